@@ -1,0 +1,29 @@
+using System.Reflection;
+
+namespace Tumblox.Benchmarks;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var filter = args.Length > 0 ? args[0] : null;
+        var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
+            .Where(t => typeof(IFigureBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IFigureBenchmark)Activator.CreateInstance(t)!)
+            .Where(b => filter == null || b.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        if (benchmarks.Count == 0)
+        {
+            Console.Error.WriteLine(filter == null ? "No benchmarks." : $"No benchmark matches '{filter}'.");
+            return 1;
+        }
+        foreach (var b in benchmarks)
+        {
+            Console.WriteLine($"== {b.Name}");
+            b.Run(Console.Out);
+            Console.WriteLine();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Tumblox.Engine.Scene;
+
+namespace Tumblox.Engine.Messaging;
+
+/// <summary>
+/// Hands work from any thread to the main thread: what is queued runs in the queue's place in the
+/// next frame, a sequence starting there as a timed sequence of the scene.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<object> _queue = new();
+    private QueueRunner? _runner;
+
+    private sealed class QueueRunner : Component { }
+
+    public void Enqueue(Action action) => _queue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    public void Enqueue(IEnumerator routine) => _queue.Enqueue(routine ?? throw new ArgumentNullException(nameof(routine)));
+
+    public int pendingCount => _queue.Count;
+
+    internal void Drain(GameScene scene)
+    {
+        // Only what was there when the drain began; work queued by this work waits for the next frame.
+        var n = _queue.Count;
+        for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
+        {
+            if (item is Action a) a();
+            else if (item is IEnumerator r) Runner(scene).StartCoroutine(r);
+        }
+    }
+
+    private QueueRunner Runner(GameScene scene)
+    {
+        if (_runner == null || _runner.gameObject.isDestroyed)
+            _runner = new GameObject(scene, "[MainThreadQueue]").AddComponent<QueueRunner>();
+        return _runner;
+    }
+}

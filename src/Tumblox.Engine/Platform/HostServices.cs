@@ -1,0 +1,12 @@
+namespace Tumblox.Engine.Platform;
+
+/// <summary>What the host supplies to the game: clock, device, audio and notifications.</summary>
+public sealed class HostServices
+{
+    public IClock clock { get; init; } = SystemClock.Instance;
+    public IDevice device { get; init; } = new HeadlessDevice();
+    public IAudioSink audio { get; init; } = SilentAudioSink.Instance;
+    public INotificationCenter notifications { get; init; } = new NullNotificationCenter();
+    /// <summary>The player's data folder; archives live here.</summary>
+    public string dataFolder { get; init; } = DataFolder.Resolve(null);
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Tumblox.Engine.Scene;
+
+namespace Tumblox.Engine.Timing;
+
+/// <summary>Advances every running timed sequence once per frame, after <c>Update</c>.</summary>
+public sealed class CoroutineScheduler
+{
+    // Waits shorter than this much of a frame's rounding count as over, so 0.2 s at 60 fps is 12 frames.
+    private const double Epsilon = 1e-5;
+
+    private readonly GameScene _scene;
+    private readonly List<Coroutine> _running = new();
+
+    internal CoroutineScheduler(GameScene scene) => _scene = scene;
+
+    public int runningCount => _running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            co.Stop();
+            return co;
+        }
+        co.resumeFrame = _scene.time.frameCount;
+        if (co.Step()) _running.Add(co);
+        return co;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+            if (co.owner == owner) co.Stop();
+    }
+
+    internal void Update(float deltaTime)
+    {
+        var frame = _scene.time.frameCount;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co.isDone || co.resumeFrame == frame) continue; // started this frame: its next part is due next frame
+            if (co.waitingFor != null)
+            {
+                if (!co.waitingFor.isDone) continue;
+                co.waitingFor = null;
+            }
+            else if (co.waitRemaining > 0)
+            {
+                co.waitRemaining -= deltaTime;
+                if (co.waitRemaining > Epsilon) continue;
+                co.waitRemaining = 0;
+            }
+            co.resumeFrame = frame;
+            co.Step();
+        }
+        _running.RemoveAll(static c => c.isDone);
+    }
+}
