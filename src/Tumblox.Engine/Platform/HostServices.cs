@@ -7,6 +7,7 @@ public sealed class HostServices
     public IDevice device { get; init; } = new HeadlessDevice();
     public IAudioSink audio { get; init; } = SilentAudioSink.Instance;
     public INotificationCenter notifications { get; init; } = new NullNotificationCenter();
+    public PointerInput pointer { get; } = new();
     /// <summary>The player's data folder; archives live here.</summary>
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
 }
