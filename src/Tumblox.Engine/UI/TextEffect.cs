@@ -1,0 +1,3 @@
+namespace Tumblox.Engine.UI;
+
+public enum TextEffect : byte { None, Outline, Shadow }
