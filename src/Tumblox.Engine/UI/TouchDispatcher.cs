@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+
+namespace Tumblox.Engine.UI;
+
+/// <summary>
+/// Turns the host's pointer events into press, drag, release and click on the topmost active collider
+/// under the pointer. The object pressed keeps the drag and the release until the pointer goes up,
+/// wherever the pointer moves; the click follows only when the release is over that same object.
+/// One pointer at a time: others are ignored while a press lasts.
+/// </summary>
+public sealed class TouchDispatcher : IFrameSystem
+{
+    private readonly UIRoot _root;
+    private readonly List<Component> _handlers = new(8);
+    private GameObject? _pressed;
+    private int _pointerId = -1;
+    private Vector2 _lastCanvas;
+
+    internal TouchDispatcher(UIRoot root) => _root = root;
+
+    /// <summary>The pointer's latest position in viewport pixels from the bottom-left corner.</summary>
+    public Vector2 currentTouchPosition { get; private set; }
+    /// <summary>The pointer's latest position on the canvas.</summary>
+    public Vector2 currentCanvasPosition { get; private set; }
+    public GameObject? pressedObject => _pressed;
+    public bool isPressing => _pointerId >= 0;
+
+    public void RunFrame(float deltaTime)
+    {
+        var input = _root.scene.host.pointer;
+        for (var i = 0; i < input.count; i++) Handle(input[i]);
+        input.Clear();
+    }
+
+    /// <summary>Canvas units from viewport pixels (origin bottom-left, y up).</summary>
+    public Vector2 ToCanvas(Vector2 viewportPixels)
+    {
+        var device = _root.scene.host.device;
+        float w = Math.Max(1, device.screenWidth), h = Math.Max(1, device.screenHeight);
+        return new Vector2(viewportPixels.X * UIRoot.CanvasWidth / w - UIRoot.CanvasWidth * 0.5f,
+            viewportPixels.Y * UIRoot.CanvasHeight / h - UIRoot.CanvasHeight * 0.5f);
+    }
+
+    private void Handle(PointerEvent e)
+    {
+        if (_pointerId >= 0 && e.pointerId != _pointerId) return;
+        var canvas = ToCanvas(e.position);
+        currentTouchPosition = e.position;
+        currentCanvasPosition = canvas;
+        switch (e.phase)
+        {
+            case PointerPhase.Down:
+                if (_pointerId >= 0) return;
+                _pointerId = e.pointerId;
+                _lastCanvas = canvas;
+                _pressed = _root.HitTest(canvas);
+                if (Accepts(_pressed)) SendPress(_pressed!, true);
+                break;
+            case PointerPhase.Move:
+                if (_pointerId < 0) return;
+                var delta = canvas - _lastCanvas;
+                _lastCanvas = canvas;
+                if (delta != Vector2.Zero && Accepts(_pressed)) SendDrag(_pressed!, delta);
+                break;
+            case PointerPhase.Up:
+                if (_pointerId < 0) return;
+                var pressed = _pressed;
+                _pressed = null;
+                _pointerId = -1;
+                if (!Accepts(pressed)) return;
+                SendPress(pressed!, false);
+                if (Accepts(pressed) && _root.HitTest(canvas) == pressed) SendClick(pressed!);
+                break;
+        }
+    }
+
+    private static bool Accepts(GameObject? target)
+    {
+        if (target == null || target.isDestroyed || !target.activeInHierarchy) return false;
+        var button = target.GetComponent<UIButton>();
+        return button == null || button.isEnabled;
+    }
+
+    private void Gather(GameObject target)
+    {
+        _handlers.Clear();
+        for (var i = 0; i < target.componentCount; i++)
+        {
+            var c = target.GetComponentAt(i);
+            if (c.enabled) _handlers.Add(c);
+        }
+    }
+
+    private void SendPress(GameObject target, bool pressed)
+    {
+        Gather(target);
+        foreach (var c in _handlers)
+            if (c is IPressHandler h && target.activeInHierarchy) h.OnPress(pressed);
+    }
+
+    private void SendDrag(GameObject target, Vector2 delta)
+    {
+        Gather(target);
+        foreach (var c in _handlers)
+            if (c is IDragHandler h && target.activeInHierarchy) h.OnDrag(delta);
+    }
+
+    private void SendClick(GameObject target)
+    {
+        Gather(target);
+        foreach (var c in _handlers)
+            if (c is IClickHandler h && target.activeInHierarchy) h.OnClick();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tumblox.Engine.Physics;
+using Tumblox.Engine.Scene;
+
+namespace Tumblox.Engine.UI;
+
+/// <summary>
+/// The top of the UI, on the object "UI Root". Its children are laid out on the 1440 x 2560 canvas
+/// (origin at the centre, y up), which the root scales to world space as an orthographic camera of
+/// size 1 would: 1 world unit = 1280 canvas units. Widgets draw in the order panel depth, then widget
+/// depth, then tree order; touches go to the topmost collider in the same order.
+/// </summary>
+public sealed class UIRoot : Component
+{
+    public const float CanvasWidth = 1440f;
+    public const float CanvasHeight = 2560f;
+    public const float CanvasToWorld = 2f / 2560f;
+
+    private struct Entry
+    {
+        public Component item;
+        public Matrix3x2 matrix;
+        public float alpha;
+    }
+
+    private Entry[] _entries = new Entry[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
+    private int _count;
+    private int _treeIndex;
+    private bool _collectColliders;
+
+    public SpriteAtlas? atlas { get; set; }
+    public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public TouchDispatcher touch { get; private set; } = null!;
+
+    protected internal override void Awake()
+    {
+        transform.localScale = new Vector3(CanvasToWorld, CanvasToWorld, CanvasToWorld);
+        touch = new TouchDispatcher(this);
+        scene.touchSystem = touch;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (scene.touchSystem == touch) scene.touchSystem = null;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with this frame's UI, back to front.</summary>
+    public void FillDrawList(DrawList list)
+    {
+        list.Clear();
+        Collect(colliders: false);
+        for (var i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[_order[i]];
+            ((UIWidget)e.item).Emit(list, e.matrix, e.alpha, this);
+        }
+    }
+
+    /// <summary>The object of the topmost active collider under a canvas point, or null.</summary>
+    public GameObject? HitTest(Vector2 canvasPoint)
+    {
+        Collect(colliders: true);
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            ref var e = ref _entries[_order[i]];
+            if (!Matrix3x2.Invert(e.matrix, out var inverse)) continue;
+            var local = Vector2.Transform(canvasPoint, inverse);
+            if (((Collider2D)e.item).ContainsLocal(local)) return e.item.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Where a local point of <paramref name="t"/> lies on the canvas.</summary>
+    public Vector2 CanvasPointOf(Transform t, Vector2 local)
+    {
+        var p = transform.InverseTransformPoint(t.TransformPoint(new Vector3(local, 0f)));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Collect(bool colliders)
+    {
+        _count = 0;
+        _treeIndex = 0;
+        _collectColliders = colliders;
+        for (var i = 0; i < transform.childCount; i++)
+            Walk(transform.GetChild(i), Matrix3x2.Identity, 1f, 0);
+        for (var i = 0; i < _count; i++) _order[i] = i;
+        Array.Sort(_keys, _order, 0, _count);
+    }
+
+    private void Walk(Transform t, Matrix3x2 parent, float parentAlpha, int panelDepth)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || go.isDestroyed) return;
+        var m = LocalMatrix(t) * parent;
+        var alpha = parentAlpha;
+        UIWidget? widget = null;
+        for (var i = 0; i < go.componentCount; i++)
+        {
+            var c = go.GetComponentAt(i);
+            if (c is UIPanel p) panelDepth = p.depth;
+            else if (widget == null && c is UIWidget w) widget = w;
+        }
+        if (widget != null) alpha *= widget.alpha;
+        var order = _treeIndex++;
+        if (_collectColliders)
+        {
+            for (var i = 0; i < go.componentCount; i++)
+                if (go.GetComponentAt(i) is Collider2D { enabled: true } col)
+                    Add(col, m, alpha, Key(panelDepth, widget?.depth ?? 0, order));
+        }
+        else if (widget != null && widget.enabled && alpha > 0.002f)
+        {
+            for (var i = 0; i < go.componentCount; i++)
+                if (go.GetComponentAt(i) is UIWidget { enabled: true } w)
+                    Add(w, m, alpha / widget.alpha * w.alpha, Key(panelDepth, w.depth, order));
+        }
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i), m, alpha, panelDepth);
+    }
+
+    private static long Key(int panelDepth, int depth, int order) =>
+        ((long)(Math.Clamp(panelDepth, -32768, 32767) + 32768) << 40)
+        | ((long)(Math.Clamp(depth, -32768, 32767) + 32768) << 24)
+        | (uint)(order & 0xFFFFFF);
+
+    private void Add(Component item, in Matrix3x2 m, float alpha, long key)
+    {
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _count * 2);
+            Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+        }
+        _entries[_count] = new Entry { item = item, matrix = m, alpha = alpha };
+        _keys[_count] = key;
+        _count++;
+    }
+
+    private static Matrix3x2 LocalMatrix(Transform t)
+    {
+        var s = t.localScale;
+        var p = t.localPosition;
+        var m = Matrix3x2.CreateScale(s.X, s.Y);
+        if (t.localRotation != 0f) m *= Matrix3x2.CreateRotation(t.localRotation * (MathF.PI / 180f));
+        m.M31 += p.X;
+        m.M32 += p.Y;
+        return m;
+    }
+}
