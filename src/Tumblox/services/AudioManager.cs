@@ -1,0 +1,70 @@
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Shell;
+
+namespace Tumblox.Services;
+
+/// <summary>
+/// The nine sound effects and the device vibration. The player's options are read at every call, so
+/// switching sound or vibration in the settings takes effect with the next effect.
+/// </summary>
+public sealed class AudioManager : Component, IGameManager
+{
+    internal AudioSource? _audioSFX;
+    internal AudioClip? sfxButtonClick;
+    internal AudioClip? sfxBrickDestroy;
+    internal AudioClip? sfxBallDestroy;
+    internal AudioClip? sfxDividableBrickDestroy;
+    internal AudioClip? sfxBombDestroy;
+    internal AudioClip? sfxGoldCollected;
+    internal AudioClip? sfxOneGoldObtained;
+    internal AudioClip? sfxAllBallArrived;
+    internal AudioClip? sfxBrickLifeDecrease;
+
+    public ManagerStatus status { get; private set; } = ManagerStatus.Shutdown;
+
+    public float volume { get; set; } = 1.0f;
+
+    public float pitch { get; set; } = 1.0f;
+
+    /// <summary>Without a source the manager never reports started; the play operations work regardless.</summary>
+    public void Initialize()
+    {
+        if (_audioSFX == null) return;
+        _audioSFX.volume = volume;
+        _audioSFX.pitch = pitch;
+        status = ManagerStatus.Started;
+    }
+
+    public void Vibrate()
+    {
+        if (Managers.Instance?.Archive?.Option.vibration != true) return;
+        scene.host.device.Vibrate();
+    }
+
+    public void PlayButtonClicked() => _Play(sfxButtonClick);
+
+    public void PlayBrickDestroy() => _Play(sfxBrickDestroy);
+
+    public void PlayBallDestroy() => _Play(sfxBallDestroy);
+
+    public void PlayDividableBrickDestroy() => _Play(sfxDividableBrickDestroy);
+
+    public void PlayBombDestroy() => _Play(sfxBombDestroy);
+
+    public void PlayGoldCollected() => _Play(sfxGoldCollected);
+
+    public void PlayOneGoldObtained() => _Play(sfxOneGoldObtained);
+
+    public void PlayAllBallArrived() => _Play(sfxAllBallArrived);
+
+    public void PlayBrickLifeDecrease() => _Play(sfxBrickLifeDecrease);
+
+    private void _Play(AudioClip? clip)
+    {
+        // without the options archive the player's choice is unknown, so stay quiet
+        if (Managers.Instance?.Archive?.Option.sfx != true) return;
+        if (clip == null || _audioSFX == null) return;
+        _audioSFX.PlayOneShot(clip, volume);
+    }
+}
