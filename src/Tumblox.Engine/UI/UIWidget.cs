@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.Tweening;
 
 namespace Tumblox.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Tumblox.Engine.UI;
 /// widget tree: a widget draws with the product of its own alpha and every widget above it. A plain
 /// widget draws nothing; it is the container whose alpha a dialog fades.
 /// </summary>
-public class UIWidget : Component
+public class UIWidget : Component, IAlphaTarget
 {
     private float _alpha = 1f;
     private float _width = 100f;
