@@ -18,6 +18,7 @@ public sealed class EventBroadcaster
 
     public void AddListener<T>(string eventName, Action<T> listener)
     {
+        ArgumentNullException.ThrowIfNull(listener);
         if (!_events.TryGetValue(eventName, out var l)) _events[eventName] = l = new Listeners();
         l.items.Add(listener);
     }

@@ -23,6 +23,7 @@ public sealed class MainThreadQueue
 
     internal void Drain(GameScene scene)
     {
+        if (_queue.IsEmpty) return;
         // Only what was there when the drain began; work queued by this work waits for the next frame.
         var n = _queue.Count;
         for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
@@ -34,7 +35,7 @@ public sealed class MainThreadQueue
 
     private QueueRunner Runner(GameScene scene)
     {
-        if (_runner == null || _runner.gameObject.isDestroyed)
+        if (_runner == null || !_runner.gameObject.activeInHierarchy)
             _runner = new GameObject(scene, "[MainThreadQueue]").AddComponent<QueueRunner>();
         return _runner;
     }

@@ -19,7 +19,8 @@ public static class DataFolder
         var overridden = env(EnvironmentOverride);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
 
-        var home = env("HOME") ?? env("USERPROFILE") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = (windows ? FirstSet(env("USERPROFILE"), env("HOME")) : FirstSet(env("HOME"), env("USERPROFILE")))
+            ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (windows)
         {
             var local = env("LOCALAPPDATA");
@@ -32,4 +33,8 @@ public static class DataFolder
         if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
         return Path.Combine(xdg, AppFolderName);
     }
+
+    // an empty variable counts as unset, or the folder would land relative to the working directory
+    private static string? FirstSet(string? a, string? b) =>
+        !string.IsNullOrWhiteSpace(a) ? a : !string.IsNullOrWhiteSpace(b) ? b : null;
 }

@@ -8,8 +8,9 @@ namespace Tumblox.Engine.Scene;
 /// <list type="number">
 /// <item><c>Awake</c> once, when the object is first active in the hierarchy: for an object made from a
 /// template that is before the creator returns, after the whole tree has been built.</item>
-/// <item><c>OnEnable</c> right after <c>Awake</c> and whenever the object or component is switched back on.</item>
-/// <item><c>Start</c> once, on the frame after creation, before the first <c>Update</c>.</item>
+/// <item><c>OnEnable</c> after <c>Awake</c> (of every component switched on together, so a tree's
+/// <c>OnEnable</c>s see it fully awake) and whenever the object or component is switched back on.</item>
+/// <item><c>Start</c> once, on the frame after the component was first switched on, before its first <c>Update</c>.</item>
 /// <item><c>Update</c> every frame while active and enabled.</item>
 /// <item><c>OnDisable</c> when switched off; deactivating the object also stops its timed sequences.</item>
 /// <item><c>OnDestroy</c> at the end of the frame in which the object was destroyed.</item>
@@ -24,6 +25,10 @@ public abstract class Component
     internal bool destroyed;
     internal bool enableNotified;
     internal bool updateOverridden;
+    // membership of the scene's start and update lists, so adding is O(1) and never duplicates
+    internal bool pendingStart;
+    internal bool inUpdateList;
+    internal int enableFrame;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
@@ -40,7 +45,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            gameObject.scene.RefreshEnabled(this);
+            gameObject?.scene.RefreshEnabled(this); // null until added to an object
         }
     }
 

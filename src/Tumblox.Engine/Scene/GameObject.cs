@@ -22,6 +22,10 @@ public sealed class GameObject
     public Transform transform { get; }
     public bool isDestroyed { get; internal set; }
 
+    // made by a template build that has not finished: its components wait for the build's Awake pass
+    internal bool building;
+    internal bool destroyPending;
+
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy

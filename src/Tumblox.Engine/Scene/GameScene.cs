@@ -16,13 +16,16 @@ public sealed class GameScene
     public const float MaxDeltaTime = 0.1f;
 
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _updating = new();
+    private readonly List<Component?> _updating = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
-    private readonly List<Component> _scratch = new();
+    // Snapshots of component lists. Activation re-enters (an OnEnable that switches on another
+    // object), so each level rents its own list; after warm-up nothing is allocated.
+    private readonly Stack<List<Component>> _listPool = new();
+    private readonly List<GameObject> _built = new();
     private bool _hasNullUpdating;
+    private bool _hasDestroyedObjects;
     private int _buildDepth;
-    private readonly List<GameObject> _builtRoots = new();
 
     public GameScene(HostServices? host = null, int tweenCapacity = TweenService.DefaultCapacity)
     {
@@ -58,7 +61,8 @@ public sealed class GameScene
     /// <summary>Advances the game by one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Tick(float unscaledDeltaTime)
     {
-        time.Advance(Math.Clamp(unscaledDeltaTime, 0f, MaxDeltaTime));
+        // a stalled frame (debugger, window drag) must not tunnel balls or skip waits
+        time.Advance(float.IsNaN(unscaledDeltaTime) ? 0f : Math.Clamp(unscaledDeltaTime, 0f, MaxDeltaTime));
         var dt = time.deltaTime;
 
         touchSystem?.RunFrame(dt);
@@ -73,21 +77,30 @@ public sealed class GameScene
 
     public void SetApplicationPaused(bool paused)
     {
-        _scratch.Clear();
+        var list = RentList();
         foreach (var o in _objects)
-            if (o.activeInHierarchy) o.GetComponents(_scratch);
-        foreach (var c in _scratch)
-            if (!c.destroyed && c.enabled) c.OnApplicationPause(paused);
-        _scratch.Clear();
+            if (!o.isDestroyed && o.activeInHierarchy) o.GetComponents(list);
+        try
+        {
+            foreach (var c in list)
+                if (!c.destroyed && c.isActiveAndEnabled) c.OnApplicationPause(paused);
+        }
+        finally
+        {
+            ReturnList(list);
+        }
         ApplicationPauseChanged?.Invoke(paused);
     }
 
     /// <summary>
-    /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/>; <c>Awake</c> of every
-    /// active component has run when this returns.
+    /// Builds a copy of <paramref name="template"/> under <paramref name="parent"/>; <c>Awake</c>, then
+    /// <c>OnEnable</c>, of every active component of the tree have run when this returns. A builder that
+    /// throws leaves nothing of its tree behind.
     /// </summary>
     public GameObject? Instantiate(Template template, Transform? parent)
     {
+        ArgumentNullException.ThrowIfNull(template);
+        var first = _built.Count;
         _buildDepth++;
         GameObject root;
         try
@@ -95,10 +108,13 @@ public sealed class GameScene
             root = new GameObject(this, template.name, parent);
             template.Build(root);
         }
-        finally
+        catch
         {
             _buildDepth--;
+            DiscardBuilt(first);
+            throw;
         }
+        _buildDepth--;
         if (_buildDepth == 0) AwakenBuilt();
         return root;
     }
@@ -110,10 +126,15 @@ public sealed class GameScene
         return Instantiate(t, parent)!;
     }
 
-    /// <summary>Marks the object and its children for destruction at the end of the frame.</summary>
+    /// <summary>
+    /// Marks the object and its children for destruction at the end of the frame; until then they
+    /// go on as before.
+    /// </summary>
     public void Destroy(GameObject obj)
     {
-        if (obj.isDestroyed || _pendingDestroy.Contains(obj)) return;
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.isDestroyed || obj.destroyPending) return;
+        obj.destroyPending = true;
         _pendingDestroy.Add(obj);
     }
 
@@ -153,52 +174,81 @@ public sealed class GameScene
     internal void Register(GameObject obj)
     {
         _objects.Add(obj);
-        if (_buildDepth > 0) _builtRoots.Add(obj);
+        if (_buildDepth == 0) return;
+        obj.building = true;
+        _built.Add(obj);
     }
 
     internal void OnComponentAdded(Component c)
     {
         c.updateOverridden = IsUpdateOverridden(c.GetType());
-        if (_buildDepth > 0) return; // awakened together with the template's tree
+        if (c.gameObject.building) return; // awakened together with the template's tree
         if (c.gameObject.activeInHierarchy) Activate(c);
     }
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
         var isActive = obj.activeInHierarchy;
-        if (wasActive == isActive || _buildDepth > 0) return;
-        ApplyActivation(obj, isActive);
+        if (wasActive != isActive) ApplyActivation(obj, isActive);
     }
 
     internal void OnReparented(GameObject obj, bool wasActive)
     {
-        if (_buildDepth > 0) return;
         var isActive = obj.activeInHierarchy;
         if (wasActive != isActive) ApplyActivation(obj, isActive);
     }
 
     internal void RefreshEnabled(Component c)
     {
-        if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        if (c.destroyed || c.gameObject.building || !c.gameObject.activeInHierarchy) return;
         if (c.enabled) Activate(c);
         else Deactivate(c, stopSequences: false);
     }
 
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+
     private void ApplyActivation(GameObject obj, bool active)
     {
-        _scratch.Clear();
-        obj.GetComponentsInChildren(_scratch, includeInactive: true);
-        // Only components whose own object now matches the change are affected: a child that was
-        // switched off by itself stays off.
-        var count = _scratch.Count;
-        var list = count == 0 ? Array.Empty<Component>() : _scratch.ToArray();
-        _scratch.Clear();
+        var list = RentList();
+        try
+        {
+            obj.GetComponentsInChildren(list, includeInactive: true);
+            // The state is read again before each call: a hook may have switched things since the snapshot.
+            // A child switched off by itself does not change with its parent.
+            if (active)
+            {
+                SwitchOn(list);
+            }
+            else
+            {
+                foreach (var c in list)
+                    if (!c.destroyed && !c.gameObject.building && !c.gameObject.activeInHierarchy)
+                        Deactivate(c, stopSequences: true);
+            }
+        }
+        finally
+        {
+            ReturnList(list);
+        }
+    }
+
+    /// <summary>Awake for every component not yet awake, then OnEnable for every one, each while still active.</summary>
+    private void SwitchOn(List<Component> list)
+    {
         foreach (var c in list)
         {
-            if (c.destroyed || c.gameObject.activeInHierarchy != active) continue;
-            if (active) Activate(c);
-            else Deactivate(c, stopSequences: true);
+            if (c.awoken || c.destroyed || c.gameObject.building || !c.gameObject.activeInHierarchy) continue;
+            c.awoken = true;
+            c.Awake();
         }
+        foreach (var c in list)
+            if (c.awoken && !c.destroyed && !c.gameObject.building && c.gameObject.activeInHierarchy) Enable(c);
     }
 
     private void Activate(Component c)
@@ -209,11 +259,25 @@ public sealed class GameScene
             c.Awake();
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
+        Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
         if (!c.enabled || c.enableNotified) return;
         c.enableNotified = true;
+        if (!c.started && !c.pendingStart)
+        {
+            c.pendingStart = true;
+            c.enableFrame = time.frameCount;
+            _pendingStart.Add(c);
+        }
+        if (c.updateOverridden && !c.inUpdateList)
+        {
+            c.inUpdateList = true;
+            _updating.Add(c);
+        }
         c.OnEnable();
-        if (!c.started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
-        if (c.updateOverridden && !_updating.Contains(c)) _updating.Add(c);
     }
 
     private void Deactivate(Component c, bool stopSequences)
@@ -226,29 +290,57 @@ public sealed class GameScene
 
     private void AwakenBuilt()
     {
-        var built = _builtRoots.ToArray();
-        _builtRoots.Clear();
-        foreach (var o in built)
+        var list = RentList();
+        try
         {
-            if (o.isDestroyed || !o.activeInHierarchy) continue;
-            for (var i = 0; i < o.components.Count; i++)
-            {
-                var c = o.components[i];
-                if (!c.destroyed) Activate(c);
-            }
+            foreach (var o in _built) o.building = false;
+            foreach (var o in _built)
+                if (!o.isDestroyed && o.activeInHierarchy) o.GetComponents(list);
+            // cleared before any hook runs: an Awake may instantiate a template of its own
+            _built.Clear();
+            SwitchOn(list);
         }
+        finally
+        {
+            ReturnList(list);
+        }
+    }
+
+    /// <summary>Removes what a failed build made, from <paramref name="first"/> on, as if it had never been.</summary>
+    private void DiscardBuilt(int first)
+    {
+        for (var i = _built.Count - 1; i >= first; i--)
+        {
+            var o = _built[i];
+            o.building = false;
+            o.isDestroyed = true;
+            foreach (var c in o.components) c.destroyed = true;
+            _objects.Remove(o);
+        }
+        for (var i = first; i < _built.Count; i++)
+        {
+            var t = _built[i].transform;
+            if (t.parent != null && !t.parent.gameObject.isDestroyed) t.SetParent(null);
+        }
+        _built.RemoveRange(first, _built.Count - first);
     }
 
     private void RunStarts()
     {
         var count = _pendingStart.Count;
         if (count == 0) return;
+        var frame = time.frameCount;
         var written = 0;
         for (var i = 0; i < count; i++)
         {
             var c = _pendingStart[i];
-            if (c.destroyed || c.started) continue;
-            if (!c.isActiveAndEnabled) { _pendingStart[written++] = c; continue; }
+            if (c.destroyed || c.started || !c.isActiveAndEnabled)
+            {
+                c.pendingStart = false; // queued again when switched back on
+                continue;
+            }
+            if (c.enableFrame >= frame) { _pendingStart[written++] = c; continue; }
+            c.pendingStart = false;
             c.started = true;
             c.Start();
         }
@@ -264,7 +356,13 @@ public sealed class GameScene
         {
             var c = _updating[i];
             if (c == null) continue;
-            if (c.destroyed || !c.isActiveAndEnabled) { _updating[i] = null!; _hasNullUpdating = true; continue; }
+            if (c.destroyed || !c.isActiveAndEnabled)
+            {
+                _updating[i] = null;
+                c.inUpdateList = false;
+                _hasNullUpdating = true;
+                continue;
+            }
             if (!c.started) continue;
             c.Update();
         }
@@ -277,38 +375,55 @@ public sealed class GameScene
 
     private void FlushDestroyed()
     {
-        while (_pendingDestroy.Count > 0)
+        if (_pendingDestroy.Count == 0) return;
+        var done = 0;
+        try
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var root in batch) DestroyNow(root);
+            // objects destroyed by an OnDisable or OnDestroy are appended and go in this same flush
+            for (; done < _pendingDestroy.Count; done++) DestroyNow(_pendingDestroy[done]);
+        }
+        finally
+        {
+            _pendingDestroy.RemoveRange(0, done);
+            if (_hasDestroyedObjects)
+            {
+                _objects.RemoveAll(static o => o.isDestroyed);
+                _hasDestroyedObjects = false;
+            }
         }
     }
 
     private void DestroyNow(GameObject root)
     {
+        root.destroyPending = false;
         if (root.isDestroyed) return;
-        _scratch.Clear();
-        root.GetComponentsInChildren(_scratch, includeInactive: true);
-        var list = _scratch.ToArray();
-        _scratch.Clear();
-        foreach (var c in list) Deactivate(c, stopSequences: true);
-        foreach (var c in list)
+        var list = RentList();
+        try
         {
-            if (c.destroyed) continue;
-            c.destroyed = true;
-            tweens.CancelAll(c.gameObject);
-            if (c.awoken) c.OnDestroy();
+            root.GetComponentsInChildren(list, includeInactive: true);
+            foreach (var c in list)
+                if (!c.destroyed) Deactivate(c, stopSequences: true);
+            foreach (var c in list)
+            {
+                if (c.destroyed) continue;
+                c.destroyed = true;
+                if (c.awoken) c.OnDestroy();
+            }
         }
-        root.transform.SetParent(null);
+        finally
+        {
+            ReturnList(list);
+        }
         MarkDestroyed(root);
+        root.transform.SetParent(null);
     }
 
     private void MarkDestroyed(GameObject obj)
     {
         obj.isDestroyed = true;
+        obj.destroyPending = false;
+        _hasDestroyedObjects = true;
         tweens.CancelAll(obj);
-        _objects.Remove(obj);
         for (var i = 0; i < obj.transform.childCount; i++) MarkDestroyed(obj.transform.GetChild(i).gameObject);
     }
 

@@ -24,6 +24,7 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Reparents keeping the local position, scale and rotation, as a template builder expects.</summary>
     public void SetParent(Transform? newParent)
     {
         if (newParent == _parent) return;
@@ -36,19 +37,55 @@ public sealed class Transform
         gameObject.scene.OnReparented(gameObject, wasActive);
     }
 
+    /// <summary>
+    /// Reparents, keeping the world position and rotation instead of the local ones (scale too, as far
+    /// as a parent's rotation allows).
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (!worldPositionStays) { SetParent(newParent); return; }
+        var worldPosition = position;
+        var worldRotation = rotation;
+        var worldScale = lossyScale;
+        SetParent(newParent);
+        position = worldPosition;
+        rotation = worldRotation;
+        var ps = _parent?.lossyScale ?? Vector3.One;
+        localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
+    }
+
+    /// <summary>Index among the parent's children; later siblings draw on top.</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     /// <summary>The direct child with the given name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current._children)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public Vector3 lossyScale
@@ -61,7 +98,7 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World rotation in degrees about Z.</summary>
+    /// <summary>World rotation in degrees about Z: the sum of the chain's local rotations.</summary>
     public float rotation
     {
         get
@@ -70,6 +107,7 @@ public sealed class Transform
             for (var p = _parent; p != null; p = p._parent) r += p.localRotation;
             return r;
         }
+        set => localRotation = _parent == null ? value : value - _parent.rotation;
     }
 
     public Vector3 position
@@ -119,6 +157,9 @@ public sealed class Transform
             p = new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
         }
         var s = localScale;
-        return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
+        return new Vector3(Divide(p.X, s.X), Divide(p.Y, s.Y), Divide(p.Z, s.Z));
     }
+
+    // a zero scale collapses an axis; mapping back onto it gives 0 rather than infinity
+    private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 }

@@ -9,12 +9,14 @@ namespace Tumblox.Engine.Timing;
 /// </summary>
 public sealed class Coroutine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private IEnumerator? _current;
+    // iterators that yielded a nested one, innermost on top; most sequences never nest
+    private Stack<IEnumerator>? _outer;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
         this.owner = owner;
-        _stack.Push(routine);
+        _current = routine;
     }
 
     public Component owner { get; }
@@ -27,18 +29,33 @@ public sealed class Coroutine
     public void Stop()
     {
         isDone = true;
-        _stack.Clear();
+        _current = null;
+        _outer?.Clear();
+        waitingFor = null;
+        waitRemaining = 0;
     }
 
     /// <summary>Runs until the next wait; false when the sequence has ended.</summary>
     internal bool Step()
     {
-        while (!isDone && _stack.Count > 0)
+        while (!isDone && _current != null)
         {
-            var top = _stack.Peek();
-            if (!top.MoveNext())
+            var top = _current;
+            bool moved;
+            try
             {
-                _stack.Pop();
+                moved = top.MoveNext();
+            }
+            catch
+            {
+                Stop();
+                throw;
+            }
+            // its own body may have stopped it, for example by switching its object off
+            if (isDone) break;
+            if (!moved)
+            {
+                _current = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -49,16 +66,17 @@ public sealed class Coroutine
                     waitRemaining = w.seconds;
                     return true;
                 case Coroutine other:
-                    if (!other.isDone) { waitingFor = other; return true; }
+                    if (!other.isDone && other != this) { waitingFor = other; return true; }
                     continue;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _current = nested;
                     continue;
                 default:
                     return true; // any other value waits one frame
             }
         }
-        isDone = true;
+        Stop();
         return false;
     }
 }

@@ -10,14 +10,24 @@ public sealed class CoroutineScheduler
     private const double Epsilon = 1e-5;
 
     private readonly GameScene _scene;
+    // ended sequences stay here until the end of the next Update, so nothing shifts under its loop
     private readonly List<Coroutine> _running = new();
 
     internal CoroutineScheduler(GameScene scene) => _scene = scene;
 
-    public int runningCount => _running.Count;
+    public int runningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var co in _running) if (!co.isDone) n++;
+            return n;
+        }
+    }
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
@@ -25,7 +35,9 @@ public sealed class CoroutineScheduler
             return co;
         }
         co.resumeFrame = _scene.time.frameCount;
-        if (co.Step()) _running.Add(co);
+        // listed before its first part runs, so a first part that switches its own object off stops it
+        _running.Add(co);
+        co.Step();
         return co;
     }
 
@@ -37,6 +49,7 @@ public sealed class CoroutineScheduler
 
     internal void Update(float deltaTime)
     {
+        if (_running.Count == 0) return;
         var frame = _scene.time.frameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)

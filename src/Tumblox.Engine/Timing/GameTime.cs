@@ -16,7 +16,7 @@ public sealed class GameTime
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = value >= 0f ? value : 0f; // negative or NaN: frozen
     }
 
     internal void Advance(float unscaled)

@@ -1,0 +1,70 @@
+using System.Collections;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.Timing;
+using Tumblox.Tests.Support;
+
+namespace Tumblox.Tests.Engine.Scene;
+
+[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+public class AllocationTests
+{
+    private sealed class Spinner : Component
+    {
+        internal float angle;
+        protected internal override void Update() => transform.localRotation = angle += time.deltaTime;
+        protected internal override void OnEnable() => angle = 0;
+    }
+
+    private sealed class Waiter : Component
+    {
+        private static readonly WaitForSeconds Wait = new(0.05f);
+        internal int rounds;
+
+        protected internal override void Start() => StartCoroutine(Loop());
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return Wait;
+                rounds++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Frames_that_switch_pooled_objects_on_and_off_allocate_nothing()
+    {
+        var scene = new GameScene();
+        var pool = new List<GameObject>();
+        for (var i = 0; i < 60; i++)
+        {
+            var o = scene.Build("pooled", null, b =>
+            {
+                b.AddComponent<Spinner>();
+                new GameObject(scene, "child", b.transform).AddComponent<Spinner>();
+            });
+            pool.Add(o);
+        }
+        var waiters = new List<Waiter>();
+        for (var i = 0; i < 20; i++) waiters.Add(new GameObject(scene, "waiter").AddComponent<Waiter>());
+        var frame = 0;
+        void Step()
+        {
+            // half the pool flips every frame, the way a volley's balls come and go
+            for (var i = frame % 2; i < pool.Count; i += 2) pool[i].SetActive(!pool[i].activeSelf);
+            scene.Tick(FrameStepper.Frame);
+            frame++;
+            _ = scene.Find("waiter");
+            _ = scene.FindObjectOfType<Waiter>();
+        }
+        for (var i = 0; i < 200; i++) Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(waiters, w => Assert.True(w.rounds > 100));
+    }
+}
