@@ -1,0 +1,8 @@
+namespace Tumblox.Shell;
+
+public enum ManagerStatus
+{
+    Shutdown = 0,
+    Initializing = 1,
+    Started = 2,
+}

@@ -1,0 +1,203 @@
+using Tumblox.Persistence;
+
+namespace Tumblox.Tests.Persistence;
+
+public sealed class FileArchiveBaseTests : IDisposable
+{
+    private readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    // An items file as written: flag1 true, flag2 false, gold 777, reserved 1..5.
+    private static readonly byte[] ItemsFile =
+    {
+        0xDB, 0x34, 0x3F, 0x42, 0x01, 0x00, 0x00, 0x00,
+        0x01, 0x00,
+        0x09, 0x03, 0x00, 0x00,
+        0x01, 0x00, 0x00, 0x00, 0x02, 0x00, 0x00, 0x00, 0x03, 0x00, 0x00, 0x00,
+        0x04, 0x00, 0x00, 0x00, 0x05, 0x00, 0x00, 0x00,
+    };
+
+    private static ArchiveItems Dirty() => new() { itemFlag1 = true, itemFlag2 = true, gold = 4242 };
+
+    [Fact]
+    public void Load_of_a_missing_file_clears_and_creates_nothing()
+    {
+        var items = Dirty();
+
+        Assert.False(items.Load(_tmp.File("data2")));
+
+        Assert.Equal((false, false, 0), (items.itemFlag1, items.itemFlag2, items.gold));
+        Assert.Empty(_tmp.FileNames());
+    }
+
+    public static TheoryData<string, byte[]> RejectedFiles => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "wrong signature", [0xDC, .. ItemsFile[1..]] },
+        { "wrong version", [.. ItemsFile[..4], 0x02, .. ItemsFile[5..]] },
+        { "signature only", ItemsFile[..4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RejectedFiles))]
+    public void Load_of_an_unusable_file_fails_and_leaves_the_cleared_state(string _, byte[] content)
+    {
+        var path = _tmp.File("data2");
+        File.WriteAllBytes(path, content);
+        var items = Dirty();
+
+        Assert.False(items.Load(path));
+
+        Assert.Equal((false, false, 0), (items.itemFlag1, items.itemFlag2, items.gold));
+        Assert.Equal(content, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Load_of_a_file_cut_inside_a_field_fails_but_keeps_the_fields_read_before()
+    {
+        var path = _tmp.File("data2");
+        File.WriteAllBytes(path, ItemsFile[..16]); // ends two bytes into reserved1
+        var items = new ArchiveItems { reserved1 = 99 };
+
+        Assert.False(items.Load(path));
+
+        Assert.True(items.itemFlag1);
+        Assert.Equal(777, items.gold);
+        Assert.Equal(99, items.reserved1);
+    }
+
+    [Fact]
+    public void Load_ignores_bytes_after_the_last_field()
+    {
+        var path = _tmp.File("data2");
+        File.WriteAllBytes(path, [.. ItemsFile, 0xFF, 0xEE, 0xDD]);
+        var items = new ArchiveItems();
+
+        Assert.True(items.Load(path));
+
+        Assert.Equal(777, items.gold);
+        Assert.Equal(5, items.reserved5);
+    }
+
+    [Theory]
+    [InlineData(0x02)]
+    [InlineData(0xFF)]
+    public void Any_non_zero_boolean_byte_reads_true_and_is_saved_as_one(byte stored)
+    {
+        var path = _tmp.File("data2");
+        byte[] content = [.. ItemsFile];
+        content[8] = stored;
+        content[9] = stored;
+        File.WriteAllBytes(path, content);
+        var items = new ArchiveItems();
+
+        Assert.True(items.Load(path));
+        Assert.True(items.itemFlag1);
+        Assert.True(items.itemFlag2);
+
+        items.Save(path);
+        Assert.Equal(new byte[] { 0x01, 0x01 }, File.ReadAllBytes(path)[8..10]);
+    }
+
+    [Fact]
+    public void Save_over_a_longer_file_leaves_exactly_the_fields_written()
+    {
+        var path = _tmp.File("data2");
+        File.WriteAllBytes(path, new byte[500]);
+        var items = new ArchiveItems();
+        Assert.True(items.Load(new BinaryReader(new MemoryStream(ItemsFile))));
+
+        Assert.True(items.Save(path));
+
+        Assert.Equal(ItemsFile, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Save_creates_a_missing_folder()
+    {
+        var path = Path.Combine(_tmp.path, "a", "b", "data2");
+
+        new ArchiveItems { gold = 777 }.Save(path);
+
+        Assert.Equal(34, new FileInfo(path).Length);
+    }
+
+    [Fact]
+    public void A_save_that_throws_midway_keeps_the_previous_file_intact()
+    {
+        var path = _tmp.File("probe");
+        var archive = new ProbeArchive { value = 1234 };
+        archive.Save(path);
+        var before = File.ReadAllBytes(path);
+
+        archive.value = 5678;
+        archive.onSave = w =>
+        {
+            w.Write(ProbeArchive.Signature);
+            w.Write((short)7);
+            w.Flush();
+            throw new IOException("disk full");
+        };
+        Assert.Throws<IOException>(() => archive.Save(path));
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "probe" }, _tmp.FileNames());
+        var reloaded = new ProbeArchive();
+        Assert.True(reloaded.Load(path));
+        Assert.Equal(1234, reloaded.value);
+    }
+
+    [Fact]
+    public void A_save_reporting_false_clears_the_archive_and_deletes_the_file()
+    {
+        var path = _tmp.File("probe");
+        var archive = new ProbeArchive { value = 1234 };
+        archive.Save(path);
+
+        archive.onSave = w => { w.Write(1); return false; };
+        Assert.False(archive.Save(path));
+
+        Assert.Equal(0, archive.value);
+        Assert.Empty(_tmp.FileNames());
+    }
+
+    [Fact]
+    public void Reader_and_writer_overloads_clear_on_false_and_let_errors_through()
+    {
+        var archive = new ProbeArchive { value = 5 };
+        Assert.False(archive.Load(new BinaryReader(new MemoryStream(new byte[] { 1, 2, 3, 4 }))));
+        Assert.Equal(1, archive.clearCount);
+
+        archive.value = 5;
+        archive.onSave = _ => false;
+        Assert.False(archive.Save(new BinaryWriter(new MemoryStream())));
+        Assert.Equal((0, 2), (archive.value, archive.clearCount));
+
+        Assert.Throws<EndOfStreamException>(() => archive.Load(new BinaryReader(new MemoryStream(new byte[] { 0x0D, 0xF0 }))));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(123456789)]
+    public void Decode_inverts_Encode(int v)
+    {
+        var archive = new ProbeArchive();
+
+        Assert.Equal(v, archive.Decode(archive.Encode(v)));
+        Assert.Equal((long)v * 3, archive.Decode(archive.Encode((long)v * 3)));
+    }
+
+    [Fact]
+    public void Encode_scrambles_32_bit_values_and_leaves_64_bit_values_alone()
+    {
+        var archive = new ProbeArchive();
+
+        Assert.NotEqual(0, archive.Encode(0));
+        Assert.Equal(long.MinValue, archive.Encode(long.MinValue));
+    }
+}
