@@ -5,7 +5,7 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Messaging;
 
-[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class MainThreadQueueTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class DestructionTests
 {
     private readonly GameScene _scene = new();

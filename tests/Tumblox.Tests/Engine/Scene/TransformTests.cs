@@ -3,7 +3,7 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class TransformTests
 {
     private const float Tolerance = 1e-4f;

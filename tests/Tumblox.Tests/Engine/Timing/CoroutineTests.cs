@@ -6,7 +6,7 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Timing;
 
-[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class CoroutineTests
 {
     private readonly GameScene _scene = new();

@@ -2,7 +2,7 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Timing;
 
-[Collection(GlobalStateCollection.Name)] // a new scene becomes GameScene.Current
+[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class GameTimeTests
 {
     [Theory]
