@@ -1,0 +1,53 @@
+namespace Tumblox.Game;
+
+/// <summary>
+/// The one random source of the game. Nothing depends on reproducible sequences, so it is seeded from the
+/// clock. Main thread only: it has no lock.
+/// </summary>
+public sealed class RandomGenerator
+{
+    // Floats are drawn as k / 2^24 for k in 0..2^24: exact in single precision, with both ends reachable.
+    private const int FloatSteps = 1 << 24;
+
+    private static RandomGenerator? _instance;
+
+    private readonly Random _random;
+    private readonly List<BlockDescriptor.TriangleBlockType> _triangleSlots;
+
+    private RandomGenerator()
+    {
+        // Low 32 bits of the local time in 100 ns ticks.
+        _random = new Random(unchecked((int)DateTime.Now.Ticks));
+        _triangleSlots = BlockDescriptor.ListOfTriangle();
+    }
+
+    public static RandomGenerator Instance => _instance ??= new RandomGenerator();
+
+    /// <summary>Drops the instance; the next <see cref="Instance"/> makes and seeds a new one.</summary>
+    internal static void Reset() => _instance = null;
+
+    /// <summary>Uniform from <paramref name="min"/> to <paramref name="max"/> - 1; <paramref name="min"/> when the range is empty.</summary>
+    public int GetRange(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>Uniform from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float GetRange(float min, float max)
+    {
+        var k = _random.Next(FloatSteps + 1);
+        if (k == 0) return min;
+        if (k == FloatSteps) return max;
+        var v = min + (max - min) * (k * (1f / FloatSteps));
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
+
+    /// <summary>True when a draw from 0..1 (both included) is at most <paramref name="possibility"/>.</summary>
+    public bool CheckPossibility(float possibility) => GetRange(0f, 1f) <= possibility;
+
+    public BlockDescriptor.TriangleBlockType GetRandomTriangleBlockType()
+    {
+        if (_triangleSlots.Count == 0) return BlockDescriptor.TriangleBlockType.Rotation0;
+        return _triangleSlots[_random.Next(_triangleSlots.Count)];
+    }
+
+    /// <summary>A uniform index from 0 to <paramref name="count"/> - 1 straight from the generator.</summary>
+    internal int DrawIndex(int count) => _random.Next(count);
+}
