@@ -1,0 +1,102 @@
+namespace Tumblox.Engine.UI;
+
+/// <summary>
+/// One image holding every sprite, with the place of each. Pixels are RGBA8 with premultiplied
+/// alpha, row-major, top row first. Regions keep <see cref="AtlasPacker.padding"/> pixels apart and
+/// their edge pixels are copied one pixel outwards, so bilinear sampling never picks up a neighbour.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    /// <summary>Plain opaque white, for drawing untextured rectangles from the same texture.</summary>
+    public const string whiteName = "white";
+    private const int whiteSize = 4;
+
+    private readonly SpriteRegion[] _regions;
+    private readonly Dictionary<string, int> _byName;
+
+    private SpriteAtlas(int width, int height, byte[] pixels, SpriteRegion[] regions)
+    {
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels;
+        _regions = regions;
+        _byName = new Dictionary<string, int>(regions.Length, StringComparer.Ordinal);
+        foreach (var r in regions) _byName.Add(r.name, r.index);
+    }
+
+    public int width { get; }
+    public int height { get; }
+    public byte[] pixels { get; }
+    public int count => _regions.Length;
+    public IEnumerable<string> names => _regions.Select(r => r.name);
+    public SpriteRegion this[int index] => _regions[index];
+
+    public bool TryGet(string name, out SpriteRegion region)
+    {
+        if (_byName.TryGetValue(name, out var i)) { region = _regions[i]; return true; }
+        region = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Packs and paints the sprites (on several threads; each paints only its own cell) and adds the
+    /// "white" region. The sheet is <paramref name="maxSize"/> wide and as tall as it needs to be,
+    /// rounded up to a power of two. Throws on duplicate names, bad borders, or sprites that do not fit.
+    /// </summary>
+    public static SpriteAtlas Pack(IReadOnlyList<SpriteDefinition> sprites, int maxSize = 2048)
+    {
+        var all = new List<SpriteDefinition>(sprites.Count + 1);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in sprites)
+        {
+            s.Validate();
+            if (!seen.Add(s.name)) throw new ArgumentException($"Sprite name '{s.name}' is used twice.");
+            all.Add(s);
+        }
+        if (!seen.Contains(whiteName))
+            all.Add(new SpriteDefinition(whiteName, whiteSize, whiteSize, c => c.Clear(System.Numerics.Vector4.One)));
+
+        var sizes = new (int, int)[all.Count];
+        for (var i = 0; i < all.Count; i++) sizes[i] = (all[i].width, all[i].height);
+        var places = AtlasPacker.Pack(sizes, maxSize, maxSize, out var used);
+        var height = 1;
+        while (height < used) height *= 2;
+
+        var pixels = new byte[maxSize * height * 4];
+        var regions = new SpriteRegion[all.Count];
+        for (var i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            regions[i] = new SpriteRegion(i, s.name, places[i].x, places[i].y, s.width, s.height,
+                s.borderLeft, s.borderRight, s.borderTop, s.borderBottom);
+        }
+
+        // Biggest first so the last threads are not left with one large sprite.
+        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].width * all[i].height).ToArray();
+        Parallel.For(0, order.Length, k =>
+        {
+            var r = regions[order[k]];
+            all[r.index].paint(new ShapeCanvas(pixels, maxSize, r.x, r.y, r.width, r.height));
+            Extrude(pixels, maxSize, r);
+        });
+        return new SpriteAtlas(maxSize, height, pixels, regions);
+    }
+
+    // Copies the region's border pixels one pixel outwards into its padding.
+    private static void Extrude(byte[] px, int imageWidth, in SpriteRegion r)
+    {
+        var stride = imageWidth * 4;
+        var left = r.x * 4;
+        var right = (r.x + r.width - 1) * 4;
+        for (var y = r.y; y < r.y + r.height; y++)
+        {
+            var row = y * stride;
+            Array.Copy(px, row + left, px, row + left - 4, 4);
+            Array.Copy(px, row + right, px, row + right + 4, 4);
+        }
+        var span = (r.width + 2) * 4;
+        var start = left - 4;
+        Array.Copy(px, r.y * stride + start, px, (r.y - 1) * stride + start, span);
+        Array.Copy(px, (r.y + r.height - 1) * stride + start, px, (r.y + r.height) * stride + start, span);
+    }
+}

@@ -1,0 +1,34 @@
+using Tumblox.Art;
+
+namespace Tumblox.Tests.Art;
+
+public class SoundBankTests
+{
+    public static TheoryData<string> Clips => new(SoundBank.Names);
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Each_clip_is_short_soft_and_starts_and_ends_silent(string name)
+    {
+        var clip = SoundBank.Make(name);
+
+        Assert.Equal(name, clip.name);
+        Assert.Equal(44100, clip.sampleRate);
+        Assert.NotEmpty(clip.samples);
+        Assert.True(clip.length <= 1.5f, $"{name} lasts {clip.length} s");
+        var peak = clip.samples.Max(s => Math.Abs((int)s));
+        var peakDb = 20 * Math.Log10(peak / 32767.0);
+        Assert.InRange(peakDb, -30, -6);
+        Assert.InRange(Math.Abs((int)clip.samples[0]), 0, 100);
+        Assert.InRange(Math.Abs((int)clip.samples[^1]), 0, 100);
+    }
+
+    [Fact]
+    public void All_nine_clips_are_built_by_name_and_an_unknown_name_is_refused()
+    {
+        var clips = SoundBank.Build();
+        Assert.Equal(9, clips.Count);
+        Assert.All(SoundBank.Names, n => Assert.Equal(n, clips[n].name));
+        Assert.Throws<ArgumentException>(() => SoundBank.Make("sfxNothing"));
+    }
+}
