@@ -3,15 +3,35 @@ using Tumblox.Playfield;
 
 namespace Tumblox.Shell;
 
-/// <summary>The scene's hub: other objects reach the shared services of the play field through it.</summary>
+/// <summary>
+/// The scene's hub: other objects reach the dialog stack, the HUD, the object pool and the UI parent
+/// of the dialogs through it.
+/// </summary>
 public partial class ControllerGame : Component
 {
+    internal Transform? _parentUI;
+    internal HUD? _hud;
+
     public ControllerGame()
     {
-        // Made with the controller, before any scene object asks for it.
+        // Made with the controller, before any scene object asks for them.
         objectPool = new ObjectPool();
+        stackedDialog = new StackedDialog();
     }
 
     /// <summary>The one pool of the run; it lives as long as the controller.</summary>
     public ObjectPool objectPool { get; }
+
+    /// <summary>The main stack: the main menu and the dialogs opened over it.</summary>
+    public StackedDialog stackedDialog { get; }
+
+    /// <summary>The UI object under which dialogs are created.</summary>
+    public Transform? parentUI => _parentUI;
+
+    public HUD? hud => _hud;
+
+    protected override void Start()
+    {
+        _hud?.UpdateUIGold();
+    }
 }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+
+namespace Tumblox.Shell;
+
+/// <summary>
+/// The strip of buttons and the gold counter above the dialogs. Each group is switched on and off on
+/// its own; the dialog that comes on top decides which groups show.
+/// </summary>
+public sealed class HUD : Component
+{
+    public enum HUDMenu { Help, Leaderboard, Pause, Setting, Gift, Gold }
+
+    internal GameObject? _menuHelp;
+    internal GameObject? _menuLeaderboard;
+    internal GameObject? _menuPause;
+    internal GameObject? _menuSetting;
+    internal GameObject? _menuGift;
+    internal GameObject? _menuGold;
+    internal UILabel? _lblCurrentGold;
+
+    public void ShowHUDMenu(HUDMenu h, bool bShow)
+    {
+        var menu = h switch
+        {
+            HUDMenu.Help => _menuHelp,
+            HUDMenu.Leaderboard => _menuLeaderboard,
+            HUDMenu.Pause => _menuPause,
+            HUDMenu.Setting => _menuSetting,
+            HUDMenu.Gift => _menuGift,
+            HUDMenu.Gold => _menuGold,
+            _ => null,
+        };
+        menu?.SetActive(bShow);
+    }
+
+    public void ShowHUDMenuAll(bool bShow)
+    {
+        _menuHelp?.SetActive(bShow);
+        _menuLeaderboard?.SetActive(bShow);
+        _menuPause?.SetActive(bShow);
+        _menuSetting?.SetActive(bShow);
+        _menuGift?.SetActive(bShow);
+        _menuGold?.SetActive(bShow);
+    }
+
+    public void UpdateUIGold()
+    {
+        if (_lblCurrentGold == null) return;
+        var gold = Managers.Instance?.Archive?.Items.gold ?? 0;
+        _lblCurrentGold.text = gold.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,66 @@
+using Tumblox.Art;
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Persistence;
+using Tumblox.Services;
+using Tumblox.Shell;
+
+namespace Tumblox.Templates;
+
+/// <summary>
+/// The first scene: the managers' object (first, so the archives are loaded before anything else's
+/// first frame), the UI root with the dialogs' parent and the HUD, and the game controller.
+/// </summary>
+public static class StartScene
+{
+    public const string ManagersName = "Managers";
+    public const string UIRootName = "UI Root";
+    public const string ControllerName = "GameController";
+    public const string DialogsName = "Dialogs";
+
+    /// <summary>Builds the scene with the atlas and clips made at start-up.</summary>
+    public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build());
+
+    /// <summary>Builds the scene with the given atlas and clips (tests pass small ones, or none).</summary>
+    public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips)
+    {
+        scene.Build(ManagersName, null, go =>
+        {
+            go.AddComponent<ArchiveManager>();
+            go.AddComponent<ADManager>();
+            var audio = go.AddComponent<AudioManager>();
+            audio._audioSFX = go.AddComponent<AudioSource>();
+            audio.sfxButtonClick = clips.GetValueOrDefault(SoundBank.ButtonClick);
+            audio.sfxBrickDestroy = clips.GetValueOrDefault(SoundBank.BrickDestroy);
+            audio.sfxBallDestroy = clips.GetValueOrDefault(SoundBank.BallDestroy);
+            audio.sfxDividableBrickDestroy = clips.GetValueOrDefault(SoundBank.DividableBrickDestroy);
+            audio.sfxBombDestroy = clips.GetValueOrDefault(SoundBank.BombDestroy);
+            audio.sfxGoldCollected = clips.GetValueOrDefault(SoundBank.GoldCollected);
+            audio.sfxOneGoldObtained = clips.GetValueOrDefault(SoundBank.OneGoldObtained);
+            audio.sfxAllBallArrived = clips.GetValueOrDefault(SoundBank.AllBallArrived);
+            audio.sfxBrickLifeDecrease = clips.GetValueOrDefault(SoundBank.BrickLifeDecrease);
+            // last, so the three services it looks up are already on the object
+            go.AddComponent<Managers>();
+        });
+
+        HUD? hud = null;
+        Transform? dialogs = null;
+        scene.Build(UIRootName, null, go =>
+        {
+            var root = go.AddComponent<UIRoot>();
+            root.atlas = atlas;
+            UIFactory.Sprite(scene, "Backdrop", go.transform, "white", 0f, 0f,
+                UIRoot.CanvasWidth, UIRoot.CanvasHeight, -100, UIColors.Background);
+            dialogs = UIFactory.Node(scene, DialogsName, go.transform).transform;
+            hud = HudTemplate.Build(scene, go.transform);
+        });
+
+        scene.Build(ControllerName, null, go =>
+        {
+            var controller = go.AddComponent<ControllerGame>();
+            controller._parentUI = dialogs;
+            controller._hud = hud;
+        });
+    }
+}
