@@ -52,6 +52,8 @@ public sealed class Managers : Component
 
     public AudioManager? Audio { get; private set; }
 
+    internal IReadOnlyList<IGameManager> startSequence => _startSequence;
+
     /// <summary>True once every manager has reported started and the start sequence has ended.</summary>
     internal bool startupFinished => _startup?.isDone ?? false;
 

@@ -1,0 +1,69 @@
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Persistence;
+using Tumblox.Services;
+using Tumblox.Shell;
+using Tumblox.Tests.Persistence;
+using Tumblox.Tests.Services;
+
+namespace Tumblox.Tests.Shell;
+
+/// <summary>
+/// A headless scene with a temp data folder, a recording audio sink and a headless device, and the
+/// process-wide singletons cleared before and after.
+/// </summary>
+internal sealed class ShellScene : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public ShellScene()
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        scene = new GameScene(new HostServices { dataFolder = _folder.path, audio = audio, device = device });
+    }
+
+    public GameScene scene { get; }
+    public RecordingAudioSink audio { get; } = new();
+    public HeadlessDevice device { get; } = new();
+    public string dataFolder => _folder.path;
+
+    /// <summary>
+    /// The managers' object as the start scene holds it: the three services, the audio source unless
+    /// left out, one clip per effect named after its field, and <see cref="Managers"/> itself.
+    /// </summary>
+    public GameObject BuildManagers(string name = "Managers", bool withAudioSource = true, Action<GameObject>? before = null) =>
+        scene.Build(name, null, go =>
+        {
+            before?.Invoke(go);
+            go.AddComponent<ArchiveManager>();
+            go.AddComponent<ADManager>();
+            var audio = go.AddComponent<AudioManager>();
+            if (withAudioSource) audio._audioSFX = go.AddComponent<AudioSource>();
+            GiveClips(audio);
+            go.AddComponent<Managers>();
+        });
+
+    public static void GiveClips(AudioManager audio)
+    {
+        audio.sfxButtonClick = Clip(nameof(audio.sfxButtonClick));
+        audio.sfxBrickDestroy = Clip(nameof(audio.sfxBrickDestroy));
+        audio.sfxBallDestroy = Clip(nameof(audio.sfxBallDestroy));
+        audio.sfxDividableBrickDestroy = Clip(nameof(audio.sfxDividableBrickDestroy));
+        audio.sfxBombDestroy = Clip(nameof(audio.sfxBombDestroy));
+        audio.sfxGoldCollected = Clip(nameof(audio.sfxGoldCollected));
+        audio.sfxOneGoldObtained = Clip(nameof(audio.sfxOneGoldObtained));
+        audio.sfxAllBallArrived = Clip(nameof(audio.sfxAllBallArrived));
+        audio.sfxBrickLifeDecrease = Clip(nameof(audio.sfxBrickLifeDecrease));
+    }
+
+    private static AudioClip Clip(string name) => new(name, new short[8], 8000);
+
+    public void Dispose()
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        GameScene.ResetCurrent();
+        _folder.Dispose();
+    }
+}
