@@ -146,6 +146,9 @@ public abstract class StackedDialogItemBase : Component
 
     private void _StartFade(float from, float to, float duration)
     {
+        // Written now, not at the tween's first step: a push from after this frame's tween step (the
+        // main-thread queue) would otherwise draw the new dialog opaque for one frame.
+        alpha = from;
         // the tween belongs to the dialog's object, so destroying the dialog ends it
         scene.tweens.Value(gameObject, from, to, duration, _SetAlphaFromTween);
     }
