@@ -1,0 +1,108 @@
+namespace Tumblox.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Tumblox [options]
+
+        Options:
+          --help                  Show this text and exit.
+          --data-dir DIR          Keep the player's data in DIR (also: TUMBLOX_DATA_DIR).
+          --window WxH            Start with a window of W x H pixels (default 540x960),
+                                  shrunk to fit the screen.
+          --fullscreen            Start in full screen (borderless, desktop size).
+          --exit-after-frames N   Diagnostics: quit cleanly after N frames and print frame figures.
+
+        Keys: Escape = back, F11 or Alt+Enter = full screen, F12 = screenshot into the data folder.
+        """;
+
+    public const int MinWindowWidth = 90;
+    public const int MinWindowHeight = 160;
+
+    public bool help { get; private init; }
+    public string? dataDir { get; private init; }
+    public int windowWidth { get; private init; }
+    public int windowHeight { get; private init; }
+    public bool hasWindowSize => windowWidth > 0;
+    public bool fullscreen { get; private init; }
+    /// <summary>0 when the game runs until closed.</summary>
+    public int exitAfterFrames { get; private init; }
+    /// <summary>Why the arguments were refused, or null when they are fine.</summary>
+    public string? error { get; private init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        bool help = false, fullscreen = false;
+        string? dataDir = null;
+        int w = 0, h = 0, frames = 0;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            if (eq > 0)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    help = true;
+                    break;
+                case "--fullscreen":
+                    fullscreen = true;
+                    break;
+                case "--data-dir":
+                    dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder");
+                    break;
+                case "--window":
+                    var size = Value();
+                    if (size == null) return Fail("--window needs a size such as 540x960");
+                    if (!TryParseSize(size, out w, out h)) return Fail($"--window: '{size}' is not a size such as 540x960");
+                    // below this the HUD is unreadable; above it no display exists
+                    if (w < MinWindowWidth || h < MinWindowHeight || w > 16384 || h > 16384)
+                        return Fail($"--window: {w}x{h} is out of range ({MinWindowWidth}x{MinWindowHeight} to 16384x16384)");
+                    break;
+                case "--exit-after-frames":
+                    var n = Value();
+                    if (n == null || !int.TryParse(n, System.Globalization.NumberStyles.None, null, out frames) || frames <= 0)
+                        return Fail("--exit-after-frames needs a positive number of frames");
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        return new CommandLine
+        {
+            help = help, dataDir = dataDir, windowWidth = w, windowHeight = h,
+            fullscreen = fullscreen, exitAfterFrames = frames,
+        };
+    }
+
+    private static CommandLine Fail(string message) => new() { error = message };
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        const System.Globalization.NumberStyles digits = System.Globalization.NumberStyles.None;
+        if (!int.TryParse(text.AsSpan(0, x), digits, null, out var w) || !int.TryParse(text.AsSpan(x + 1), digits, null, out var h))
+            return false;
+        width = w;
+        height = h;
+        return true;
+    }
+}

@@ -1,0 +1,211 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblox.Engine.UI;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tumblox.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI's draw list into the letterboxed viewport in one SpriteBatch pass. Positions are
+/// mapped from canvas to back-buffer pixels here rather than through the batch's matrix, so text
+/// can be placed at its on-screen pixel size in the same batch as the sprites; meshes break the
+/// batch only where they occur.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private static readonly XnaVector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly BasicEffect _meshEffect;
+    private readonly Texture2D _white;
+    private readonly GameFont _font;
+    private SpriteAtlas? _atlas;
+    private Texture2D? _atlasTexture;
+    private VertexPositionColorTexture[] _meshVertices = new VertexPositionColorTexture[256];
+
+    public DrawListRenderer(GraphicsDevice device, GameFont font)
+    {
+        _device = device;
+        _font = font;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Color.White]);
+        _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+    }
+
+    /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
+    public void SetAtlas(SpriteAtlas? atlas)
+    {
+        if (ReferenceEquals(atlas, _atlas)) return;
+        _atlas = atlas;
+        _atlasTexture?.Dispose();
+        _atlasTexture = null;
+        if (atlas == null) return;
+        _atlasTexture = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
+        _atlasTexture.SetData(atlas.pixels);
+    }
+
+    public void Draw(DrawList? list, in Letterbox box)
+    {
+        var background = list?.background ?? new Color4(0.078f, 0.094f, 0.153f, 1f);
+        _device.Clear(ToColor(new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f)));
+        if (box.isEmpty) return;
+
+        Begin();
+        _batch.Draw(_white, new Rectangle(box.x, box.y, box.width, box.height), ToColor(background));
+        if (list == null)
+        {
+            _batch.End();
+            return;
+        }
+
+        var commands = list.commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case DrawCommandKind.Quad:
+                    DrawQuad(in c, in box);
+                    break;
+                case DrawCommandKind.Text:
+                    DrawText(in c, in box);
+                    break;
+                case DrawCommandKind.Mesh:
+                    // neighbouring meshes share one draw call
+                    var end = i;
+                    while (end + 1 < commands.Length && commands[end + 1].kind == DrawCommandKind.Mesh) end++;
+                    _batch.End();
+                    DrawMeshes(list, commands.Slice(i, end - i + 1), in box);
+                    Begin();
+                    i = end;
+                    break;
+            }
+        }
+        _batch.End();
+    }
+
+    private void Begin() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp,
+            DepthStencilState.None, RasterizerState.CullNone);
+
+    private void DrawQuad(in DrawCommand c, in Letterbox box)
+    {
+        var color = ToColor(c.color);
+        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
+        Texture2D texture;
+        Rectangle source;
+        if (_atlasTexture != null && c.source.Z > 0 && c.source.W > 0)
+        {
+            texture = _atlasTexture;
+            source = new Rectangle((int)c.source.X, (int)c.source.Y, (int)c.source.Z, (int)c.source.W);
+        }
+        else
+        {
+            texture = _white;
+            source = new Rectangle(0, 0, 1, 1);
+        }
+        var effects = SpriteEffects.None;
+        float w = c.size.X, h = c.size.Y;
+        if (w < 0) { w = -w; effects |= SpriteEffects.FlipHorizontally; }
+        if (h < 0) { h = -h; effects |= SpriteEffects.FlipVertically; }
+        if (w == 0 || h == 0) return;
+        var centre = box.CanvasToScreen(c.position);
+        var scale = new XnaVector2(w * box.scale / source.Width, h * box.scale / source.Height);
+        _batch.Draw(texture, new XnaVector2(centre.X, centre.Y), source, color, -c.rotation,
+            new XnaVector2(source.Width * 0.5f, source.Height * 0.5f), scale, effects, 0f);
+    }
+
+    private void DrawText(in DrawCommand c, in Letterbox box)
+    {
+        if (string.IsNullOrEmpty(c.text) || c.fontSize <= 0f) return;
+        var exact = c.fontSize * box.scale;
+        var pixels = Math.Max(1, (int)MathF.Round(exact));
+        var font = _font.At(pixels);
+        var residual = exact / pixels;
+        var size = font.MeasureString(c.text);
+        var originX = c.alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => size.X,
+            _ => size.X * 0.5f,
+        };
+        var origin = new XnaVector2(originX, _font.digitMiddle * pixels);
+        var anchor = box.CanvasToScreen(c.position);
+        var at = new XnaVector2(anchor.X, anchor.Y);
+        var unrotated = c.rotation == 0f;
+        // whole pixels keep unrotated glyphs sharp
+        if (unrotated) at = new XnaVector2(MathF.Round(at.X - originX * residual) + originX * residual, MathF.Round(at.Y - origin.Y * residual) + origin.Y * residual);
+        var scale = new XnaVector2(residual, residual);
+        var rotation = -c.rotation;
+
+        if (c.effect != TextEffect.None && c.effectDistance > 0f)
+        {
+            var effectColor = ToColor(c.effectColor);
+            var d = Math.Max(1f, c.effectDistance * box.scale);
+            if (c.effect == TextEffect.Shadow)
+            {
+                font.DrawText(_batch, c.text, at + new XnaVector2(d, d), effectColor, rotation, origin, scale);
+            }
+            else
+            {
+                foreach (var dir in OutlineDirections)
+                    font.DrawText(_batch, c.text, at + dir * d, effectColor, rotation, origin, scale);
+            }
+        }
+        font.DrawText(_batch, c.text, at, ToColor(c.color), rotation, origin, scale);
+    }
+
+    private void DrawMeshes(DrawList list, ReadOnlySpan<DrawCommand> meshes, in Letterbox box)
+    {
+        var texture = _atlasTexture ?? _white;
+        float invW = 1f / texture.Width, invH = 1f / texture.Height;
+        var source = list.vertices;
+        var total = 0;
+        foreach (ref readonly var m in meshes) total += m.vertexCount - m.vertexCount % 3;
+        if (total == 0) return;
+        if (_meshVertices.Length < total) _meshVertices = new VertexPositionColorTexture[Math.Max(total, _meshVertices.Length * 2)];
+        var n = 0;
+        foreach (ref readonly var m in meshes)
+        {
+            var count = m.vertexCount - m.vertexCount % 3;
+            for (var k = 0; k < count; k++)
+            {
+                ref readonly var v = ref source[m.vertexStart + k];
+                var p = box.CanvasToScreen(v.position);
+                _meshVertices[n++] = new VertexPositionColorTexture(
+                    new Vector3(p.X, p.Y, 0f), ToColor(v.color),
+                    _atlasTexture == null ? XnaVector2.Zero : new XnaVector2(v.atlasPixel.X * invW, v.atlasPixel.Y * invH));
+            }
+        }
+        var viewport = _device.Viewport;
+        _meshEffect.World = Matrix.Identity;
+        _meshEffect.View = Matrix.Identity;
+        _meshEffect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        _meshEffect.Texture = texture;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _meshVertices, 0, n / 3);
+        }
+    }
+
+    private static Color ToColor(in Color4 c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        _atlasTexture?.Dispose();
+        _white.Dispose();
+        _meshEffect.Dispose();
+        _batch.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Tumblox.Desktop;
+
+/// <summary>
+/// The few SDL calls MonoGame does not expose, on the SDL library MonoGame already ships. If the
+/// library cannot be reached they do nothing and SDL keeps its defaults.
+/// </summary>
+internal static class SdlNative
+{
+    private const string Library = "SDL2";
+    private static bool _broken;
+
+    static SdlNative() => NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
+
+    /// <summary>Sets an SDL hint; must come before MonoGame starts SDL to affect start-up.</summary>
+    public static void SetHint(string name, string value) => Call(() => SDL_SetHint(name, value));
+
+    public static void SetScreenSaverInhibited(bool inhibited) =>
+        Call(inhibited ? SDL_DisableScreenSaver : SDL_EnableScreenSaver);
+
+    private static void Call(Action call)
+    {
+        if (_broken) return;
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _broken = true;
+        }
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library) return IntPtr.Zero;
+        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        foreach (var c in candidates)
+        {
+            if (NativeLibrary.TryLoad(c, assembly, path, out var handle)) return handle;
+            if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, c), out handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_DisableScreenSaver();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_EnableScreenSaver();
+}

@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Tumblox.Desktop.Audio;
+using Tumblox.Desktop.Input;
+using Tumblox.Desktop.Rendering;
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+
+namespace Tumblox.Desktop;
+
+/// <summary>
+/// The MonoGame side of the game: a portrait window showing the 9:16 canvas letterboxed, 60 fixed
+/// frames a second, input turned into pointer events and the back key, and the UI's draw list drawn.
+/// </summary>
+public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly CommandLine _options;
+    private readonly string _dataFolder;
+    private readonly Action<GameScene> _buildScene;
+    private readonly TextWriter _log;
+    private readonly Stopwatch _sinceLaunch;
+    private readonly KeyPresses _keys = new();
+    private readonly PointerBridge _pointers = new();
+    private readonly DrawList _drawList = new();
+    private DesktopDevice _device = null!;
+    private GameScene _scene = null!;
+    private GameFont _font = null!;
+    private DrawListRenderer _renderer = null!;
+    private UIRoot? _root;
+    private Letterbox _box;
+    private (int width, int height) _windowedSize;
+    private bool _paused;
+    private bool _screenshotRequested;
+    private bool _gamepadBackWasDown;
+    private bool _firstFramePresented;
+    private long _frames;
+    private long _drawCalls;
+    private long _maxDrawCalls;
+    private volatile bool _exitSignalled;
+
+    public TumbloxGame(CommandLine options, string dataFolder, Action<GameScene> buildScene, TextWriter log, Stopwatch sinceLaunch)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _buildScene = buildScene;
+        _log = log;
+        _sinceLaunch = sinceLaunch;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferredBackBufferWidth = WindowSizing.DefaultWidth,
+            PreferredBackBufferHeight = WindowSizing.DefaultHeight,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Tumblox";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
+    public void RequestExit() => _exitSignalled = true;
+
+    public long framesDrawn => _frames;
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var requested = _options.hasWindowSize
+            ? (_options.windowWidth, _options.windowHeight)
+            : (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
+        _windowedSize = WindowSizing.Fit(requested.Item1, requested.Item2, display.Width, display.Height);
+        if (_options.fullscreen) EnterFullScreen();
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.height;
+            _graphics.ApplyChanges();
+        }
+
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _font = GameFont.Load(GameFont.DefaultPath);
+        _renderer = new DrawListRenderer(GraphicsDevice, _font);
+        _device = new DesktopDevice(this);
+        UpdateLetterbox();
+        var host = new HostServices
+        {
+            device = _device,
+            audio = DesktopAudioSink.Open(_log),
+            dataFolder = _dataFolder,
+        };
+        _scene = new GameScene(host);
+        _buildScene(_scene);
+        FindRoot();
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _font?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_exitSignalled) { Exit(); return; }
+        UpdateLetterbox();
+        _keys.Update(Keyboard.GetState());
+        HandleShortcuts();
+
+        var pad = GamePad.GetState(PlayerIndex.One);
+        var padBack = pad.IsConnected && pad.Buttons.Back == ButtonState.Pressed;
+        _device.backKeyDown = _keys.WasPressed(Keys.Escape) || (padBack && !_gamepadBackWasDown);
+        _gamepadBackWasDown = padBack;
+
+        _pointers.Update(in _box, _scene.host.pointer);
+        // Without a touch dispatcher nothing consumes pointer events; do not let them pile up.
+        if (_scene.touchSystem == null) _scene.host.pointer.Clear();
+
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _scene.Tick(dt);
+        _device.backKeyDown = false;
+        _device.Update(dt);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UpdateLetterbox();
+        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
+        if (_root != null)
+        {
+            if (_root.textMeasurer != _font) _root.textMeasurer = _font;
+            _renderer.SetAtlas(_root.atlas);
+            _root.FillDrawList(_drawList);
+            _renderer.Draw(_drawList, in _box);
+        }
+        else _renderer.Draw(null, in _box);
+
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            SaveScreenshot();
+        }
+        var calls = GraphicsDevice.Metrics.DrawCount;
+        _drawCalls += calls;
+        _maxDrawCalls = Math.Max(_maxDrawCalls, calls);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _frames++;
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            _log.WriteLine($"Tumblox: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+        }
+        if (_options.exitAfterFrames > 0 && _frames >= _options.exitAfterFrames)
+        {
+            _log.WriteLine($"Tumblox: {_frames} frames, draw calls per frame: {(double)_drawCalls / _frames:0.0} average, {_maxDrawCalls} most");
+            Exit();
+        }
+    }
+
+    private void HandleShortcuts()
+    {
+        if (_keys.WasPressed(Keys.F11) || (_keys.WasPressed(Keys.Enter) && _keys.altHeld)) ToggleFullScreen();
+        if (_keys.WasPressed(Keys.F12)) _screenshotRequested = true;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.width;
+            _graphics.PreferredBackBufferHeight = _windowedSize.height;
+            _graphics.ApplyChanges();
+        }
+        else
+        {
+            _windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            EnterFullScreen();
+        }
+        UpdateLetterbox();
+    }
+
+    private void EnterFullScreen()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.HardwareModeSwitch = false;
+        _graphics.PreferredBackBufferWidth = display.Width;
+        _graphics.PreferredBackBufferHeight = display.Height;
+        _graphics.IsFullScreen = true;
+        _graphics.ApplyChanges();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        // A later ApplyChanges would otherwise snap the window back to the old preferred size.
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        if (!_graphics.IsFullScreen) _windowedSize = (b.Width, b.Height);
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        _box = Letterbox.Fit(w, h);
+        // touch positions arrive scaled to this size; keep it the back buffer's
+        if (TouchPanel.DisplayWidth != w) TouchPanel.DisplayWidth = w;
+        if (TouchPanel.DisplayHeight != h) TouchPanel.DisplayHeight = h;
+        if (_device != null)
+        {
+            _device.screenWidth = _box.width;
+            _device.screenHeight = _box.height;
+        }
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (paused == _paused || _scene == null) return;
+        _paused = paused;
+        _scene.SetApplicationPaused(paused);
+    }
+
+    private void FindRoot() => _root = _scene.FindObjectOfType<UIRoot>();
+
+    private void SaveScreenshot()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var pixels = new byte[w * h * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        try
+        {
+            var path = ScreenshotFiles.Save(_dataFolder, DateTime.Now, w, h, pixels);
+            _log.WriteLine($"Tumblox: screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.WriteLine($"Tumblox: could not save the screenshot: {e.Message}");
+        }
+    }
+}

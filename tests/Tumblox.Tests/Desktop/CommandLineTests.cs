@@ -1,0 +1,56 @@
+using Tumblox.Desktop;
+
+namespace Tumblox.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", false, null, 0, 0, false, 0)]
+    [InlineData("--help", true, null, 0, 0, false, 0)]
+    [InlineData("-h", true, null, 0, 0, false, 0)]
+    [InlineData("--data-dir /tmp/x", false, "/tmp/x", 0, 0, false, 0)]
+    [InlineData("--data-dir=/tmp/y", false, "/tmp/y", 0, 0, false, 0)]
+    [InlineData("--window 720x1280", false, null, 720, 1280, false, 0)]
+    [InlineData("--window=1080X1920 --fullscreen", false, null, 1080, 1920, true, 0)]
+    [InlineData("--fullscreen --exit-after-frames 30 --data-dir d", false, "d", 0, 0, true, 30)]
+    public void Accepts(string line, bool help, string? dataDir, int w, int h, bool fullscreen, int frames)
+    {
+        var c = CommandLine.Parse(Split(line));
+        Assert.Null(c.error);
+        Assert.Equal(help, c.help);
+        Assert.Equal(dataDir, c.dataDir);
+        Assert.Equal(w, c.windowWidth);
+        Assert.Equal(h, c.windowHeight);
+        Assert.Equal(fullscreen, c.fullscreen);
+        Assert.Equal(frames, c.exitAfterFrames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
+    [InlineData("--window", "--window needs a size")]
+    [InlineData("--window 540", "not a size")]
+    [InlineData("--window 540x", "not a size")]
+    [InlineData("--window -540x960", "not a size")]
+    [InlineData("--window 10x10", "out of range")]
+    [InlineData("--window 99999x960", "out of range")]
+    [InlineData("--exit-after-frames 0", "positive number")]
+    [InlineData("--exit-after-frames ten", "positive number")]
+    public void Refuses(string line, string message)
+    {
+        var c = CommandLine.Parse(Split(line));
+        Assert.NotNull(c.error);
+        Assert.Contains(message, c.error);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        foreach (var option in new[] { "--help", "--data-dir", "--window", "--fullscreen", "--exit-after-frames" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
