@@ -5,7 +5,7 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Desktop;
 
-public static partial class Program
+public static class Program
 {
     public static int Main(string[] args)
     {
@@ -77,12 +77,7 @@ public static partial class Program
         return 0;
     }
 
-    private static void BuildScene(GameScene scene)
-    {
-        BuildStandIn(scene);
-    }
-
-    static partial void BuildStandIn(GameScene scene);
+    private static void BuildScene(GameScene scene) => Tumblox.Templates.StartScene.Build(scene);
 
     private static bool IsWindowFailure(Exception e) =>
         e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or DllNotFoundException
