@@ -5,7 +5,8 @@ public sealed class CommandLine
 {
     public const string Usage =
         """
-        Usage: Tumblox [options]
+        Usage: Tumblox.Desktop [options]
+               dotnet run --project src/Tumblox.Desktop -- [options]
 
         Options:
           --help                  Show this text and exit.
