@@ -26,7 +26,7 @@ internal static class HudTemplate
 
         var gold = UIFactory.Node(scene, "MenuGold", root.transform, -560f, StripY);
         UIFactory.Sprite(scene, "Coin", gold.transform, "coin", -30f, 0f, 84f, 84f, 2);
-        hud._lblCurrentGold = UIFactory.Label(scene, "LblCurrentGold", gold.transform, "0", 240f, 0f,
+        hud._lblCurrentGold = UIFactory.Label(scene, "LblCurrentGold", gold.transform, "0", 262f, 0f,
             460f, 76f, 3, UIColors.TextLight, TextAlignment.Left);
         hud._menuGold = gold;
 
