@@ -9,7 +9,9 @@ namespace Tumblox.Desktop.Rendering;
 /// Draws the UI's draw list into the letterboxed viewport in one SpriteBatch pass. Positions are
 /// mapped from canvas to back-buffer pixels here rather than through the batch's matrix, so text
 /// can be placed at its on-screen pixel size in the same batch as the sprites; meshes break the
-/// batch only where they occur.
+/// batch only where they occur. The font rasterises its glyphs into rows added below the atlas in
+/// the same texture, and plain rectangles use the atlas's white sprite, so a frame without meshes
+/// is one draw call however sprites and text interleave.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -19,6 +21,10 @@ public sealed class DrawListRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    // room for the glyphs of every size the game shows, and a gap so no filter reaches from sprites to glyphs
+    private const int GlyphRows = 1024;
+    private const int GlyphGap = 4;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _meshEffect;
@@ -26,6 +32,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GameFont _font;
     private SpriteAtlas? _atlas;
     private Texture2D? _atlasTexture;
+    private bool _fontInAtlas;
+    // what untextured quads and the canvas background are drawn from
+    private Texture2D _solid;
+    private Rectangle _solidSource = new(0, 0, 1, 1);
     private VertexPositionColorTexture[] _meshVertices = new VertexPositionColorTexture[256];
 
     public DrawListRenderer(GraphicsDevice device, GameFont font)
@@ -35,6 +45,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
+        _solid = _white;
         _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
@@ -43,11 +54,36 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (ReferenceEquals(atlas, _atlas)) return;
         _atlas = atlas;
-        _atlasTexture?.Dispose();
+        var old = _atlasTexture;
         _atlasTexture = null;
-        if (atlas == null) return;
-        _atlasTexture = new Texture2D(_device, atlas.width, atlas.height, false, SurfaceFormat.Color);
-        _atlasTexture.SetData(atlas.pixels);
+        _solid = _white;
+        _solidSource = new Rectangle(0, 0, 1, 1);
+        var shareWithFont = false;
+        if (atlas != null)
+        {
+            var maxSize = _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+            shareWithFont = atlas.height + GlyphRows <= maxSize;
+            var height = shareWithFont ? atlas.height + GlyphRows : atlas.height;
+            _atlasTexture = new Texture2D(_device, atlas.width, height, false, SurfaceFormat.Color);
+            var pixels = atlas.pixels;
+            if (shareWithFont)
+            {
+                // glyph rows start clear: glyphs are written in one at a time and filtered at their edges
+                pixels = new byte[atlas.width * height * 4];
+                atlas.pixels.CopyTo(pixels, 0);
+            }
+            _atlasTexture.SetData(pixels);
+            if (atlas.TryGet(SpriteAtlas.whiteName, out var white) && white.width > 2 && white.height > 2)
+            {
+                _solid = _atlasTexture;
+                _solidSource = new Rectangle(white.x + 1, white.y + 1, white.width - 2, white.height - 2);
+            }
+        }
+        // the font lets go of the old texture before it is disposed
+        if (shareWithFont) _font.UseTexture(_atlasTexture, new Rectangle(0, 0, atlas!.width, atlas.height + GlyphGap));
+        else if (_fontInAtlas) _font.UseTexture(null, default);
+        _fontInAtlas = shareWithFont;
+        old?.Dispose();
     }
 
     public void Draw(DrawList? list, in Letterbox box)
@@ -57,7 +93,7 @@ public sealed class DrawListRenderer : IDisposable
         if (box.isEmpty) return;
 
         Begin();
-        _batch.Draw(_white, new Rectangle(box.x, box.y, box.width, box.height), ToColor(background));
+        _batch.Draw(_solid, new Rectangle(box.x, box.y, box.width, box.height), _solidSource, ToColor(background));
         if (list == null)
         {
             _batch.End();
@@ -107,8 +143,8 @@ public sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            texture = _white;
-            source = new Rectangle(0, 0, 1, 1);
+            texture = _solid;
+            source = _solidSource;
         }
         var effects = SpriteEffects.None;
         float w = c.size.X, h = c.size.Y;
