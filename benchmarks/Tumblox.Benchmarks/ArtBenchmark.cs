@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Desktop.Rendering;
 using Tumblox.Engine.Scene;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Tumblox.Engine.Art;
 using Tumblox.Engine.UI;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 

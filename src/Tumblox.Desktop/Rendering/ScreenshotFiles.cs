@@ -1,3 +1,4 @@
+using Tumblox.Engine.Art;
 using Tumblox.Engine.UI;
 
 namespace Tumblox.Desktop.Rendering;

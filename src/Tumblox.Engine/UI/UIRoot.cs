@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Engine.Art;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 

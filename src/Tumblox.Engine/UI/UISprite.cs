@@ -1,3 +1,4 @@
+using Tumblox.Engine.Art;
 using System.Numerics;
 
 namespace Tumblox.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Engine.Art;
 using Tumblox.Engine.UI;
 using static Tumblox.Art.ArtPalette;
 

@@ -1,3 +1,4 @@
+using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;

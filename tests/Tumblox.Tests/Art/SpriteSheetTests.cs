@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Engine.UI;
 

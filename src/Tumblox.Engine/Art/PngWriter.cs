@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>Writes RGBA8 images as PNG files (8-bit RGBA, no interlace, no filtering).</summary>
 public static class PngWriter

@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using Tumblox.Engine.Art;
 using Tumblox.Engine.UI;
 
-namespace Tumblox.Tests.Engine.UI;
+namespace Tumblox.Tests.Engine.Art;
 
 public class AtlasBuildTests
 {

@@ -1,4 +1,4 @@
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// Places rectangles in a fixed-width sheet on shelves, tallest first, keeping a gap of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// A 2D shape given by its signed distance: negative inside, positive outside, in pixels.

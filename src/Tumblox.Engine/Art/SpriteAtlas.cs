@@ -1,4 +1,4 @@
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// One image holding every sprite, with the place of each. Pixels are RGBA8 with premultiplied

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// A rectangle of RGBA8 pixels with premultiplied alpha, usually one sprite's cell of an atlas, on

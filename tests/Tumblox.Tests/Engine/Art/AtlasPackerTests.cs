@@ -1,6 +1,7 @@
+using Tumblox.Engine.Art;
 using Tumblox.Engine.UI;
 
-namespace Tumblox.Tests.Engine.UI;
+namespace Tumblox.Tests.Engine.Art;
 
 public class AtlasPackerTests
 {

@@ -1,4 +1,4 @@
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// One sprite to draw into an atlas: its name, its size in pixels, its nine-slice borders and the

@@ -1,4 +1,4 @@
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// Where one sprite sits in its atlas: a pixel rectangle measured from the top-left of the image,

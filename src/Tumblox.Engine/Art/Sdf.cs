@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblox.Engine.UI;
+namespace Tumblox.Engine.Art;
 
 /// <summary>
 /// Signed-distance shapes and the ways to combine them. Coordinates are in pixels of the canvas,
