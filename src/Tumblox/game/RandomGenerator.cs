@@ -14,10 +14,12 @@ public sealed class RandomGenerator
     private readonly Random _random;
     private readonly List<BlockDescriptor.TriangleBlockType> _triangleSlots;
 
-    private RandomGenerator()
+    // Low 32 bits of the local time in 100 ns ticks.
+    private RandomGenerator() : this(new Random(unchecked((int)DateTime.Now.Ticks))) { }
+
+    private RandomGenerator(Random source)
     {
-        // Low 32 bits of the local time in 100 ns ticks.
-        _random = new Random(unchecked((int)DateTime.Now.Ticks));
+        _random = source;
         _triangleSlots = BlockDescriptor.ListOfTriangle();
     }
 
@@ -25,6 +27,9 @@ public sealed class RandomGenerator
 
     /// <summary>Drops the instance; the next <see cref="Instance"/> makes and seeds a new one.</summary>
     internal static void Reset() => _instance = null;
+
+    /// <summary>Makes <paramref name="source"/> the generator behind the instance, so tests can script and count draws.</summary>
+    internal static void Reset(Random source) => _instance = new RandomGenerator(source);
 
     /// <summary>Uniform from <paramref name="min"/> to <paramref name="max"/> - 1; <paramref name="min"/> when the range is empty.</summary>
     public int GetRange(int min, int max) => max <= min ? min : _random.Next(min, max);

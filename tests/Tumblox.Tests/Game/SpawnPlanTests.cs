@@ -200,6 +200,68 @@ public class SpawnPlanTests
         Assert.Equal(Enumerable.Range(triangleMin, triangleMax - triangleMin + 1), triangles.Order());
     }
 
+    // Scripted answers: for a chance, 0 draws 0.0 (always succeeds) and Miss draws 1.0 (fails below 1).
+    private const int Miss = 1 << 24;
+
+    public static TheoryData<int, int, int[], string, string> DrawSequences => new()
+    {
+        // Easy 1: no triangle draw (max 0), no dividing draw (before step 100); the one-block copy is
+        // shuffled without a draw, so the gold index follows the slot draws at once.
+        {
+            1, 1, [0, 1, 0, 0, 4, 4, 2, 7, 0],
+            "F R(1,2) F F I(9) I(9) I(9) I(9) R(0,1)",
+            "4:CellBallGenerator 2:CellBlock+gold1 7:CellRocket"
+        },
+        // Hard 10: triangles are drawn before the extra ball, the second dividing chance after the first,
+        // no rocket draw (chance 0), and a missed gold chance costs no index draw.
+        {
+            3, 10, [Miss, 1, 1, Miss, 0, Miss, 0, 8, 0, 1, .. new int[10]],
+            "F R(1,3) R(1,3) F F F I(9) I(9) " + string.Join(" ", Enumerable.Repeat("R(0,2)", 12)),
+            "0:CellBlock 8:CellBlockTriangle+dividing"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawSequences))]
+    public void A_plan_makes_its_draws_in_the_fixed_order(int theme, int step, int[] answers, string draws, string plan)
+    {
+        var random = new ScriptedRandom(answers);
+        RandomGenerator.Reset(random);
+        try
+        {
+            var blocks = new OrderedDictionary<int, CellSpawnInfo>();
+            MyAlgorithm.GetCurrentSpawnInfo2((ThemeType)theme, step, blocks);
+
+            Assert.Equal(draws, string.Join(" ", random.log));
+            Assert.Equal(plan, string.Join(" ", blocks.Select(e =>
+                $"{e.Key}:{e.Value.cellType}{(e.Value.cellDividable ? "+dividing" : "")}{(e.Value.gold != 0 ? $"+gold{e.Value.gold}" : "")}")));
+        }
+        finally
+        {
+            RandomGenerator.Reset();
+        }
+    }
+
+    /// <summary>Answers draws from a script, then at random, and logs them: F a chance, R(a,b) a range, I(n) an index.</summary>
+    private sealed class ScriptedRandom(int[] answers) : Random
+    {
+        private readonly Random _after = new(1);
+        private int _next;
+        public readonly List<string> log = [];
+
+        public override int Next(int maxValue)
+        {
+            log.Add(maxValue == Miss + 1 ? "F" : $"I({maxValue})");
+            return _next < answers.Length ? answers[_next++] : _after.Next(maxValue);
+        }
+
+        public override int Next(int minValue, int maxValue)
+        {
+            log.Add($"R({minValue},{maxValue})");
+            return _next < answers.Length ? answers[_next++] : _after.Next(minValue, maxValue);
+        }
+    }
+
     [Fact]
     public void Stale_entries_of_a_reused_plan_are_dropped()
     {
