@@ -45,6 +45,8 @@ public sealed class ResourceLoader
     private static ResourceLoader? _instance;
 
     private readonly Dictionary<PrefabKind, Template> _loadedPrefabs = new();
+    // The library the cache was filled from: templates of an earlier scene (tests make many) are not reused.
+    private TemplateLibrary? _source;
 
     public static ResourceLoader Instance => _instance ??= new ResourceLoader();
 
@@ -54,12 +56,18 @@ public sealed class ResourceLoader
     /// <summary>The template of <paramref name="kind"/> from the current scene's library, or null.</summary>
     public Template? LoadPrefab(PrefabKind kind)
     {
+        var library = GameScene.Current?.templates;
+        if (!ReferenceEquals(library, _source))
+        {
+            _loadedPrefabs.Clear();
+            _source = library;
+        }
         if (_loadedPrefabs.TryGetValue(kind, out var loaded)) return loaded;
 
         var path = _PathOf(kind);
         if (path.Length == PathPrefix.Length) return null; // the list's end markers name no template
 
-        var template = GameScene.Current?.templates.Load(path);
+        var template = library?.Load(path);
         if (template == null) return null;
         _loadedPrefabs[kind] = template;
         return template;

@@ -59,6 +59,11 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(3, scene.templates.loadCount);
         scene.templates.Register("Prefabs/UI/PfWall", _ => { });
         Assert.NotNull(loader.LoadPrefab(Kind.PfWall));
+
+        // a later scene has templates of its own; the earlier scene's are not handed out
+        var next = new GameScene();
+        Assert.Null(loader.LoadPrefab(Kind.PfBall));
+        Assert.Equal(1, next.templates.loadCount);
     }
 
     [Theory]
