@@ -10,7 +10,7 @@ public static class Program
         var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IFigureBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IFigureBenchmark)Activator.CreateInstance(t)!)
-            .Where(b => filter == null || b.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            .Where(b => filter == null || b.Name.StartsWith(filter, StringComparison.OrdinalIgnoreCase))
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
         if (benchmarks.Count == 0)
