@@ -3,6 +3,7 @@ using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Templates;
 
 namespace Tumblox.Benchmarks;
 
@@ -235,16 +236,10 @@ internal static class RendererScreen
         {
             if (!atlas.TryGet(name, out var region)) throw new InvalidOperationException($"no sprite '{name}' in the atlas");
             if (sliced && !region.isNineSlice) throw new InvalidOperationException($"sprite '{name}' has no nine-slice borders");
-            var go = new GameObject(scene, name, parent);
-            go.transform.localPosition = new Vector3(x, y, 0f);
-            go.transform.localRotation = rotation;
-            var s = go.AddComponent<UISprite>();
-            s.spriteName = name;
-            s.size = new Vector2(w, h);
-            s.depth = depth;
+            var s = UIFactory.Sprite(scene, name, parent, name, x, y, w, h, depth, tint,
+                sliced ? UISpriteType.Sliced : UISpriteType.Simple);
+            s.transform.localRotation = rotation;
             s.alpha = alpha;
-            s.type = sliced ? UISpriteType.Sliced : UISpriteType.Simple;
-            if (tint is { } t) s.color = t;
             sprites++;
             return s;
         }
@@ -252,15 +247,8 @@ internal static class RendererScreen
         public UILabel Label(Transform parent, string text, float x, float y, float fontSize, int depth, Color4 color,
             TextAlignment alignment, TextEffect effect = TextEffect.None, Color4? effectColor = null, float widthOverride = 0f)
         {
-            var go = new GameObject(scene, "label", parent);
-            go.transform.localPosition = new Vector3(x, y, 0f);
-            var l = go.AddComponent<UILabel>();
-            l.text = text;
-            l.fontSize = fontSize;
-            l.size = new Vector2(widthOverride > 0f ? widthOverride : fontSize * 4f, fontSize * 1.3f);
-            l.depth = depth;
-            l.color = color;
-            l.alignment = alignment;
+            var l = UIFactory.Label(scene, "label", parent, text, x, y,
+                widthOverride > 0f ? widthOverride : fontSize * 4f, fontSize, depth, color, alignment);
             l.effect = effect;
             l.effectDistance = fontSize / 16f;
             if (effectColor is { } e) l.effectColor = e;
