@@ -34,7 +34,7 @@ public sealed class RendererBenchmark : IFigureBenchmark
         using var font = GameFont.Load(GameFont.DefaultPath);
         using var renderer = new DrawListRenderer(device, font);
         var scene = new GameScene();
-        var root = RendererScreen.Build(scene, SpriteSheet.Build(), font);
+        var root = RendererScreen.Build(scene, SpriteSheet.Build());
         var list = new DrawList();
         var pp = device.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);

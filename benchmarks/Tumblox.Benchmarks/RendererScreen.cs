@@ -77,11 +77,10 @@ internal static class RendererScreen
         }
     }
 
-    public static UIRoot Build(GameScene scene, SpriteAtlas atlas, ITextMeasurer measurer)
+    public static UIRoot Build(GameScene scene, SpriteAtlas atlas)
     {
         var root = new GameObject(scene, "UI Root").AddComponent<UIRoot>();
         root.atlas = atlas;
-        root.textMeasurer = measurer;
         var b = new Builder(scene, atlas);
 
         var board = Panel(scene, root.transform, "Board", 0);

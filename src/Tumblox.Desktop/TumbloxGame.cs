@@ -143,7 +143,6 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         if (_root == null || _root.gameObject.isDestroyed) FindRoot();
         if (_root != null)
         {
-            if (_root.textMeasurer != _font) _root.textMeasurer = _font;
             _renderer.SetAtlas(_root.atlas);
             _root.FillDrawList(_drawList);
             _renderer.Draw(_drawList, in _box);

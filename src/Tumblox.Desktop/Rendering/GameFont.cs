@@ -11,7 +11,7 @@ namespace Tumblox.Desktop.Rendering;
 /// from bitmaps made for that size rather than stretched. Glyphs can be rasterised into the free
 /// rows of the sprite atlas's texture, so sprites and text draw from one texture in one batch.
 /// </summary>
-public sealed class GameFont : ITextMeasurer, IDisposable
+public sealed class GameFont : IDisposable
 {
     public const string DefaultFile = "Quicksand-Bold.ttf";
     // Layout is measured at one size and scaled: widths grow linearly with the size to well
@@ -21,20 +21,19 @@ public sealed class GameFont : ITextMeasurer, IDisposable
     private readonly byte[] _data;
     private readonly SpriteFontBase?[] _bySize = new SpriteFontBase?[512];
     private FontSystem _system;
-    private SpriteFontBase _measureFont;
     private Texture2D? _sharedTexture;
 
     private GameFont(byte[] data)
     {
         _data = data;
-        (_system, _measureFont) = Open(null, default);
+        _system = Open(null, default);
         // Text is centred vertically on the middle of a digit, so block numbers and the HUD sit
         // where the eye expects, whatever the font's ascent and line gap.
-        var glyphs = _measureFont.GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
+        var glyphs = _system.GetFont(MeasureSize).GetGlyphs("0", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
         digitMiddle = glyphs.Count > 0 ? (glyphs[0].Bounds.Top + glyphs[0].Bounds.Bottom) * 0.5f / MeasureSize : 0.5f;
     }
 
-    private (FontSystem, SpriteFontBase) Open(Texture2D? texture, Rectangle usedSpace)
+    private FontSystem Open(Texture2D? texture, Rectangle usedSpace)
     {
         var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true };
         if (texture != null)
@@ -44,7 +43,7 @@ public sealed class GameFont : ITextMeasurer, IDisposable
         }
         var system = new FontSystem(settings);
         system.AddFont(_data);
-        return (system, system.GetFont(MeasureSize));
+        return system;
     }
 
     /// <summary>
@@ -57,7 +56,7 @@ public sealed class GameFont : ITextMeasurer, IDisposable
         Close();
         Array.Clear(_bySize);
         _sharedTexture = texture;
-        (_system, _measureFont) = Open(texture, usedSpace);
+        _system = Open(texture, usedSpace);
     }
 
     // The shared texture belongs to its owner; the font's own glyph textures go with it.
@@ -74,14 +73,6 @@ public sealed class GameFont : ITextMeasurer, IDisposable
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", DefaultFile);
 
     public static GameFont Load(string path) => new(File.ReadAllBytes(path));
-
-    /// <summary>Width and height of <paramref name="text"/> in canvas units; the height is the font size.</summary>
-    public System.Numerics.Vector2 Measure(string text, float fontSize)
-    {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new System.Numerics.Vector2(0f, Math.Max(0f, fontSize));
-        var size = _measureFont.MeasureString(text);
-        return new System.Numerics.Vector2(size.X * fontSize / MeasureSize, fontSize);
-    }
 
     /// <summary>The font at a whole pixel size (at least 1).</summary>
     public SpriteFontBase At(int pixelSize)

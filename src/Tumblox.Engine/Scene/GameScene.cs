@@ -156,19 +156,6 @@ public sealed class GameScene
         return null;
     }
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        foreach (var o in _objects)
-            if (!o.isDestroyed && (includeInactive || o.activeInHierarchy)) o.GetComponents(results);
-    }
-
-    /// <summary>Root objects (no parent) in creation order.</summary>
-    public void GetRootObjects(List<GameObject> results)
-    {
-        foreach (var o in _objects)
-            if (o.transform.parent == null && !o.isDestroyed) results.Add(o);
-    }
-
     // ---- bookkeeping called by GameObject, Transform and Component ----
 
     internal void Register(GameObject obj)

@@ -20,6 +20,4 @@ public sealed class TemplateLibrary
         loadCount++;
         return _templates.GetValueOrDefault(path);
     }
-
-    public bool Contains(string path) => _templates.ContainsKey(path);
 }

@@ -5,7 +5,6 @@ public readonly record struct Color4(float r, float g, float b, float a)
 {
     public static readonly Color4 White = new(1f, 1f, 1f, 1f);
     public static readonly Color4 Black = new(0f, 0f, 0f, 1f);
-    public static readonly Color4 Clear = new(0f, 0f, 0f, 0f);
 
     /// <summary>From a hex text such as "#8080FF" or "8080FFCC".</summary>
     public static Color4 FromHex(string hex)

@@ -22,10 +22,6 @@ public sealed class TouchDispatcher : IFrameSystem
 
     /// <summary>The pointer's latest position in viewport pixels from the bottom-left corner.</summary>
     public Vector2 currentTouchPosition { get; private set; }
-    /// <summary>The pointer's latest position on the canvas.</summary>
-    public Vector2 currentCanvasPosition { get; private set; }
-    public GameObject? pressedObject => _pressed;
-    public bool isPressing => _pointerId >= 0;
 
     public void RunFrame(float deltaTime)
     {
@@ -48,7 +44,6 @@ public sealed class TouchDispatcher : IFrameSystem
         if (_pointerId >= 0 && e.pointerId != _pointerId) return;
         var canvas = ToCanvas(e.position);
         currentTouchPosition = e.position;
-        currentCanvasPosition = canvas;
         switch (e.phase)
         {
             case PointerPhase.Down:

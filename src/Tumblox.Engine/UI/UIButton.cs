@@ -44,14 +44,14 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
     protected internal override void Awake()
     {
         tweenTarget ??= GetComponent<UIWidget>();
-        Capture();
+        _normalScale = transform.localScale;
+        CaptureLook();
         ApplyLook();
     }
 
-    /// <summary>Takes the target's current colour, sprite and scale as the normal look.</summary>
-    public void Capture()
+    /// <summary>Takes the target's current colour and sprite as the normal look.</summary>
+    private void CaptureLook()
     {
-        _normalScale = transform.localScale;
         if (tweenTarget == null) return;
         _normalColor = tweenTarget.color;
         _normalSprite = (tweenTarget as UISprite)?.spriteName;
@@ -62,12 +62,7 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
     {
         if (!_isEnabled || pressed == _pressed) return;
         // The colour may have been changed since creation (a recoloured button): what shows now is normal.
-        if (pressed && tweenTarget != null)
-        {
-            _normalColor = tweenTarget.color;
-            _normalSprite = (tweenTarget as UISprite)?.spriteName;
-            _captured = true;
-        }
+        if (pressed) CaptureLook();
         _pressed = pressed;
         ApplyLook();
     }

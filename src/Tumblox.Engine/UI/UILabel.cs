@@ -25,10 +25,6 @@ public sealed class UILabel : UIWidget
     /// <summary>Outline width or shadow drop in canvas units.</summary>
     public float effectDistance { get; set; } = 4f;
 
-    /// <summary>Size of the text as the host's font measures it, in local canvas units.</summary>
-    public Vector2 MeasureText(UIRoot root) =>
-        _text.Length == 0 ? Vector2.Zero : root.textMeasurer.Measure(_text, fontSize);
-
     internal override void Emit(DrawList list, in Matrix3x2 m, float alpha, UIRoot root)
     {
         if (_text.Length == 0) return;

@@ -32,7 +32,6 @@ public sealed class UIRoot : Component
     private bool _collectColliders;
 
     public SpriteAtlas? atlas { get; set; }
-    public ITextMeasurer textMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
     public TouchDispatcher touch { get; private set; } = null!;
 
     protected internal override void Awake()
@@ -71,13 +70,6 @@ public sealed class UIRoot : Component
             if (((Collider2D)e.item).ContainsLocal(local)) return e.item.gameObject;
         }
         return null;
-    }
-
-    /// <summary>Where a local point of <paramref name="t"/> lies on the canvas.</summary>
-    public Vector2 CanvasPointOf(Transform t, Vector2 local)
-    {
-        var p = transform.InverseTransformPoint(t.TransformPoint(new Vector3(local, 0f)));
-        return new Vector2(p.X, p.Y);
     }
 
     private void Collect(bool colliders)

@@ -34,15 +34,6 @@ public sealed class UISprite : UIWidget
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Whether the sprite's name is in the atlas the root draws from.</summary>
-    public bool hasRegion(UIRoot root) => TryRegion(root, out _);
-
-    /// <summary>Sets the widget to the region's pixel size (one canvas unit per pixel).</summary>
-    public void MakePixelPerfect(UIRoot root)
-    {
-        if (TryRegion(root, out var r)) size = new Vector2(r.width, r.height);
-    }
-
     private bool TryRegion(UIRoot root, out SpriteRegion region)
     {
         var atlas = root.atlas;

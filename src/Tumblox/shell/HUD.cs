@@ -20,30 +20,25 @@ public sealed class HUD : Component
     internal GameObject? _menuGold;
     internal UILabel? _lblCurrentGold;
 
-    public void ShowHUDMenu(HUDMenu h, bool bShow)
-    {
-        var menu = h switch
-        {
-            HUDMenu.Help => _menuHelp,
-            HUDMenu.Leaderboard => _menuLeaderboard,
-            HUDMenu.Pause => _menuPause,
-            HUDMenu.Setting => _menuSetting,
-            HUDMenu.Gift => _menuGift,
-            HUDMenu.Gold => _menuGold,
-            _ => null,
-        };
-        menu?.SetActive(bShow);
-    }
+    public void ShowHUDMenu(HUDMenu h, bool bShow) => _MenuOf(h)?.SetActive(bShow);
 
     public void ShowHUDMenuAll(bool bShow)
     {
-        _menuHelp?.SetActive(bShow);
-        _menuLeaderboard?.SetActive(bShow);
-        _menuPause?.SetActive(bShow);
-        _menuSetting?.SetActive(bShow);
-        _menuGift?.SetActive(bShow);
-        _menuGold?.SetActive(bShow);
+        foreach (var h in Menus) _MenuOf(h)?.SetActive(bShow);
     }
+
+    private static readonly HUDMenu[] Menus = Enum.GetValues<HUDMenu>();
+
+    private GameObject? _MenuOf(HUDMenu h) => h switch
+    {
+        HUDMenu.Help => _menuHelp,
+        HUDMenu.Leaderboard => _menuLeaderboard,
+        HUDMenu.Pause => _menuPause,
+        HUDMenu.Setting => _menuSetting,
+        HUDMenu.Gift => _menuGift,
+        HUDMenu.Gold => _menuGold,
+        _ => null,
+    };
 
     public void UpdateUIGold()
     {
