@@ -3,13 +3,29 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Engine.Physics;
 
-/// <summary>A 2D collider in its object's local space. Inactive objects' colliders take no part.</summary>
+/// <summary>
+/// A 2D collider in its object's local space. It takes part in the scene's physics world while its
+/// object is active and it is enabled; colliders on <see cref="Layers.UI"/> are for touches only and
+/// the world never sees them.
+/// </summary>
 public abstract class Collider2D : Component
 {
     public bool isTrigger { get; set; }
     /// <summary>Centre of the shape in local units.</summary>
     public Vector2 offset { get; set; }
 
+    /// <summary>The body on the same object, or null for a static collider.</summary>
+    public RigidBody2D? attachedRigidbody => GetComponent<RigidBody2D>();
+
     /// <summary>True when the local point lies inside the shape.</summary>
     public abstract bool ContainsLocal(Vector2 localPoint);
+
+    /// <summary>
+    /// Casts a ray from this collider's centre along <paramref name="direction"/>, skipping this collider,
+    /// and fills <paramref name="results"/> with the nearest hits first. Triggers are skipped unless
+    /// <paramref name="includeTriggers"/>. Returns the number of hits written.
+    /// </summary>
+    public int Raycast(Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity,
+        int layerMask = ~0, bool includeTriggers = false) =>
+        scene.physics.Raycast(this, direction, results, distance, layerMask, includeTriggers);
 }

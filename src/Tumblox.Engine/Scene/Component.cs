@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumblox.Engine.Physics;
 using Tumblox.Engine.Timing;
 
 namespace Tumblox.Engine.Scene;
@@ -58,6 +59,10 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>A solid collider of this object started touching another; called after the physics step's impact.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    /// <summary>Another collider entered a trigger collider of this object, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

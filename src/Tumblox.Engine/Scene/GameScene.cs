@@ -1,5 +1,6 @@
 using System.Collections;
 using Tumblox.Engine.Messaging;
+using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.Tweening;
@@ -32,6 +33,8 @@ public sealed class GameScene
         this.host = host ?? new HostServices();
         coroutines = new CoroutineScheduler(this);
         tweens = new TweenService(tweenCapacity);
+        physics = new PhysicsWorld2D(this);
+        physicsSystem = physics;
         Current = this;
     }
 
@@ -47,6 +50,8 @@ public sealed class GameScene
     public EventBroadcaster events { get; } = new();
     public MainThreadQueue mainThread { get; } = new();
     public TemplateLibrary templates { get; } = new();
+    /// <summary>The 2D physics world that colliders join while they are active.</summary>
+    public PhysicsWorld2D physics { get; }
 
     /// <summary>Delivers pointer input at the start of the frame.</summary>
     public IFrameSystem? touchSystem { get; set; }

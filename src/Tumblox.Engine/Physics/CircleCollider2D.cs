@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Tumblox.Engine.Physics;
+
+public sealed class CircleCollider2D : Collider2D
+{
+    /// <summary>Radius in local units.</summary>
+    public float radius { get; set; } = 50f;
+
+    public override bool ContainsLocal(Vector2 localPoint) => Vector2.DistanceSquared(localPoint, offset) <= radius * radius;
+}
