@@ -26,6 +26,7 @@ public static class StartScene
     /// <summary>Builds the scene with the given atlas and clips (tests pass small ones, or none).</summary>
     public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips)
     {
+        PrefabTemplates.Register(scene.templates);
         scene.Build(ManagersName, null, go =>
         {
             go.AddComponent<ArchiveManager>();
