@@ -8,6 +8,8 @@ public sealed class HostServices
     public IAudioSink audio { get; init; } = SilentAudioSink.Instance;
     public INotificationCenter notifications { get; init; } = new NullNotificationCenter();
     public PointerInput pointer { get; } = new();
+    /// <summary>Aiming by keys and gamepad, filled by the host before each frame.</summary>
+    public AimInput aim { get; } = new();
     /// <summary>The player's data folder; archives live here.</summary>
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
 }

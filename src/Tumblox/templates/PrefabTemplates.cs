@@ -8,5 +8,8 @@ public static class PrefabTemplates
     public static void Register(TemplateLibrary library)
     {
         // playfield objects
+
+        // aiming
+        AimTemplates.Register(library);
     }
 }
