@@ -26,7 +26,7 @@ public sealed class PfDirectionIndicator : Component
         get => _angle;
         set
         {
-            if (value < Define.MinShootingAngle || value > 180f - Define.MinShootingAngle) return;
+            if (!(value >= Define.MinShootingAngle && value <= 180f - Define.MinShootingAngle)) return; // NaN too
             _angle = value;
             _UpdateRotation();
         }
@@ -38,7 +38,7 @@ public sealed class PfDirectionIndicator : Component
         get => _distance;
         set
         {
-            if (value < 0f) return;
+            if (!(value >= 0f)) return;
             _distance = value;
             _UpdateLength();
         }
@@ -50,7 +50,7 @@ public sealed class PfDirectionIndicator : Component
         get => _ballDistance;
         set
         {
-            if (value < 0f) return;
+            if (!(value >= 0f)) return;
             _ballDistance = value;
             _UpdateBallMarker();
         }

@@ -27,7 +27,7 @@ internal static class AimTemplates
         library.Register(ResourceLoader._PathOf(PrefabKind.PfDragIndicator), BuildDragIndicator);
     }
 
-    private static void BuildDirectionIndicator(GameObject root)
+    internal static void BuildDirectionIndicator(GameObject root)
     {
         var scene = root.scene;
         var indicator = root.AddComponent<PfDirectionIndicator>();
@@ -40,7 +40,7 @@ internal static class AimTemplates
         indicator._spriteBall.gameObject.SetActive(false);
     }
 
-    private static void BuildDragIndicator(GameObject root)
+    internal static void BuildDragIndicator(GameObject root)
     {
         var scene = root.scene;
         var indicator = root.AddComponent<PfDragIndicator>();
