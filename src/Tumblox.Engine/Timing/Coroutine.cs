@@ -13,8 +13,11 @@ public sealed class Coroutine
     // iterators that yielded a nested one, innermost on top; most sequences never nest
     private Stack<IEnumerator>? _outer;
 
-    internal Coroutine(Component owner, IEnumerator routine)
+    private readonly CoroutineScheduler _scheduler;
+
+    internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
     {
+        _scheduler = scheduler;
         this.owner = owner;
         _current = routine;
     }
@@ -28,6 +31,7 @@ public sealed class Coroutine
 
     public void Stop()
     {
+        if (!isDone) _scheduler.anyEnded = true;
         isDone = true;
         _current = null;
         _outer?.Clear();
