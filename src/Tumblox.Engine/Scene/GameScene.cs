@@ -69,6 +69,7 @@ public sealed class GameScene
         // a stalled frame (debugger, window drag) must not tunnel balls or skip waits
         time.Advance(float.IsNaN(unscaledDeltaTime) ? 0f : Math.Clamp(unscaledDeltaTime, 0f, MaxDeltaTime));
         var dt = time.deltaTime;
+        mainThread.BeginFrame();
 
         touchSystem?.RunFrame(dt);
         physicsSystem?.RunFrame(dt);
