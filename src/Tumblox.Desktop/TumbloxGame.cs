@@ -131,7 +131,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         if (_scene.touchSystem == null) _scene.host.pointer.Clear();
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _scene.Tick(dt);
+        try
+        {
+            _scene.Tick(dt);
+        }
+        catch (Exception e) when (!_scene.rethrowExceptions)
+        {
+            // The scene survives its components' faults by itself; this keeps a fault of its own
+            // from closing the player's game, logged once like theirs.
+            _scene.ReportFault(e, typeof(GameScene), nameof(GameScene.Tick));
+        }
         _device.backKeyDown = false;
         _device.Update(dt);
         base.Update(gameTime);

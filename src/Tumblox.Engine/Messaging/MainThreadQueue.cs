@@ -32,8 +32,14 @@ public sealed class MainThreadQueue
         _due = 0;
         for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
         {
-            if (item is Action a) a();
-            else if (item is IEnumerator r) Runner(scene).StartCoroutine(r);
+            if (item is IEnumerator r)
+            {
+                Runner(scene).StartCoroutine(r); // a sequence's faults are the scheduler's
+                continue;
+            }
+            var a = (Action)item;
+            try { a(); }
+            catch (Exception e) when (scene.HandleFault(e, a.Method.DeclaringType, "main-thread work", null)) { }
         }
     }
 

@@ -20,6 +20,26 @@ public sealed class Coroutine
         _scheduler = scheduler;
         this.owner = owner;
         _current = routine;
+        _routineType = routine.GetType();
+    }
+
+    private readonly Type _routineType;
+
+    /// <summary>The iterator method that began the sequence, as its compiler-made type names it.</summary>
+    internal string routineName
+    {
+        get
+        {
+            // "<Turn>d__12" for an iterator method Turn, "<<Test>g__Turn|3_0>d" for a local function
+            var name = _routineType.Name;
+            var end = name.LastIndexOf('>');
+            if (!name.StartsWith('<') || end < 2) return name;
+            name = name[1..end];
+            var local = name.IndexOf("g__", StringComparison.Ordinal);
+            if (local < 0) return name;
+            var bar = name.IndexOf('|', local);
+            return bar < 0 ? name[(local + 3)..] : name[(local + 3)..bar];
+        }
     }
 
     public Component owner { get; }

@@ -40,7 +40,7 @@ public sealed class CoroutineScheduler
         co.resumeFrame = _scene.time.frameCount;
         // listed before its first part runs, so a first part that switches its own object off stops it
         _running.Add(co);
-        co.Step();
+        Resume(co);
         return co;
     }
 
@@ -76,7 +76,7 @@ public sealed class CoroutineScheduler
                 co.waitRemaining = 0;
             }
             co.resumeFrame = frame;
-            co.Step();
+            Resume(co);
         }
         // A waiter is listed before the sequence it started, so it was passed over before its child
         // ended: resume it now, and its own waiter if that ends it, at any depth.
@@ -89,9 +89,16 @@ public sealed class CoroutineScheduler
                 if (co.isDone || co.waitingFor is not { isDone: true }) continue;
                 co.waitingFor = null;
                 co.resumeFrame = frame;
-                co.Step();
+                Resume(co);
             }
         }
         _running.RemoveAll(static c => c.isDone);
+    }
+
+    /// <summary>Runs the sequence to its next wait; one that throws has ended, and only it.</summary>
+    private void Resume(Coroutine co)
+    {
+        try { co.Step(); }
+        catch (Exception e) when (_scene.HandleFault(e, co.owner.GetType(), "sequence " + co.routineName, co.owner.gameObject)) { }
     }
 }

@@ -264,8 +264,9 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void A_sequence_that_throws_surfaces_the_error_and_ends()
+    public void A_sequence_that_throws_surfaces_the_error_and_ends_when_the_scene_rethrows()
     {
+        _scene.rethrowExceptions = true;
         var run = _owner.StartCoroutine(Faulty());
 
         var error = Assert.Throws<InvalidOperationException>(() => _scene.Tick(FrameStepper.Frame));
