@@ -87,15 +87,19 @@ public sealed class UIRoot : Component
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroyed) return;
-        var m = LocalMatrix(t) * parent;
         var alpha = parentAlpha;
+        var look = 1f;
         UIWidget? widget = null;
         for (var i = 0; i < go.componentCount; i++)
         {
             var c = go.GetComponentAt(i);
             if (c is UIPanel p) panelDepth = p.depth;
+            else if (c is UIButton b) look = b.lookScale;
             else if (widget == null && c is UIWidget w) widget = w;
         }
+        var m = LocalMatrix(t) * parent;
+        // only the look shrinks: the touch area of a held button stays as it was pressed
+        if (look != 1f && !_collectColliders) m = Matrix3x2.CreateScale(look) * m;
         if (widget != null) alpha *= widget.alpha;
         var order = _treeIndex++;
         if (_collectColliders)

@@ -4,6 +4,7 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.UI;
 
@@ -211,11 +212,48 @@ public sealed class UIToolkitTests
         Pointer(PointerPhase.Down, 0, 0);
         Assert.True(button.isPressed);
         Assert.NotEqual(Color4.White, top.color);
-        Assert.True(top.transform.localScale.X < 1f);
+        Assert.Equal(94f, LastDrawnWidth(), 3);
         Pointer(PointerPhase.Up, 0, 0);
         Assert.Equal(1, clicks);
         Assert.Equal(Color4.White, top.color);
-        Assert.Equal(1f, top.transform.localScale.X);
+        Assert.Equal(100f, LastDrawnWidth(), 3);
+    }
+
+    /// <summary>Width of the quad drawn last, in canvas units.</summary>
+    private float LastDrawnWidth()
+    {
+        var list = new DrawList();
+        _root.FillDrawList(list);
+        return list.commands[list.count - 1].size.X;
+    }
+
+    [Fact]
+    public void The_pressed_look_never_fights_a_scale_tween_on_the_button()
+    {
+        // built at scale 0 to pop in, as a dialog's buttons do
+        var obj = _scene.Build("pop", _root.transform, o =>
+        {
+            o.transform.localScale = Vector3.Zero;
+            var s = o.AddComponent<UISprite>();
+            s.spriteName = "a";
+            s.size = new Vector2(100, 100);
+            o.AddComponent<BoxCollider2D>().size = s.size;
+            o.AddComponent<UIButton>();
+        });
+        _scene.tweens.Scale(obj, Vector3.One, 0.1f);
+        _scene.StepFrames(6);
+
+        Pointer(PointerPhase.Down, 0, 0);
+        Assert.Equal(Vector3.One, obj.transform.localScale);
+        Assert.Equal(94f, LastDrawnWidth(), 3);
+
+        _scene.tweens.Scale(obj, new Vector3(2, 2, 1), 0.1f); // a pulse while held
+        _scene.StepFrames(7);
+        Assert.Equal(188f, LastDrawnWidth(), 3);
+
+        Pointer(PointerPhase.Up, 0, 0);
+        Assert.Equal(new Vector3(2, 2, 1), obj.transform.localScale);
+        Assert.Equal(200f, LastDrawnWidth(), 3);
     }
 
     [Fact]
