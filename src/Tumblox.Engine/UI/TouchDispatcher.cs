@@ -6,7 +6,7 @@ namespace Tumblox.Engine.UI;
 
 /// <summary>
 /// Turns the host's pointer events into press, drag, release and click on the topmost active collider
-/// under the pointer. The object pressed keeps the drag and the release until the pointer goes up,
+/// of a touch target (an object on the UI layer) under the pointer. The object pressed keeps the drag and the release until the pointer goes up,
 /// wherever the pointer moves; the click follows only when the release is over that same object.
 /// One pointer at a time: others are ignored while a press lasts.
 /// </summary>

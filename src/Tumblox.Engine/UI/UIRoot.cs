@@ -9,7 +9,8 @@ namespace Tumblox.Engine.UI;
 /// The top of the UI, on the object "UI Root". Its children are laid out on the 1440 x 2560 canvas
 /// (origin at the centre, y up), which the root scales to world space as an orthographic camera of
 /// size 1 would: 1 world unit = 1280 canvas units. Widgets draw in the order panel depth, then widget
-/// depth, then tree order; touches go to the topmost collider in the same order.
+/// depth, then tree order; touches go to the topmost collider of an object on <see cref="Layers.UI"/>
+/// in the same order.
 /// </summary>
 public sealed class UIRoot : Component
 {
@@ -58,7 +59,10 @@ public sealed class UIRoot : Component
         }
     }
 
-    /// <summary>The object of the topmost active collider under a canvas point, or null.</summary>
+    /// <summary>
+    /// The object of the topmost active collider under a canvas point, or null. Only objects on
+    /// <see cref="Layers.UI"/> take touches.
+    /// </summary>
     public GameObject? HitTest(Vector2 canvasPoint)
     {
         Collect(colliders: true);
@@ -104,9 +108,13 @@ public sealed class UIRoot : Component
         var order = _treeIndex++;
         if (_collectColliders)
         {
-            for (var i = 0; i < go.componentCount; i++)
-                if (go.GetComponentAt(i) is Collider2D { enabled: true } col)
-                    Add(col, m, alpha, Key(panelDepth, widget?.depth ?? 0, order));
+            // the board's physics colliders lie under the touches too; only touch targets take them
+            if (go.layer == Layers.UI)
+            {
+                for (var i = 0; i < go.componentCount; i++)
+                    if (go.GetComponentAt(i) is Collider2D { enabled: true } col)
+                        Add(col, m, alpha, Key(panelDepth, widget?.depth ?? 0, order));
+            }
         }
         else if (widget != null && widget.enabled && alpha > 0.002f)
         {

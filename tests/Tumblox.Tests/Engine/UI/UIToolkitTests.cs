@@ -36,6 +36,7 @@ public sealed class UIToolkitTests
 
     private T Clickable<T>(UIWidget w) where T : Component, new()
     {
+        w.gameObject.layer = Layers.UI;
         w.gameObject.AddComponent<BoxCollider2D>().size = w.size;
         return w.gameObject.AddComponent<T>();
     }
@@ -178,6 +179,20 @@ public sealed class UIToolkitTests
     }
 
     [Fact]
+    public void Only_touch_targets_take_touches_so_a_physics_collider_over_a_button_does_not()
+    {
+        var button = Clickable<Recorder>(Sprite("button", _root.transform, depth: 1));
+        var block = Sprite("block", _root.transform, depth: 5, size: 300);
+        block.gameObject.AddComponent<BoxCollider2D>().size = block.size;
+
+        Pointer(PointerPhase.Down, 10, 10);
+        Pointer(PointerPhase.Up, 10, 10);
+
+        Assert.Equal(new[] { "press", "release", "click" }, button.log);
+        Assert.Null(_root.HitTest(new Vector2(120, 10))); // the block alone
+    }
+
+    [Fact]
     public void Pressed_object_keeps_the_drag_and_clicks_only_when_released_over_itself()
     {
         var a = Clickable<Recorder>(Sprite("a", _root.transform, x: -200));
@@ -234,6 +249,7 @@ public sealed class UIToolkitTests
         var obj = _scene.Build("pop", _root.transform, o =>
         {
             o.transform.localScale = Vector3.Zero;
+            o.layer = Layers.UI;
             var s = o.AddComponent<UISprite>();
             s.spriteName = "a";
             s.size = new Vector2(100, 100);
