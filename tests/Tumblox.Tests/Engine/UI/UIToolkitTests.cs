@@ -11,7 +11,7 @@ namespace Tumblox.Tests.Engine.UI;
 [Collection("GlobalState")]
 public sealed class UIToolkitTests
 {
-    private readonly GameScene _scene = new();
+    private readonly GameScene _scene = new(new HostServices { log = TextWriter.Null });
     private readonly UIRoot _root;
 
     public UIToolkitTests()
@@ -190,6 +190,21 @@ public sealed class UIToolkitTests
 
         Assert.Equal(new[] { "press", "release", "click" }, button.log);
         Assert.Null(_root.HitTest(new Vector2(120, 10))); // the block alone
+    }
+
+    [Fact]
+    public void A_touch_handler_that_throws_is_logged_and_the_others_on_its_object_still_hear_the_touch()
+    {
+        var button = Clickable<UIButton>(Sprite("button", _root.transform));
+        var recorder = button.gameObject.AddComponent<Recorder>();
+        button.onClick.Add(() => throw new InvalidOperationException("broken click"));
+
+        Pointer(PointerPhase.Down, 0, 0);
+        Pointer(PointerPhase.Up, 0, 0);
+
+        Assert.Equal(new[] { "press", "release", "click" }, recorder.log);
+        Assert.False(button.isPressed);
+        Assert.Equal(1, _scene.faultCount);
     }
 
     [Fact]
