@@ -12,8 +12,8 @@ public sealed class Coroutine
     private IEnumerator? _current;
     // iterators that yielded a nested one, innermost on top; most sequences never nest
     private Stack<IEnumerator>? _outer;
-
     private readonly CoroutineScheduler _scheduler;
+    private readonly Type _routineType;
 
     internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
     {
@@ -22,8 +22,6 @@ public sealed class Coroutine
         _current = routine;
         _routineType = routine.GetType();
     }
-
-    private readonly Type _routineType;
 
     /// <summary>The iterator method that began the sequence, as its compiler-made type names it.</summary>
     internal string routineName
