@@ -8,5 +8,7 @@ public static class PrefabTemplates
     public static void Register(TemplateLibrary library)
     {
         // playfield objects
+        library.Register(BallTemplate.Path, BallTemplate.Build);
+        library.Register(WallTemplate.Path, WallTemplate.Build);
     }
 }
