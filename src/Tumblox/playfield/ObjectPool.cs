@@ -36,12 +36,7 @@ public sealed class ObjectPool
         return o;
     }
 
-    public void ReturnBall(PfBall o)
-    {
-        if (_IsIdle(_pfBall, o)) return;
-        o.Cleanup();
-        _Store(_pfBall, o);
-    }
+    public void ReturnBall(PfBall o) => _Return(_pfBall, o);
 
     /// <summary>
     /// Gives a board cell back to the free list of its kind. A cell of kind <c>CellNone</c> (or an unknown
@@ -83,6 +78,14 @@ public sealed class ObjectPool
         o.transform.SetParent(parent);
         o.transform.localPosition = Vector3.Zero;
         return o;
+    }
+
+    /// <summary>Resets a handed-out object with its <c>Cleanup</c> and stores it; one already idle is left alone.</summary>
+    private void _Return<T>(List<T> free, T o) where T : Component, IObjectPool
+    {
+        if (_IsIdle(free, o)) return;
+        o.Cleanup();
+        _Store(free, o);
     }
 
     /// <summary>Switches the object off (which also stops its timed sequences) and lays it under the idle root.</summary>
