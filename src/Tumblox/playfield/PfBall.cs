@@ -113,9 +113,9 @@ public class PfBall : Component, IObjectPool
         _bMoving = false;
     }
 
-    public void Initialize() => _UpdateUIBallStatus();
+    public virtual void Initialize() => _UpdateUIBallStatus();
 
-    public void Cleanup()
+    public virtual void Cleanup()
     {
         _bMoving = false;
         _lastSpeed = Vector2.Zero;
