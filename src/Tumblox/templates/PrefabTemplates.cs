@@ -8,6 +8,8 @@ public static class PrefabTemplates
     public static void Register(TemplateLibrary library)
     {
         // playfield objects
+        library.Register(BallTemplate.Path, BallTemplate.Build);
+        library.Register(WallTemplate.Path, WallTemplate.Build);
 
         // aiming
         AimTemplates.Register(library);
