@@ -1,5 +1,8 @@
+using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
+using Tumblox.Shell;
+using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Playfield;
 
@@ -15,6 +18,9 @@ public sealed class ObjectPool
     private readonly List<PfCellBase> _pfCellGoldBonus = new();
     private readonly List<PfCellBase> _pfCellBallGenerator = new();
     private readonly List<PfCellBase> _pfCellBlockRocket = new();
+    private readonly List<PfEffectBlockCollided> _pfEffectBlockCollided = new();
+    private readonly List<PfEffectBallGeneratorDestroy> _pfEffectBallGeneratorDestroy = new();
+    private readonly List<PfEffectGoldObtained> _pfEffectGoldObtained = new();
 
     /// <summary>Root under which idle objects lie.</summary>
     public Transform? parentPool
@@ -37,6 +43,45 @@ public sealed class ObjectPool
         list.Add(o);
     }
 
+    public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockCollided(PfEffectBlockCollided o)
+    {
+        o.Cleanup();
+        _Store(_pfEffectBlockCollided, o);
+    }
+
+    public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o)
+    {
+        o.Cleanup();
+        _Store(_pfEffectBallGeneratorDestroy, o);
+    }
+
+    public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
+    {
+        var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
+    {
+        o.Cleanup();
+        _Store(_pfEffectGoldObtained, o);
+    }
+
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
     internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => _FreeListOf(kind) ?? (IReadOnlyList<PfCellBase>)Array.Empty<PfCellBase>();
 
@@ -49,4 +94,27 @@ public sealed class ObjectPool
         MapInfo.CellType.CellRocket => _pfCellBlockRocket,
         _ => null,
     };
+
+    /// <summary>
+    /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
+    /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
+    /// </summary>
+    private static T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    {
+        if (free.Count == 0) return PrefabCreator.CreatePrefab<T>(kind, parent);
+        var o = free[0];
+        free.RemoveAt(0);
+        o.gameObject.SetActive(true);
+        o.transform.SetParent(parent);
+        o.transform.localPosition = Vector3.Zero;
+        return o;
+    }
+
+    /// <summary>Switches the object off (which also stops its timed sequences) and lays it under the idle root.</summary>
+    private void _Store<T>(List<T> free, T o) where T : Component
+    {
+        o.gameObject.SetActive(false);
+        o.transform.SetParent(_parentPool);
+        free.Add(o);
+    }
 }
