@@ -100,8 +100,7 @@ public class PfCellBlock : PfCellBase, IObjectPool
         {
             var size = _colorSet.Count;
             var share = (float)(_count - 1) / _originalCount * size;
-            // clamped before the cast: a huge count must give the top colour, not an overflowed index
-            var index = share >= size ? size - 1 : share <= 0f ? 0 : (int)share;
+            var index = Math.Clamp((int)share, 0, size - 1);
             if (index != _currentColorSet)
             {
                 _currentColorSet = index;
