@@ -21,6 +21,9 @@ public sealed class ObjectPool
     private readonly List<PfCellBase> _pfCellGoldBonus = new();
     private readonly List<PfCellBase> _pfCellBallGenerator = new();
     private readonly List<PfCellBase> _pfCellBlockRocket = new();
+    private readonly List<PfEffectBlockCollided> _pfEffectBlockCollided = new();
+    private readonly List<PfEffectBallGeneratorDestroy> _pfEffectBallGeneratorDestroy = new();
+    private readonly List<PfEffectGoldObtained> _pfEffectGoldObtained = new();
 
     /// <summary>Root under which idle objects lie.</summary>
     public Transform? parentPool
@@ -48,6 +51,39 @@ public sealed class ObjectPool
         if (list == null || _IsIdle(list, o)) return;
         o.Cleanup();
         _Store(list, o);
+    }
+
+    public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockCollided(PfEffectBlockCollided o) => _Return(_pfEffectBlockCollided, o);
+
+    public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o) => _Return(_pfEffectBallGeneratorDestroy, o);
+
+    public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
+    {
+        var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    // The gold effect has the pooled object's two steps without declaring the protocol.
+    public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
+    {
+        if (_IsIdle(_pfEffectGoldObtained, o)) return;
+        o.Cleanup();
+        _Store(_pfEffectGoldObtained, o);
     }
 
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
