@@ -24,11 +24,11 @@ internal static class EffectBlockDestroyTemplate
         // pieces start anywhere inside the block, so it seems to come apart rather than pop from its centre
         emitter.shape = ParticleShape.Rectangle;
         emitter.size = new Vector2(110f, 110f);
-        emitter.particleCount = 16;
+        emitter.particleCount = 20;
         emitter.emissionInterval = 0f;
         emitter.duration = 0.45f;
-        emitter.sizeMin = 18f;
-        emitter.sizeMax = 34f;
+        emitter.sizeMin = 20f;
+        emitter.sizeMax = 38f;
         emitter.directionMin = -180f;
         emitter.directionMax = 180f;
         emitter.speedMin = 180f;

@@ -15,8 +15,8 @@ internal static class EffectDestroyWholeRowTemplate
     public const string Path = "Prefabs/Effect/PfEffectDestroyWholeRow";
     /// <summary>Above the balls and the hit rings, below the gold.</summary>
     public const int Depth = 30;
-    /// <summary>At the blast's end scale of 0.8 the glow covers a little more than one row.</summary>
-    public const float Height = 200f;
+    /// <summary>At the blast's end scale of 0.8 the bright core spans a third of the row and the glow the rows beside it.</summary>
+    public const float Height = 320f;
 
     public static void Build(GameObject root)
     {
