@@ -8,6 +8,7 @@ namespace Tumblox.Tests.Engine.Physics;
 public sealed class Reflector : Component
 {
     internal float speed;
+    internal int bounces;
     private RigidBody2D _body = null!;
 
     protected internal override void Awake() => _body = GetComponent<RigidBody2D>()!;
@@ -17,5 +18,6 @@ public sealed class Reflector : Component
         var n = collision.GetContact(0).normal;
         var incoming = Vector2.Normalize(-collision.relativeVelocity);
         _body.velocity = Vector2.Reflect(incoming, n) * speed;
+        bounces++;
     }
 }
