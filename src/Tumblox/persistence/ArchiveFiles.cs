@@ -11,6 +11,7 @@ internal static class ArchiveFiles
     public const string AsideMarker = ".unreadable-";
     public const int AsideKept = 5;
     private const string TempMarker = ".tmp";
+    private const string WriteProbeMarker = ".write-test-";
 
     /// <summary>
     /// Opens an archive for reading. On failure says whether nothing is there, something that is not an
@@ -34,7 +35,8 @@ internal static class ArchiveFiles
         var handle = PosixFiles.OpenReadNonBlocking(path, out var errno);
         if (handle == null)
         {
-            if (errno == PosixFiles.ENOENT) return null;
+            // a file where the data folder should be holds no archive either; the folder check says why
+            if (errno is PosixFiles.ENOENT or PosixFiles.ENOTDIR) return null;
             if (errno == PosixFiles.ENXIO || errno == PosixFiles.EOPNOTSUPP || errno == PosixFiles.ELOOP)
             {
                 failure = ArchiveLoadOutcome.Bad;
@@ -172,7 +174,9 @@ internal static class ArchiveFiles
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            // probes of a run that was killed midway
+            foreach (var stale in Directory.EnumerateFiles(folder, WriteProbeMarker + "*")) _TryDelete(stale);
+            var probe = Path.Combine(folder, $"{WriteProbeMarker}{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
         }

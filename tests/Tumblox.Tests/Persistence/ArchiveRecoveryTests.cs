@@ -207,10 +207,11 @@ public sealed class ArchiveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Stale_temp_files_go_at_start_and_only_the_newest_five_aside_copies_stay()
+    public void Stale_temp_and_probe_files_go_at_start_and_only_the_newest_five_aside_copies_stay()
     {
         File.WriteAllBytes(_tmp.File("data2.tmp"), [1]);
         File.WriteAllBytes(_tmp.File("data2.tmp-4242-0123456789abcdef"), [2]);
+        File.WriteAllBytes(_tmp.File(".write-test-4242-0123456789abcdef"), [3]);
         for (var day = 1; day <= 6; day++)
             File.WriteAllBytes(_tmp.File($"data2.unreadable-202312{day:00}T000000Z"), [(byte)day]);
         File.WriteAllBytes(Data2, [9, 9]);
