@@ -61,7 +61,7 @@ internal static class ArchiveFiles
         {
             handle.Dispose();
             failure = ArchiveLoadOutcome.Unavailable;
-            reason = e.Message;
+            reason = Describe(e);
             return null;
         }
         // pipes and sockets cannot seek; reading one could wait forever for a writer
@@ -102,7 +102,7 @@ internal static class ArchiveFiles
         catch (IOException e)
         {
             failure = ArchiveLoadOutcome.Unavailable;
-            reason = e.HResult is SharingViolation or LockViolation ? "another program is using it" : e.Message;
+            reason = e.HResult is SharingViolation or LockViolation ? "another program is using it" : Describe(e);
         }
         return null;
     }
@@ -147,7 +147,7 @@ internal static class ArchiveFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e is UnauthorizedAccessException ? "the data folder cannot be written" : e.Message;
+            reason = e is UnauthorizedAccessException ? "the data folder cannot be written" : Describe(e);
             return null;
         }
         _PruneAside(fullPath);
@@ -171,6 +171,11 @@ internal static class ArchiveFiles
     public static bool CanWriteFolder(string folder, out string reason)
     {
         reason = "";
+        if (File.Exists(folder))
+        {
+            reason = "it is a file, not a folder";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -182,10 +187,14 @@ internal static class ArchiveFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e is UnauthorizedAccessException ? "this account is not allowed to write there" : e.Message;
+            reason = Describe(e);
             return false;
         }
     }
+
+    /// <summary>An error as the end of a sentence for the player.</summary>
+    public static string Describe(Exception e) =>
+        e is UnauthorizedAccessException ? "this account is not allowed to write there" : e.Message.TrimEnd('.');
 
     /// <summary>After a rename, so a power cut keeps the new name; Windows offers no such flush.</summary>
     public static void FlushFolder(string folder)

@@ -71,7 +71,7 @@ public abstract class FileArchiveBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // the disk or another program stopped the read: the bytes may be fine, so keep them
-            lastError = e.Message;
+            lastError = e is UnauthorizedAccessException ? "this account is not allowed to read it" : ArchiveFiles.Describe(e);
             return ArchiveLoadOutcome.Unavailable;
         }
         catch (Exception)
@@ -136,7 +136,7 @@ public abstract class FileArchiveBase
         {
             // a full disk, a read-only folder, a folder where the file should be: the game plays on
             if (tempPath != null) _TryDelete(tempPath);
-            lastError = e is UnauthorizedAccessException ? "this account is not allowed to write there" : e.Message;
+            lastError = ArchiveFiles.Describe(e);
             return false;
         }
     }
