@@ -31,7 +31,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly BroadphaseGrid _grid = new();
     private readonly Collision2D _bodyReport = new();
     private readonly Collision2D _otherReport = new();
-    private readonly HashSet<(Type, string)> _reportedFaults = new();
     private RigidBody2D[] _stepBodies = new RigidBody2D[64];
     private int[] _stepGenerations = new int[64];
     private double _accumulator;
@@ -517,20 +516,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
     }
 
-    /// <summary>The one place a physics callback is called, so a fault in one never breaks the step.</summary>
+    /// <summary>The one place a physics callback is called; the scene's fault policy keeps a throwing one from breaking the step.</summary>
     private void Invoke(Component c, Collision2D? collision, Collider2D? other)
     {
-        try
-        {
-            if (collision != null) c.OnCollisionEnter2D(collision);
-            else c.OnTriggerEnter2D(other!);
-        }
-        catch (Exception e)
-        {
-            var place = (c.GetType(), collision != null ? nameof(Component.OnCollisionEnter2D) : nameof(Component.OnTriggerEnter2D));
-            if (_reportedFaults.Add(place))
-                Console.Error.WriteLine($"{place.Item1.Name}.{place.Item2} on '{c.name}' failed: {e}");
-        }
+        if (collision != null) _scene.SendCollisionEnter2D(c, collision);
+        else _scene.SendTriggerEnter2D(c, other!);
     }
 
     // ---- queries ----

@@ -93,16 +93,9 @@ public class CallbackTests
         var ball = s.Ball(0.2f, 0, 0.1f, new Vector2(6, 0), reflectAtSpeed: 6);
         PhysicsScene.Recorder(wall).onContact = _ => throw new InvalidOperationException("a faulty block");
         var other = s.Ball(0.2f, 2, 0.1f, new Vector2(0, 1));
-        var error = Console.Error;
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            s.Steps(30);
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+        s.scene.rethrowExceptions = false;
+        s.Steps(30);
+        Assert.Equal(1, s.scene.faultCount);
         Assert.True(ball.velocity.X < 0, "the ball's own component still bounced it");
         Assert.True(other.transform.position.Y > 2.2f, "bodies after the fault moved on");
     }

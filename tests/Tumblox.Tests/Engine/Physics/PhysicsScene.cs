@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblox.Engine.Physics;
+using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Physics;
@@ -7,7 +8,8 @@ namespace Tumblox.Tests.Engine.Physics;
 /// <summary>A scene in world units with helpers that place static shapes and balls.</summary>
 public sealed class PhysicsScene
 {
-    public readonly GameScene scene = new();
+    // faults are rethrown; a test that lets the scene survive one keeps its log out of the test output
+    public readonly GameScene scene = new(new HostServices { log = TextWriter.Null }) { rethrowExceptions = true };
 
     public PhysicsWorld2D world => scene.physics;
 

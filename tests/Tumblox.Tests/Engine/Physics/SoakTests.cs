@@ -14,7 +14,7 @@ public class SoakTests
     [Fact]
     public void Three_hundred_fast_balls_stay_on_the_board_and_out_of_every_block_for_a_minute()
     {
-        var scene = new GameScene();
+        var scene = new GameScene { rethrowExceptions = true };
         var balls = Build(scene);
         var byCell = new CellSpec?[Columns, Rows];
         foreach (var c in Cells) byCell[c.column, c.row] = c;
