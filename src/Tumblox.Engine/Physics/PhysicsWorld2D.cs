@@ -450,7 +450,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var b = _body;
         if (b.touchingCount == b.touching.Length)
         {
-            var size = Math.Max(4, b.touching.Length * 2);
+            var size = b.touching.Length * 2;
             Array.Resize(ref b.touching, size);
             Array.Resize(ref b.touchingGeneration, size);
         }

@@ -15,9 +15,10 @@ public sealed class RigidBody2D : Component
     internal int generation;
     /// <summary>The collider the world sweeps: the first enabled circle collider on the object.</summary>
     internal CircleCollider2D? circle;
-    // colliders this body's circle overlaps as a trigger pair, with the generation they had on entry
-    internal Collider2D[] touching = Array.Empty<Collider2D>();
-    internal int[] touchingGeneration = Array.Empty<int>();
+    // colliders this body's circle overlaps as a trigger pair, with the generation they had on entry;
+    // room for a few from the start, so a first entry in the middle of play allocates nothing
+    internal Collider2D[] touching = new Collider2D[4];
+    internal int[] touchingGeneration = new int[4];
     internal int touchingCount;
 
     public Vector2 velocity { get; set; }

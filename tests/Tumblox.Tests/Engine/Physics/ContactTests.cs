@@ -56,6 +56,40 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_round_shape_reports_the_normal_through_its_centre()
+    {
+        var s = new PhysicsScene();
+        var coin = new GameObject(s.scene, "coin");
+        coin.transform.localPosition = new Vector3(1, 0, 0);
+        coin.transform.localScale = new Vector3(2, 2, 1); // radius 0.1 in local units, 0.2 in the world
+        coin.AddComponent<CircleCollider2D>().radius = 0.1f;
+        var ball = s.Ball(0, 0.15f, R, new Vector2(3, 0));
+        s.Steps(60);
+
+        var first = PhysicsScene.Recorder(ball).contacts[0];
+        var x = 1 - MathF.Sqrt(0.3f * 0.3f - 0.15f * 0.15f);
+        Near(new Vector2(x, 0.15f), new Vector2(first.position.X, first.position.Y));
+        Near(Vector2.Normalize(new Vector2(x - 1, 0.15f)), first.normal);
+    }
+
+    [Fact]
+    public void A_shape_moved_between_steps_is_met_where_it_is_now()
+    {
+        var s = new PhysicsScene();
+        // a block sliding down across the ball's path, as a tween moves the rows
+        var block = s.Box(1, 0.6f, 0.2f, 0.2f);
+        var ball = s.Ball(0, 0, 0.05f, new Vector2(1.2f, 0));
+        for (var i = 0; i < 120 && PhysicsScene.Recorder(ball).contacts.Count == 0; i++)
+        {
+            if (block.transform.localPosition.Y > 0) block.transform.localPosition -= new Vector3(0, 0.02f, 0);
+            s.world.Step();
+        }
+        var first = PhysicsScene.Recorder(ball).contacts[0];
+        Assert.Equal(new Vector2(-1, 0), first.normal);
+        Assert.Equal(0.9f - 0.05f, first.position.X, 5);
+    }
+
+    [Fact]
     public void A_row_of_touching_boxes_bounces_like_one_flat_wall()
     {
         var s = new PhysicsScene();
