@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -29,6 +30,7 @@ internal sealed class BoardFixture : IDisposable
     private readonly ShellScene _shell = new();
     private readonly List<PfBall> _balls = new();
     private readonly List<PfCellBase> _cells = new();
+    private readonly List<GameObject> _plainShapes = new();
 
     public BoardFixture(bool walls = true)
     {
@@ -128,6 +130,53 @@ internal sealed class BoardFixture : IDisposable
     {
         foreach (var cell in _cells) pool.ReturnCellBase(cell);
         _cells.Clear();
+        foreach (var shape in _plainShapes) shape.SetActive(false);
+        _plainShapes.Clear();
+    }
+
+    /// <summary>
+    /// Sixty blocks in rows 3 to 9 (three slots left empty), squares and triangles mixed, the triangles in
+    /// all four orientations: the board of the soak test and the physics benchmark.
+    /// </summary>
+    public IReadOnlyList<GameObject> AddSixtyBlocks()
+    {
+        var added = new List<GameObject>();
+        var slot = 0;
+        for (var y = 3; y <= 9; y++)
+        for (var x = 0; x < Define.MapDimensionX; x++, slot++)
+        {
+            if (slot is 13 or 31 or 49) continue;
+            added.Add(slot % 3 == 1 ? AddPlainTriangle(x, y, 90f * (slot % 4)) : AddPlainBlock(x, y));
+        }
+        return added;
+    }
+
+    /// <summary>A solid box the size of a cell, standing in for a square block.</summary>
+    public GameObject AddPlainBlock(int x, int y)
+    {
+        var go = new GameObject(scene, $"Block{x}_{y}", board);
+        go.layer = GameLayers.Board;
+        go.tag = TagName.TagBlock;
+        go.transform.localPosition = MapInfo.GetLocalPositionOf(x, y);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(Define.BrickWidth, Define.BrickHeight);
+        _plainShapes.Add(go);
+        return go;
+    }
+
+    /// <summary>Half a cell with its right angle at the bottom left, turned by <paramref name="degrees"/>: a triangle block.</summary>
+    public GameObject AddPlainTriangle(int x, int y, float degrees)
+    {
+        var go = new GameObject(scene, $"Triangle{x}_{y}", board);
+        go.layer = GameLayers.Board;
+        go.tag = TagName.TagBlock;
+        go.transform.localPosition = MapInfo.GetLocalPositionOf(x, y);
+        var turned = new GameObject(scene, "Root", go.transform);
+        turned.layer = GameLayers.Board;
+        turned.transform.localRotation = degrees;
+        const float h = Define.BrickWidth * 0.5f;
+        turned.AddComponent<PolygonCollider2D>().points = [new(-h, -h), new(h, -h), new(-h, h)];
+        _plainShapes.Add(go);
+        return go;
     }
 
     /// <summary>A point in board units as the physics world sees it (world units).</summary>
