@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -8,7 +7,6 @@ using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
-using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Support;
 
@@ -30,7 +28,6 @@ internal sealed class BoardFixture : IDisposable
     private readonly ShellScene _shell = new();
     private readonly List<PfBall> _balls = new();
     private readonly List<PfCellBase> _cells = new();
-    private readonly List<GameObject> _plainShapes = new();
 
     public BoardFixture(bool walls = true)
     {
@@ -111,72 +108,64 @@ internal sealed class BoardFixture : IDisposable
         return new Vector2(cos, sin);
     }
 
-    /// <summary>A cell from the pool at a grid position, of count <paramref name="count"/>.</summary>
-    public T AddCell<T>(PrefabKind kind, int x, int y, int count = 1) where T : PfCellBase
+    /// <summary>A square block from the pool at a grid position, installed as the play dialog installs one.</summary>
+    public PfCellBlock AddBlock(int x, int y, int count = 1) =>
+        Install(pool.PopupBlock(board)!, x, y, count, MapInfo.CellType.CellBlock);
+
+    public PfCellBlockTriangle AddTriangle(int x, int y, BlockDescriptor.TriangleBlockType type, int count = 1)
     {
-        var cell = PrefabCreator.CreatePrefab<T>(kind, board)!;
+        var triangle = Install(pool.PopupTriangleBlock(board)!, x, y, count, MapInfo.CellType.CellBlockTriangle);
+        triangle.triangleType = type;
+        return triangle;
+    }
+
+    public PfCellBallGenerator AddBallGenerator(int x, int y) =>
+        Install(pool.PopupBallGenerator(board)!, x, y, 1, MapInfo.CellType.CellBallGenerator);
+
+    public PfCellBlockRocket AddRocket(int x, int y) =>
+        Install(pool.PopupBlockRocket(board)!, x, y, 1, MapInfo.CellType.CellRocket);
+
+    public PfCellGoldBonus AddGoldBonus(int x, int y) =>
+        Install(pool.PopupGoldBonus(board)!, x, y, 1, MapInfo.CellType.CellGoldBonus);
+
+    private T Install<T>(T cell, int x, int y, int count, MapInfo.CellType type) where T : PfCellBase
+    {
         var pos = new CellPos(x, y);
-        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
-        cell.posReal = pos;
         cell.posUI = pos;
+        cell.posReal = pos;
         cell.controller = controller;
-        cell.count = count;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
         cell.originalCount = count;
+        cell.count = count;
+        cell.cellType = type;
         _cells.Add(cell);
         return cell;
     }
 
+    /// <summary>Gives every cell back to the pool.</summary>
     public void RemoveCells()
     {
         foreach (var cell in _cells) pool.ReturnCellBase(cell);
         _cells.Clear();
-        foreach (var shape in _plainShapes) shape.SetActive(false);
-        _plainShapes.Clear();
     }
 
     /// <summary>
     /// Sixty blocks in rows 3 to 9 (three slots left empty), squares and triangles mixed, the triangles in
     /// all four orientations: the board of the soak test and the physics benchmark.
     /// </summary>
-    public IReadOnlyList<GameObject> AddSixtyBlocks()
+    public IReadOnlyList<PfCellBlock> AddSixtyBlocks(int count = 1000)
     {
-        var added = new List<GameObject>();
+        var added = new List<PfCellBlock>();
         var slot = 0;
         for (var y = 3; y <= 9; y++)
         for (var x = 0; x < Define.MapDimensionX; x++, slot++)
         {
             if (slot is 13 or 31 or 49) continue;
-            added.Add(slot % 3 == 1 ? AddPlainTriangle(x, y, 90f * (slot % 4)) : AddPlainBlock(x, y));
+            added.Add(slot % 3 == 1
+                ? AddTriangle(x, y, (BlockDescriptor.TriangleBlockType)(slot % 4), count)
+                : AddBlock(x, y, count));
         }
         return added;
-    }
-
-    /// <summary>A solid box the size of a cell, standing in for a square block.</summary>
-    public GameObject AddPlainBlock(int x, int y)
-    {
-        var go = new GameObject(scene, $"Block{x}_{y}", board);
-        go.layer = GameLayers.Board;
-        go.tag = TagName.TagBlock;
-        go.transform.localPosition = MapInfo.GetLocalPositionOf(x, y);
-        go.AddComponent<BoxCollider2D>().size = new Vector2(Define.BrickWidth, Define.BrickHeight);
-        _plainShapes.Add(go);
-        return go;
-    }
-
-    /// <summary>Half a cell with its right angle at the bottom left, turned by <paramref name="degrees"/>: a triangle block.</summary>
-    public GameObject AddPlainTriangle(int x, int y, float degrees)
-    {
-        var go = new GameObject(scene, $"Triangle{x}_{y}", board);
-        go.layer = GameLayers.Board;
-        go.tag = TagName.TagBlock;
-        go.transform.localPosition = MapInfo.GetLocalPositionOf(x, y);
-        var turned = new GameObject(scene, "Root", go.transform);
-        turned.layer = GameLayers.Board;
-        turned.transform.localRotation = degrees;
-        const float h = Define.BrickWidth * 0.5f;
-        turned.AddComponent<PolygonCollider2D>().points = [new(-h, -h), new(h, -h), new(-h, h)];
-        _plainShapes.Add(go);
-        return go;
     }
 
     /// <summary>A point in board units as the physics world sees it (world units).</summary>
