@@ -98,6 +98,8 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
             // a press whose release never came (its object was switched off) must not make this tap a shot
             _bDragged = false;
             _touchedPos = _TouchPosToScreenPos(_CurrentTouchPosition());
+            // hidden until the first drag, also when a key aim left its pointer showing
+            _Show(_dragIndicator, false);
             if (_dragIndicator != null) _dragIndicator.startPosition = _touchedPos;
             return;
         }
