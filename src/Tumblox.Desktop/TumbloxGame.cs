@@ -133,7 +133,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
-        _scene.Tick(dt);
+        try
+        {
+            _scene.Tick(dt);
+        }
+        catch (Exception e) when (!_scene.rethrowExceptions)
+        {
+            // The scene survives its components' faults by itself; this keeps a fault of its own
+            // from closing the player's game, logged once like theirs.
+            _scene.ReportFault(e, typeof(GameScene), nameof(GameScene.Tick));
+        }
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);

@@ -1,20 +1,29 @@
+using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
+using Tumblox.Shell;
+using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Playfield;
 
 /// <summary>
 /// Recycles the play field's short-lived objects so the turn loop creates none in steady state. Idle objects
-/// lie inactive under <see cref="parentPool"/>, one free list per kind, handed out again oldest first.
+/// lie inactive under <see cref="parentPool"/>, one free list per kind, handed out again oldest first. Each
+/// kind has a <c>Popup…</c>/<c>Return…</c> pair: the common steps are shared, the pair adds its kind's
+/// preparation (<c>Initialize</c>) or reset (<c>Cleanup</c>).
 /// </summary>
 public sealed class ObjectPool
 {
     private Transform? _parentPool;
+    private readonly List<PfBall> _pfBall = new();
     private readonly List<PfCellBase> _pfCellBlock = new();
     private readonly List<PfCellBase> _pfCellTriangleBlock = new();
     private readonly List<PfCellBase> _pfCellGoldBonus = new();
     private readonly List<PfCellBase> _pfCellBallGenerator = new();
     private readonly List<PfCellBase> _pfCellBlockRocket = new();
+    private readonly List<PfEffectBlockCollided> _pfEffectBlockCollided = new();
+    private readonly List<PfEffectBallGeneratorDestroy> _pfEffectBallGeneratorDestroy = new();
+    private readonly List<PfEffectGoldObtained> _pfEffectGoldObtained = new();
 
     /// <summary>Root under which idle objects lie.</summary>
     public Transform? parentPool
@@ -23,6 +32,15 @@ public sealed class ObjectPool
         set => _parentPool = value;
     }
 
+    public PfBall? PopupBall(Transform? parent)
+    {
+        var o = _Popup(_pfBall, PrefabKind.PfBall, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnBall(PfBall o) => _Return(_pfBall, o);
+
     /// <summary>
     /// Gives a board cell back to the free list of its kind. A cell of kind <c>CellNone</c> (or an unknown
     /// kind) is not taken and stays where it is.
@@ -30,15 +48,48 @@ public sealed class ObjectPool
     public void ReturnCellBase(PfCellBase o)
     {
         var list = _FreeListOf(o.cellType);
-        if (list == null) return;
+        if (list == null || _IsIdle(list, o)) return;
         o.Cleanup();
-        o.gameObject.SetActive(false);
-        o.transform.SetParent(_parentPool);
-        list.Add(o);
+        _Store(list, o);
+    }
+
+    public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockCollided(PfEffectBlockCollided o) => _Return(_pfEffectBlockCollided, o);
+
+    public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o) => _Return(_pfEffectBallGeneratorDestroy, o);
+
+    public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
+    {
+        var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    // The gold effect has the pooled object's two steps without declaring the protocol.
+    public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
+    {
+        if (_IsIdle(_pfEffectGoldObtained, o)) return;
+        o.Cleanup();
+        _Store(_pfEffectGoldObtained, o);
     }
 
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
     internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => _FreeListOf(kind) ?? (IReadOnlyList<PfCellBase>)Array.Empty<PfCellBase>();
+
+    internal IReadOnlyList<PfBall> idleBalls => _pfBall;
 
     private List<PfCellBase>? _FreeListOf(MapInfo.CellType kind) => kind switch
     {
@@ -49,4 +100,38 @@ public sealed class ObjectPool
         MapInfo.CellType.CellRocket => _pfCellBlockRocket,
         _ => null,
     };
+
+    /// <summary>
+    /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
+    /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
+    /// </summary>
+    private static T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    {
+        if (free.Count == 0) return PrefabCreator.CreatePrefab<T>(kind, parent);
+        var o = free[0];
+        free.RemoveAt(0);
+        o.gameObject.SetActive(true);
+        o.transform.SetParent(parent);
+        o.transform.localPosition = Vector3.Zero;
+        return o;
+    }
+
+    /// <summary>Resets a handed-out object with its <c>Cleanup</c> and stores it; one already idle is left alone.</summary>
+    private void _Return<T>(List<T> free, T o) where T : Component, IObjectPool
+    {
+        if (_IsIdle(free, o)) return;
+        o.Cleanup();
+        _Store(free, o);
+    }
+
+    /// <summary>Switches the object off (which also stops its timed sequences) and lays it under the idle root.</summary>
+    private void _Store<T>(List<T> free, T o) where T : Component
+    {
+        o.gameObject.SetActive(false);
+        o.transform.SetParent(_parentPool);
+        free.Add(o);
+    }
+
+    // Taking an object back twice would later hand it to two users at once; the second return is dropped.
+    private static bool _IsIdle<T>(List<T> free, T o) where T : class => free.Contains(o);
 }

@@ -1,4 +1,5 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.Tweening;
 using Tumblox.Game;
 using Tumblox.Shell;
 
@@ -88,6 +89,24 @@ public class PfCellBase : Component
     protected virtual void _OnChangeCellType() { }
     protected virtual void _OnChangeCellDividable() { }
     protected virtual void _UpdateUIRemainedGold() { }
+
+    /// <summary>
+    /// Moves the object to the cell it occupies (<see cref="posReal"/>): with the effect a bouncing slide,
+    /// otherwise at once. Returns how long the caller must wait for the move, 0 when nothing moves.
+    /// </summary>
+    public float SyncPosition(bool bWithEffect)
+    {
+        if (posUI == posReal) return 0f;
+        var target = MapInfo.GetLocalPositionOf(posReal);
+        posUI = posReal;
+        if (!bWithEffect)
+        {
+            transform.localPosition = target;
+            return 0f;
+        }
+        scene.tweens.MoveLocal(gameObject, target, Define.TimeMoveDownBlock).SetEase(EaseType.OutBounce);
+        return Define.TimeMoveDownBlock;
+    }
 
     /// <summary>Back to a fresh cell of count 1; fields are written directly, without hooks. The kind stays.</summary>
     public virtual void Cleanup()

@@ -8,6 +8,17 @@ public static class PrefabTemplates
     public static void Register(TemplateLibrary library)
     {
         // playfield objects
+        library.Register(BallTemplate.Path, BallTemplate.Build);
+        library.Register(WallTemplate.Path, WallTemplate.Build);
+        library.Register(BlockTemplate.Path, BlockTemplate.Build);
+        library.Register(TriangleBlockTemplate.Path, TriangleBlockTemplate.Build);
+        library.Register(RocketTemplate.Path, RocketTemplate.Build);
+        library.Register(BallGeneratorTemplate.Path, BallGeneratorTemplate.Build);
+        library.Register(GoldBonusTemplate.Path, GoldBonusTemplate.Build);
+        // playfield effects
+        library.Register(EffectBlockCollidedTemplate.Path, EffectBlockCollidedTemplate.Build);
+        library.Register(EffectBallGeneratorDestroyTemplate.Path, EffectBallGeneratorDestroyTemplate.Build);
+        library.Register(EffectGoldObtainedTemplate.Path, EffectGoldObtainedTemplate.Build);
 
         // aiming
         AimTemplates.Register(library);

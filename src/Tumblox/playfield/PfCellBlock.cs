@@ -1,0 +1,204 @@
+using System.Collections;
+using Tumblox.Engine.Physics;
+using Tumblox.Engine.UI;
+using Tumblox.Game;
+using static Tumblox.Game.BlockDescriptor;
+
+namespace Tumblox.Playfield;
+
+/// <summary>
+/// A square numbered block. It shows its count, a colour for the share of the count that is left and its
+/// markers, flashes when a moving ball hits it and reports the hit; the play dialog lowers the count and
+/// breaks it.
+/// </summary>
+public class PfCellBlock : PfCellBase, IObjectPool
+{
+    private const float FlashDuration = 0.08f;
+
+    internal MyCollisionDetector2D? _collisionDetector;
+    internal UISprite? _spriteBlock;
+    internal UISprite? _spriteDivide;
+    internal UILabel? _lblLife;
+    internal UISprite? _spriteCollisionEffectFlash;
+    internal UISprite? _spriteRemainedGold;
+    protected readonly List<BlockType> _colorSet = new();
+    protected int _currentColorSet;
+    protected bool _isEffect1Pending;
+
+    internal IReadOnlyList<BlockType> colorSet => _colorSet;
+    internal int currentColorSet => _currentColorSet;
+    internal bool isEffect1Pending => _isEffect1Pending;
+
+    /// <summary>The colour shown; <c>Block1</c> when the set or the index is out of step.</summary>
+    public BlockType GetCurrentBlockType() =>
+        _currentColorSet >= 0 && _currentColorSet < _colorSet.Count ? _colorSet[_currentColorSet] : BlockType.Block1;
+
+    protected override void _OnMyAwake()
+    {
+        base._OnMyAwake();
+        _cellType = MapInfo.CellType.CellBlock;
+        if (_collisionDetector == null || _spriteBlock == null || _lblLife == null || _spriteDivide == null
+            || _spriteCollisionEffectFlash == null || _spriteRemainedGold == null) return;
+        _collisionDetector.onCollisionEnter2D = _OnMyCollisionEnter2D;
+        _spriteCollisionEffectFlash.alpha = 0f;
+        _spriteCollisionEffectFlash.size = _spriteBlock.size;
+        _UpdateUIBlockColorSet();
+    }
+
+    public virtual void Initialize() { }
+
+    /// <summary>Back to a one-colour block of count 1 without markers; the label keeps its text until the next count.</summary>
+    public override void Cleanup()
+    {
+        base.Cleanup();
+        cellType = MapInfo.CellType.CellBlock;
+        if (_isEffect1Pending)
+        {
+            StopAllCoroutines();
+            _isEffect1Pending = false;
+            if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.alpha = 0f;
+        }
+        _colorSet.Clear();
+        _colorSet.Add(BlockType.Block1);
+        _currentColorSet = 0;
+        _remainedGold = 0;
+        _cellDividable = false;
+        _OnChangeCellDividable();
+        _UpdateUIBlockColorSet();
+        _UpdateUIRemainedGold();
+    }
+
+    protected override void _OnChangeValueOriginalCount()
+    {
+        _colorSet.Clear();
+        _colorSet.Add(BlockType.Block1);
+        var n = _originalCount switch
+        {
+            <= 10 => 1,
+            <= 30 => 2,
+            <= 60 => 3,
+            <= 90 => 4,
+            _ => 5,
+        };
+        _SetColorSetOrderly(0, n);
+        _currentColorSet = 0;
+        _UpdateUIBlockColorSet();
+    }
+
+    /// <summary>The first <paramref name="n"/> palette entries, from <paramref name="start"/> round; unchanged when the palette is too small.</summary>
+    private void _SetColorSetOrderly(int start, int n)
+    {
+        var palette = ListOf();
+        if (n < 1 || palette.Count < n) return;
+        _colorSet.Clear();
+        for (var i = 0; i < n; i++) _colorSet.Add(palette[(start + i) % n]);
+    }
+
+    protected override void _OnChangeValueCount()
+    {
+        if (_originalCount >= 1 && _colorSet.Count > 0 && _currentColorSet >= 0)
+        {
+            var size = _colorSet.Count;
+            var share = (float)(_count - 1) / _originalCount * size;
+            var index = Math.Clamp((int)share, 0, size - 1);
+            if (index != _currentColorSet)
+            {
+                _currentColorSet = index;
+                _UpdateUIBlockColorSet();
+            }
+        }
+        _UpdateUILife();
+    }
+
+    private void _UpdateUILife()
+    {
+        if (_lblLife != null) _lblLife.text = NumberText.Of(_count);
+    }
+
+    protected override void _OnChangeCellDividable() => _spriteDivide?.gameObject.SetActive(_cellDividable);
+
+    protected override void _UpdateUIRemainedGold()
+    {
+        if (_spriteRemainedGold == null) return;
+        var marker = _spriteRemainedGold.gameObject;
+        if (_remainedGold <= 0)
+        {
+            _spriteRemainedGold.alpha = 1f;
+            marker.SetActive(false);
+        }
+        else if (!marker.activeSelf)
+        {
+            marker.SetActive(true);
+        }
+    }
+
+    protected virtual void _UpdateUIBlockColorSet()
+    {
+        if (_currentColorSet < 0 || _currentColorSet >= _colorSet.Count) return;
+        var type = _colorSet[_currentColorSet];
+        if (_spriteBlock != null) _spriteBlock.spriteName = AfxGlobal.SpriteBlockNameOf(type);
+        if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.spriteName = AfxGlobal.SpriteBlockEffectFlashNameOf(type);
+    }
+
+    private void _OnMyCollisionEnter2D(Collision2D collision)
+    {
+        if (!collision.collider.IsMovingBall()) return;
+        scene.events.Broadcast(GameEvent.EVENT_COLLIDED_BLOCK, posReal);
+        // the listener may have broken the block and given it back to the pool: then it is inactive
+        ShowCollisionEffect();
+    }
+
+    /// <summary>The flash and the hit ring; nothing on a block that is not on the board.</summary>
+    public void ShowCollisionEffect()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        _ShowCollisionEffect1();
+        _ShowCollisionEffect2();
+    }
+
+    private void _ShowCollisionEffect1()
+    {
+        if (_spriteCollisionEffectFlash == null) return;
+        StartCoroutine(_DelayShowCollisionEffect1(FlashDuration));
+    }
+
+    /// <summary>Fades the overlay in and straight out again, each half over <paramref name="duration"/>.</summary>
+    private IEnumerator _DelayShowCollisionEffect1(float duration)
+    {
+        if (duration <= 0f) yield break;
+        var flash = _spriteCollisionEffectFlash!;
+        _isEffect1Pending = true;
+        var t = 0f;
+        while (true)
+        {
+            t += time.deltaTime;
+            var r = MathF.Min(t / duration, 1f);
+            flash.alpha = r;
+            if (r >= 1f) break;
+            yield return null;
+        }
+        t = 0f;
+        while (true)
+        {
+            t += time.deltaTime;
+            var r = MathF.Min(t / duration, 1f);
+            flash.alpha = 1f - r;
+            if (r >= 1f) break;
+            yield return null;
+        }
+        _isEffect1Pending = false;
+    }
+
+    /// <summary>The hit ring around a square block.</summary>
+    protected virtual void _ShowCollisionEffect2()
+    {
+        var ring = _PopupRing();
+        if (ring == null) return;
+        ring.SetEffectTypeRectangle();
+        ring.transform.position = transform.position;
+        ring.StartEffect(controller);
+    }
+
+    protected PfEffectBlockCollided? _PopupRing() =>
+        controller == null ? null : controller.objectPool.PopupEffectBlockCollided(controller.parentUI);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Game;
+using static Tumblox.Game.BlockDescriptor;
+
+namespace Tumblox.Playfield;
+
+/// <summary>
+/// A numbered block that fills half of its cell. Only <see cref="_objRoot"/> (body, flash and collider)
+/// turns; the number and the dividable marker stay upright in the corner where the triangle is solid.
+/// </summary>
+public class PfCellBlockTriangle : PfCellBlock
+{
+    internal GameObject? _objRoot;
+    private TriangleBlockType _triangleType = TriangleBlockType.Rotation0;
+
+    // rotation of the root, then the label's and the dividable marker's places, per orientation
+    private static readonly (float rotation, Vector2 label, Vector2 divide)[] _layouts =
+    [
+        (0f, new(-26f, -32f), new(-28f, -19f)),
+        (90f, new(26f, -32f), new(30f, -19f)),
+        (180f, new(26f, 32f), new(30f, 26f)),
+        (270f, new(-28f, 32f), new(-28f, 26f)),
+    ];
+
+    /// <summary>Orientation; setting the same value again leaves the layout alone.</summary>
+    public TriangleBlockType triangleType
+    {
+        get => _triangleType;
+        set
+        {
+            if (_triangleType == value) return;
+            _triangleType = value;
+            _UpdateUITriangleType();
+        }
+    }
+
+    protected override void _OnMyAwake()
+    {
+        base._OnMyAwake();
+        _cellType = MapInfo.CellType.CellBlockTriangle;
+    }
+
+    protected override void _OnMyStart()
+    {
+        base._OnMyStart();
+        _UpdateUITriangleType();
+    }
+
+    public override void Cleanup()
+    {
+        base.Cleanup();
+        cellType = MapInfo.CellType.CellBlockTriangle;
+    }
+
+    private void _UpdateUITriangleType()
+    {
+        if (_objRoot == null || _lblLife == null || _spriteDivide == null) return;
+        var i = (int)_triangleType;
+        if (i < 0 || i >= _layouts.Length) return;
+        var (rotation, label, divide) = _layouts[i];
+        _objRoot.transform.localRotation = rotation;
+        _lblLife.transform.localPosition = new Vector3(label, 0f);
+        _spriteDivide.transform.localPosition = new Vector3(divide, 0f);
+    }
+
+    protected override void _UpdateUIBlockColorSet()
+    {
+        if (_currentColorSet < 0 || _currentColorSet >= _colorSet.Count) return;
+        var type = _colorSet[_currentColorSet];
+        if (_spriteBlock != null) _spriteBlock.spriteName = AfxGlobal.SpriteTriangleBlockNameOf(type);
+        if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.spriteName = AfxGlobal.SpriteTriangleBlockEffectFlashNameOf(type);
+    }
+
+    protected override void _ShowCollisionEffect2()
+    {
+        var ring = _PopupRing();
+        if (ring == null) return;
+        ring.SetEffectTypeTriangle(_triangleType);
+        ring.transform.position = transform.position;
+        ring.StartEffect(controller);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tumblox.Art;
+using Tumblox.Engine.Particles;
+using Tumblox.Engine.Scene;
+using Tumblox.Playfield;
+
+namespace Tumblox.Templates;
+
+/// <summary>"Prefabs/Effect/PfEffectBallGeneratorDestroy": a short ring of mint sparks flying out.</summary>
+internal static class EffectBallGeneratorDestroyTemplate
+{
+    public const string Path = "Prefabs/Effect/PfEffectBallGeneratorDestroy";
+
+    public static void Build(GameObject root)
+    {
+        var emitter = UIFactory.Node(root.scene, "Particle", root.transform).AddComponent<ParticleEmitter>();
+        emitter.spriteNames = [SpriteSheet.ParticleDot, SpriteSheet.ParticleRing];
+        emitter.color = UIColors.Of(ArtPalette.Mint);
+        emitter.depth = EffectBlockCollidedTemplate.Depth;
+        emitter.shape = ParticleShape.Point;
+        emitter.particleCount = 18;
+        emitter.emissionInterval = 0f;
+        emitter.duration = 0.35f;
+        emitter.size = new Vector2(60f, 60f);
+        emitter.sizeMin = 18f;
+        emitter.sizeMax = 34f;
+        emitter.directionMin = -180f;
+        emitter.directionMax = 180f;
+        emitter.speedMin = 260f;
+        emitter.speedMax = 560f;
+        emitter.lifetimeMin = 0.25f;
+        emitter.lifetimeMax = 0.4f;
+        emitter.endAlpha = 0f;
+        emitter.endScale = 0.4f;
+        root.AddComponent<PfEffectBallGeneratorDestroy>()._particle1 = emitter;
+    }
+}
