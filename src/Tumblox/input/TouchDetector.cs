@@ -31,7 +31,7 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
     public const float KeyAimPointerLength = 240f;
 
     /// <summary>The guide ray's filter: the board's walls and blocks, set by the touch surface's builder.</summary>
-    internal RaycastFilter _raycastFilter = RaycastFilter.AllButTouch;
+    internal RaycastFilter _raycastFilter = RaycastFilter.Board;
 
     /// <summary>Receives the unit shot direction on release; one handler, assigned by the play dialog.</summary>
     public Action<Vector2>? OnShootingBall;
