@@ -24,6 +24,9 @@ public sealed class ObjectPool
     private readonly List<PfEffectBlockCollided> _pfEffectBlockCollided = new();
     private readonly List<PfEffectBallGeneratorDestroy> _pfEffectBallGeneratorDestroy = new();
     private readonly List<PfEffectGoldObtained> _pfEffectGoldObtained = new();
+    private readonly List<PfEffectBlockDestroy> _pfEffectBlockDestroy = new();
+    private readonly List<PfEffectBlockDivide> _pfEffectBlockDivide = new();
+    private readonly List<PfEffectDestroyWholeRow> _pfEffectDestroyWholeRow = new();
 
     /// <summary>Root under which idle objects lie.</summary>
     public Transform? parentPool
@@ -144,6 +147,33 @@ public sealed class ObjectPool
         o.Cleanup();
         _Store(_pfEffectGoldObtained, o);
     }
+
+    public PfEffectBlockDestroy? PopupEffectBlockDestroy(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockDestroy(PfEffectBlockDestroy o) => _Return(_pfEffectBlockDestroy, o);
+
+    public PfEffectBlockDivide? PopupEffectBlockDivide(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockDivide(PfEffectBlockDivide o) => _Return(_pfEffectBlockDivide, o);
+
+    public PfEffectDestroyWholeRow? PopupEffectDestroyWholeRow(Transform? parent)
+    {
+        var o = _Popup(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectDestroyWholeRow(PfEffectDestroyWholeRow o) => _Return(_pfEffectDestroyWholeRow, o);
 
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
     internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => kind switch
