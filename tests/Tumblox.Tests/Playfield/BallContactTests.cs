@@ -82,6 +82,32 @@ public sealed class BallContactTests : IDisposable
     }
 
     [Fact]
+    public void Special_cells_report_a_flying_ball_without_turning_it_and_a_block_hit_reports_its_cell()
+    {
+        _board.AddBallGenerator(4, 3);
+        _board.AddRocket(4, 5);
+        _board.AddGoldBonus(4, 7);
+        _board.AddBlock(4, 9, count: 20);
+        var heard = new List<(string, CellPos)>();
+        foreach (var name in new[] { GameEvent.EVENT_COLLIDED_BALLGENERATOR, GameEvent.EVENT_COLLIDED_ROCKET,
+                     GameEvent.EVENT_COLLIDED_GOLDBONUS, GameEvent.EVENT_COLLIDED_BLOCK })
+            _board.scene.events.AddListener<CellPos>(name, pos => heard.Add((name, pos)));
+        var ball = _board.Launch(Vector2.UnitY, at: new Vector2(MapInfo.GetLocalPositionOf(4, 0).X, BoardFixture.LaunchPoint.Y));
+        var up = VelocityOf(ball);
+
+        // straight up through three triggers: only the block turns it
+        Assert.True(StepUntilTurned(ball, up));
+
+        Assert.Equal(
+        [
+            (GameEvent.EVENT_COLLIDED_BALLGENERATOR, new CellPos(4, 3)), (GameEvent.EVENT_COLLIDED_ROCKET, new CellPos(4, 5)),
+            (GameEvent.EVENT_COLLIDED_GOLDBONUS, new CellPos(4, 7)), (GameEvent.EVENT_COLLIDED_BLOCK, new CellPos(4, 9)),
+        ], heard);
+        Assert.True(VelocityOf(ball).Y < 0f);
+        Assert.True(_board.PositionOf(ball).Y < MapInfo.GetLocalPositionOf(4, 9).Y);
+    }
+
+    [Fact]
     public void A_ball_sped_up_in_flight_takes_the_new_speed_at_its_next_contact()
     {
         var ball = _board.Launch(BoardFixture.Direction(60f), at: new Vector2(0f, 0f));
