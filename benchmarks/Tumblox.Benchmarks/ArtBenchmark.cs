@@ -9,8 +9,10 @@ namespace Tumblox.Benchmarks;
 
 /// <summary>
 /// Times drawing the sprite atlas and synthesising the clips. With TUMBLOX_ART_OUT set to a folder it
-/// also writes atlas.png, two mock screens (board.png, dialog.png) composed from the atlas, and the
-/// clips as WAV files, so the art can be looked at and listened to.
+/// also writes atlas.png, the clips as WAV files, dialog.png (a mock dialog composed from the atlas) and
+/// board.png: a game in progress built from the real templates, drawn by the desktop renderer when a
+/// display is there (otherwise composed here from the same draw list, without text), so the art can be
+/// looked at and listened to.
 /// </summary>
 public sealed class ArtBenchmark : IFigureBenchmark
 {
@@ -54,8 +56,7 @@ public sealed class ArtBenchmark : IFigureBenchmark
         if (string.IsNullOrEmpty(folder)) return;
         Directory.CreateDirectory(folder);
         PngWriter.WriteFile(Path.Combine(folder, "atlas.png"), atlas.width, atlas.height, atlas.pixels, premultiplied: true);
-        var board = MockBoard(atlas);
-        PngWriter.WriteFile(Path.Combine(folder, "board.png"), board.width, board.height, board.pixels, premultiplied: true);
+        WriteBoard(Path.Combine(folder, "board.png"), atlas, output);
         var dialog = MockDialog(atlas);
         PngWriter.WriteFile(Path.Combine(folder, "dialog.png"), dialog.width, dialog.height, dialog.pixels, premultiplied: true);
         foreach (var clip in clips.Values) WriteWav(Path.Combine(folder, clip.name + ".wav"), clip);
@@ -76,85 +77,21 @@ public sealed class ArtBenchmark : IFigureBenchmark
     // The game canvas (1440 x 2560, origin at the centre, y up) shown at 0.75 px per unit.
     private const float Scale = 0.75f;
 
-    private static Screen MockBoard(SpriteAtlas atlas)
+    private static void WriteBoard(string path, SpriteAtlas atlas, TextWriter output)
     {
+        var root = MockBoardScene.Build(atlas);
+        var list = new DrawList();
+        root.FillDrawList(list);
+        if (BoardPicture.TryRender(list, atlas, 1080, 1920, out var pixels, out var failure))
+        {
+            PngWriter.WriteFile(path, 1080, 1920, pixels, premultiplied: false);
+            return;
+        }
+        output.WriteLine($"board.png composed without text: the renderer needs a display ({failure})");
         var s = new Screen(atlas, 1080, 1920, ArtPalette.Background);
-        s.Sliced("board", 0, -10, 1350, 1650);
-        s.Sliced("wall", 0, 815 + 8, 1382, 16);
-        s.Sliced("wall", 0, -835 - 8, 1382, 16);
-        s.Sliced("wall", -683, -10, 16, 1682);
-        s.Sliced("wall", 683, -10, 16, 1682);
-        static (float x, float y) Cell(int x, int y) => (-600 + 150 * x, -760 + 150 * y);
-
-        var rows = new (int x, int y, string sprite, int turn)[]
-        {
-            (0, 10, "cellblock_5", 0), (1, 10, "cellblock_4", 0), (3, 10, "cellblock_tri_3", 0), (4, 10, "cellblock_3", 0),
-            (6, 10, "cellblock_2", 0), (7, 10, "cellblock_tri_1", 90), (8, 10, "cellblock_1", 0),
-            (0, 9, "cellblock_tri_4", 270), (2, 9, "cellblock_2", 0), (3, 9, "cellblock_1", 0), (5, 9, "cellblock_3", 0),
-            (8, 9, "cellblock_tri_5", 180),
-            (1, 8, "cellblock_1", 0), (4, 8, "cellblock_tri_2", 90), (6, 8, "cellblock_5", 0), (7, 8, "cellblock_4", 0),
-            (2, 7, "cellblock_tri_1", 0), (5, 7, "cellblock_1", 0),
-        };
-        foreach (var (x, y, sprite, turn) in rows)
-        {
-            var (cx, cy) = Cell(x, y);
-            s.Sprite(sprite, cx, cy, 150, 150, turn);
-        }
-        var flash = Cell(5, 9);
-        s.Sprite("cellblock_3_effect1", flash.x, flash.y, 150, 150, 0, alpha: 0.5f);
-        s.Sprite("cellblock_effect2", flash.x, flash.y, 150 * 1.25f, 150 * 1.25f, 0, alpha: 0.5f);
-        var gold = Cell(6, 8);
-        s.Sprite("block_gold_marker", gold.x + 46, gold.y + 46, 40, 40);
-        var divide = Cell(2, 9);
-        s.Sprite("block_divide_marker", divide.x + 46, divide.y + 46, 40, 40);
-        var divideTri = Cell(2, 7);
-        s.Sprite("block_divide_marker", divideTri.x - 28, divideTri.y - 19, 40, 40);
-
-        var gen = Cell(0, 8);
-        s.Sprite("ballgenerator_ring", gen.x, gen.y, 120, 120);
-        s.Sprite("ballgenerator_core", gen.x, gen.y, 64, 64);
-        var rocket = Cell(3, 8);
-        s.Sprite("rocket", rocket.x, rocket.y, 150, 150);
-        var bonus = Cell(7, 7);
-        s.Sprite("goldbonus_coin", bonus.x, bonus.y, 120, 120);
-        var gen2 = Cell(1, 6);
-        s.Sprite("ballgenerator_ring", gen2.x, gen2.y, 84, 84);
-        s.Sprite("ballgenerator_core", gen2.x, gen2.y, 64, 64);
-
-        // A volley in flight, the launch ball, a pending ball and the guide line.
-        var launch = new Vector2(-120, -771);
-        s.Sprite("ball_1_play", launch.X, launch.Y, 96, 96);
-        s.Sprite("ball_1_pending", 300, -771, 96, 96);
-        foreach (var t in new[] { 0.35f, 0.5f, 0.65f, 0.8f })
-        {
-            var p = launch + t * new Vector2(700, 1100);
-            s.Sprite("ball_1_play", p.X, p.Y, 96, 96);
-        }
-        var dir = Vector2.Normalize(new Vector2(-0.55f, 1));
-        var angle = MathF.Atan2(dir.Y, dir.X) * 180 / MathF.PI;
-        s.Sliced("aim_line", launch.X + dir.X * 330, launch.Y + dir.Y * 330, 660, 16, angle);
-        var tip = launch + dir * 660;
-        s.Sprite("aim_arrow", tip.X, tip.Y, 48, 48, angle);
-        s.Sliced("drag_line", 300, -500, 300, 16, -30);
-
-        // HUD strip: gold on the left, round buttons on the right.
-        s.Sprite("coin", -640, 1180, 72, 72);
-        var icons = new[] { "icon_help", "icon_leaderboard", "icon_settings", "icon_pause", "icon_gift" };
-        for (var i = 0; i < icons.Length; i++)
-        {
-            var x = 640 - (icons.Length - 1 - i) * 130;
-            if (icons[i] == "icon_gift") s.Sprite("gift_ready_glow", x, 1180, 150, 150);
-            s.Sprite("button_round", x, 1180, 112, 112);
-            s.Sprite(icons[i], x, 1180, 64, 64);
-        }
-        s.Sliced("button_pill", 0, -1010, 300, 112, tint: ArtPalette.Wall);
-        s.Sprite("icon_recall", 0, -1006, 64, 64);
-        s.Sliced("effect_row_blast", 0, Cell(0, 5).y, 1350, 150 * 0.6f, alpha: 0.9f);
-        s.Sprite("particle_square", 200, 60, 28, 28, 20, tint: ArtPalette.Blocks[1]);
-        s.Sprite("particle_square", 250, 110, 20, 20, 50, tint: ArtPalette.Blocks[1]);
-        s.Sprite("particle_triangle", 170, 130, 24, 24, 10, tint: ArtPalette.Blocks[1]);
-        s.Sprite("particle_spark", 220, 30, 48, 48);
-        return s;
+        foreach (ref readonly var cmd in list.commands)
+            if (cmd.kind == DrawCommandKind.Quad) s.Quad(cmd);
+        PngWriter.WriteFile(path, s.width, s.height, s.pixels, premultiplied: true);
     }
 
     private static Screen MockDialog(SpriteAtlas atlas)
@@ -214,7 +151,15 @@ public sealed class ArtBenchmark : IFigureBenchmark
             float alpha = 1, Vector4? tint = null, bool clipTopRight = false)
         {
             if (!_atlas.TryGet(name, out var r)) throw new InvalidOperationException($"No sprite '{name}'.");
-            Draw(r, 0, 0, r.width, r.height, x, y, w, h, degrees, Colour(tint, alpha), clipTopRight);
+            Draw(r.x, r.y, r.width, r.height, x, y, w, h, degrees, Colour(tint, alpha), clipTopRight);
+        }
+
+        /// <summary>A quad of a draw list, as the renderer would draw it.</summary>
+        public void Quad(in DrawCommand cmd)
+        {
+            var c = cmd.color;
+            Draw(cmd.source.X, cmd.source.Y, cmd.source.Z, cmd.source.W, cmd.position.X, cmd.position.Y,
+                cmd.size.X, cmd.size.Y, cmd.rotation * 180 / MathF.PI, new Vector4(c.r, c.g, c.b, c.a), false);
         }
 
         /// <summary>A nine-slice sprite stretched to w x h canvas units, turned about its centre.</summary>
@@ -234,7 +179,7 @@ public sealed class ArtBenchmark : IFigureBenchmark
                 // Piece centre relative to the sprite centre, in canvas units with y up.
                 var off = new Vector2((dx[i] + dx[i + 1]) / 2 - w / 2, h / 2 - (dy[j] + dy[j + 1]) / 2);
                 var turned = new Vector2(off.X * MathF.Cos(rad) - off.Y * MathF.Sin(rad), off.X * MathF.Sin(rad) + off.Y * MathF.Cos(rad));
-                Draw(r, sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j], x + turned.X, y + turned.Y,
+                Draw(r.x + sx[i], r.y + sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j], x + turned.X, y + turned.Y,
                     dx[i + 1] - dx[i], dy[j + 1] - dy[j], degrees, c, false);
             }
         }
@@ -246,7 +191,7 @@ public sealed class ArtBenchmark : IFigureBenchmark
             return new Vector4(t.X * t.W, t.Y * t.W, t.Z * t.W, t.W);
         }
 
-        private void Draw(SpriteRegion r, float u0, float v0, float uw, float vh, float cx, float cy, float w, float h,
+        private void Draw(float u0, float v0, float uw, float vh, float cx, float cy, float w, float h,
             float degrees, Vector4 colour, bool clipTopRight)
         {
             var px = new Vector2(width / 2f + cx * Scale, height / 2f - cy * Scale);
@@ -272,8 +217,8 @@ public sealed class ArtBenchmark : IFigureBenchmark
                 var fv = (ly + halfH) / (2 * halfH);
                 if (fu < 0 || fu >= 1 || fv < 0 || fv >= 1) continue;
                 if (clipTopRight && (fu < 0.5f || fv > 0.5f)) continue;
-                var su = r.x + u0 + fu * uw - 0.5f;
-                var sv = r.y + v0 + fv * vh - 0.5f;
+                var su = u0 + fu * uw - 0.5f;
+                var sv = v0 + fv * vh - 0.5f;
                 var ix = (int)MathF.Floor(su);
                 var iy = (int)MathF.Floor(sv);
                 var ax = su - ix;

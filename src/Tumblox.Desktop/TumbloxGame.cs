@@ -26,6 +26,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceLaunch;
     private readonly KeyPresses _keys = new();
     private readonly PointerBridge _pointers = new();
+    private readonly AimBridge _aim = new();
     private readonly DrawList _drawList = new();
     private DesktopDevice _device = null!;
     private GameScene _scene = null!;
@@ -131,7 +132,18 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         if (_scene.touchSystem == null) _scene.host.pointer.Clear();
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        _scene.Tick(dt);
+        _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        try
+        {
+            _scene.Tick(dt);
+        }
+        catch (Exception e) when (!_scene.rethrowExceptions)
+        {
+            // The scene survives its components' faults by itself; this keeps a fault of its own
+            // from closing the player's game, logged once like theirs.
+            _scene.ReportFault(e, typeof(GameScene), nameof(GameScene.Tick));
+        }
+        _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);
         base.Update(gameTime);

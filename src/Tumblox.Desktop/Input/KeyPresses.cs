@@ -34,5 +34,10 @@ public sealed class KeyPresses
 
     public bool WasPressed(Keys key) => _pressed.Contains(key);
 
+    /// <summary>Down in this frame's polled state.</summary>
+    public bool IsHeld(Keys key) => _previous.IsKeyDown(key);
+
+    public bool shiftHeld => _previous.IsKeyDown(Keys.LeftShift) || _previous.IsKeyDown(Keys.RightShift);
+
     public bool altHeld => _previous.IsKeyDown(Keys.LeftAlt) || _previous.IsKeyDown(Keys.RightAlt);
 }

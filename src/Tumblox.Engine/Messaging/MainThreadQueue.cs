@@ -6,12 +6,15 @@ namespace Tumblox.Engine.Messaging;
 
 /// <summary>
 /// Hands work from any thread to the main thread: what is queued runs in the queue's place in the
-/// next frame, a sequence starting there as a timed sequence of the scene.
+/// next frame, a sequence starting there as a timed sequence of the scene. Work queued during a frame,
+/// also by the main thread itself, waits for the frame after.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<object> _queue = new();
     private QueueRunner? _runner;
+    // items queued before the current frame began; the queue is first in, first out, so these lead it
+    private int _due;
 
     private sealed class QueueRunner : Component { }
 
@@ -21,15 +24,22 @@ public sealed class MainThreadQueue
 
     public int pendingCount => _queue.Count;
 
+    internal void BeginFrame() => _due = _queue.IsEmpty ? 0 : _queue.Count;
+
     internal void Drain(GameScene scene)
     {
-        if (_queue.IsEmpty) return;
-        // Only what was there when the drain began; work queued by this work waits for the next frame.
-        var n = _queue.Count;
+        var n = _due;
+        _due = 0;
         for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
         {
-            if (item is Action a) a();
-            else if (item is IEnumerator r) Runner(scene).StartCoroutine(r);
+            if (item is IEnumerator r)
+            {
+                Runner(scene).StartCoroutine(r); // a sequence's faults are the scheduler's
+                continue;
+            }
+            var a = (Action)item;
+            try { a(); }
+            catch (Exception e) when (scene.HandleFault(e, a.Method.DeclaringType, "main-thread work", null)) { }
         }
     }
 

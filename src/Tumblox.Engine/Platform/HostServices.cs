@@ -1,6 +1,6 @@
 namespace Tumblox.Engine.Platform;
 
-/// <summary>What the host supplies to the game: clock, device, audio and notifications.</summary>
+/// <summary>What the host supplies to the game: clock, device, audio, notifications and a log.</summary>
 public sealed class HostServices
 {
     public IClock clock { get; init; } = SystemClock.Instance;
@@ -8,6 +8,10 @@ public sealed class HostServices
     public IAudioSink audio { get; init; } = SilentAudioSink.Instance;
     public INotificationCenter notifications { get; init; } = new NullNotificationCenter();
     public PointerInput pointer { get; } = new();
+    /// <summary>Aiming by keys and gamepad, filled by the host before each frame.</summary>
+    public AimInput aim { get; } = new();
     /// <summary>The player's data folder; archives live here.</summary>
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
+    /// <summary>Where the runtime reports the faults it survives, with their stack traces.</summary>
+    public TextWriter log { get; init; } = Console.Error;
 }

@@ -11,6 +11,11 @@ namespace Tumblox.Engine.Scene;
 /// The one scene of the game and its frame loop. Every frame runs, in this order: touch events,
 /// fixed physics steps, <c>Start</c> of new components, <c>Update</c>, timed sequences, tweens, the
 /// main-thread queue, then the destruction of objects destroyed during the frame.
+/// <para>
+/// An exception from a hook, <c>Update</c>, a timed sequence, a touch, contact or tween callback or
+/// queued work is logged through the host, once per place, and the frame goes on; a sequence that
+/// throws ends. A shipped game must not die of one faulty component.
+/// </para>
 /// </summary>
 public sealed class GameScene
 {
@@ -24,6 +29,7 @@ public sealed class GameScene
     // object), so each level rents its own list; after warm-up nothing is allocated.
     private readonly Stack<List<Component>> _listPool = new();
     private readonly List<GameObject> _built = new();
+    private readonly HashSet<(Type, string)> _faultPlaces = new();
     private bool _hasNullUpdating;
     private bool _hasDestroyedObjects;
     private int _buildDepth;
@@ -32,7 +38,7 @@ public sealed class GameScene
     {
         this.host = host ?? new HostServices();
         coroutines = new CoroutineScheduler(this);
-        tweens = new TweenService(tweenCapacity);
+        tweens = new TweenService(tweenCapacity) { scene = this };
         physics = new PhysicsWorld2D(this);
         physicsSystem = physics;
         Current = this;
@@ -63,21 +69,87 @@ public sealed class GameScene
 
     public int objectCount => _objects.Count;
 
+    /// <summary>
+    /// Lets every exception that the scene would log and survive leave the call instead, unwound as
+    /// far as its own frames: for tests that expect one.
+    /// </summary>
+    public bool rethrowExceptions { get; set; }
+
+    /// <summary>Exceptions the scene has survived, each one counted, though each place is logged once.</summary>
+    public int faultCount { get; private set; }
+
+    /// <summary>
+    /// Counts a survived fault and logs it with its stack trace, unless one of the same place
+    /// (the type whose code threw and what the runtime was calling) was logged before.
+    /// </summary>
+    public void ReportFault(Exception exception, Type? type, string place, GameObject? obj = null)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        faultCount++;
+        var typeName = type?.FullName ?? "?";
+        if (!_faultPlaces.Add((type ?? typeof(object), place))) return;
+        var where = obj == null ? "" : $" on \"{obj.name}\"";
+        try
+        {
+            host.log.WriteLine($"Tumblox: {place} of {typeName}{where} failed; the game goes on, and further failures there are not logged.{Environment.NewLine}{exception}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // a broken log must not take the game with it
+        }
+    }
+
+    /// <summary>
+    /// For <c>catch (Exception e) when (HandleFault(...))</c>: reports the fault and takes it, or, when
+    /// rethrowing, leaves it alone before anything is unwound.
+    /// </summary>
+    internal bool HandleFault(Exception exception, Type? type, string place, GameObject? obj)
+    {
+        if (rethrowExceptions) return false;
+        ReportFault(exception, type, place, obj);
+        return true;
+    }
+
+    internal bool HandleFault(Exception exception, Component c, string place) =>
+        HandleFault(exception, c.GetType(), place, c.gameObject);
+
+    /// <summary>Delivers a contact report to one component; the physics world's way in.</summary>
+    internal void SendCollisionEnter2D(Component c, Collision2D collision)
+    {
+        try { c.OnCollisionEnter2D(collision); }
+        catch (Exception e) when (HandleFault(e, c, nameof(Component.OnCollisionEnter2D))) { }
+    }
+
+    /// <summary>Delivers a trigger entry to one component; the physics world's way in.</summary>
+    internal void SendTriggerEnter2D(Component c, Collider2D other)
+    {
+        try { c.OnTriggerEnter2D(other); }
+        catch (Exception e) when (HandleFault(e, c, nameof(Component.OnTriggerEnter2D))) { }
+    }
+
     /// <summary>Advances the game by one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Tick(float unscaledDeltaTime)
     {
         // a stalled frame (debugger, window drag) must not tunnel balls or skip waits
         time.Advance(float.IsNaN(unscaledDeltaTime) ? 0f : Math.Clamp(unscaledDeltaTime, 0f, MaxDeltaTime));
         var dt = time.deltaTime;
+        mainThread.BeginFrame();
 
-        touchSystem?.RunFrame(dt);
-        physicsSystem?.RunFrame(dt);
+        RunSystem(touchSystem, dt);
+        RunSystem(physicsSystem, dt);
         RunStarts();
         RunUpdates();
         coroutines.Update(dt);
         tweens.Update(dt);
         mainThread.Drain(this);
         FlushDestroyed();
+    }
+
+    private void RunSystem(IFrameSystem? system, float dt)
+    {
+        if (system == null) return;
+        try { system.RunFrame(dt); }
+        catch (Exception e) when (HandleFault(e, system.GetType(), nameof(IFrameSystem.RunFrame), null)) { }
     }
 
     public void SetApplicationPaused(bool paused)
@@ -88,13 +160,24 @@ public sealed class GameScene
         try
         {
             foreach (var c in list)
-                if (!c.destroyed && c.isActiveAndEnabled) c.OnApplicationPause(paused);
+            {
+                if (c.destroyed || !c.isActiveAndEnabled) continue;
+                try { c.OnApplicationPause(paused); }
+                catch (Exception e) when (HandleFault(e, c, nameof(Component.OnApplicationPause))) { }
+            }
         }
         finally
         {
             ReturnList(list);
         }
-        ApplicationPauseChanged?.Invoke(paused);
+        var handlers = ApplicationPauseChanged;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var h = (Action<bool>)d;
+            try { h(paused); }
+            catch (Exception e) when (HandleFault(e, h.Method.DeclaringType, nameof(ApplicationPauseChanged), null)) { }
+        }
     }
 
     /// <summary>
@@ -237,7 +320,7 @@ public sealed class GameScene
         {
             if (c.awoken || c.destroyed || c.gameObject.building || !c.gameObject.activeInHierarchy) continue;
             c.awoken = true;
-            c.Awake();
+            CallAwake(c);
         }
         foreach (var c in list)
             if (c.awoken && !c.destroyed && !c.gameObject.building && c.gameObject.activeInHierarchy) Enable(c);
@@ -248,7 +331,7 @@ public sealed class GameScene
         if (!c.awoken)
         {
             c.awoken = true;
-            c.Awake();
+            CallAwake(c);
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
         Enable(c);
@@ -269,7 +352,14 @@ public sealed class GameScene
             c.inUpdateList = true;
             _updating.Add(c);
         }
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) when (HandleFault(e, c, nameof(Component.OnEnable))) { }
+    }
+
+    private void CallAwake(Component c)
+    {
+        try { c.Awake(); }
+        catch (Exception e) when (HandleFault(e, c, nameof(Component.Awake))) { }
     }
 
     private void Deactivate(Component c, bool stopSequences)
@@ -277,7 +367,8 @@ public sealed class GameScene
         if (stopSequences) coroutines.StopAll(c);
         if (!c.enableNotified) return;
         c.enableNotified = false;
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) when (HandleFault(e, c, nameof(Component.OnDisable))) { }
     }
 
     private void AwakenBuilt()
@@ -323,22 +414,32 @@ public sealed class GameScene
         if (count == 0) return;
         var frame = time.frameCount;
         var written = 0;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        try
         {
-            var c = _pendingStart[i];
-            if (c.destroyed || c.started || !c.isActiveAndEnabled)
+            for (; i < count; i++)
             {
-                c.pendingStart = false; // queued again when switched back on
-                continue;
+                var c = _pendingStart[i];
+                if (c.destroyed || c.started || !c.isActiveAndEnabled)
+                {
+                    c.pendingStart = false; // queued again when switched back on
+                    continue;
+                }
+                if (c.enableFrame >= frame) { _pendingStart[written++] = c; continue; }
+                c.pendingStart = false;
+                c.started = true;
+                try { c.Start(); }
+                catch (Exception e) when (HandleFault(e, c, nameof(Component.Start))) { }
             }
-            if (c.enableFrame >= frame) { _pendingStart[written++] = c; continue; }
-            c.pendingStart = false;
-            c.started = true;
-            c.Start();
         }
-        // components queued while the starts ran wait for the next frame
-        for (var i = count; i < _pendingStart.Count; i++) _pendingStart[written++] = _pendingStart[i];
-        _pendingStart.RemoveRange(written, _pendingStart.Count - written);
+        finally
+        {
+            // Components queued while the starts ran wait for the next frame; so do those left behind
+            // by a rethrown fault.
+            if (i < count) i++;
+            for (; i < _pendingStart.Count; i++) _pendingStart[written++] = _pendingStart[i];
+            _pendingStart.RemoveRange(written, _pendingStart.Count - written);
+        }
     }
 
     private void RunUpdates()
@@ -356,7 +457,8 @@ public sealed class GameScene
                 continue;
             }
             if (!c.started) continue;
-            c.Update();
+            try { c.Update(); }
+            catch (Exception e) when (HandleFault(e, c, nameof(Component.Update))) { }
         }
         if (_hasNullUpdating)
         {
@@ -399,7 +501,9 @@ public sealed class GameScene
             {
                 if (c.destroyed) continue;
                 c.destroyed = true;
-                if (c.awoken) c.OnDestroy();
+                if (!c.awoken) continue;
+                try { c.OnDestroy(); }
+                catch (Exception e) when (HandleFault(e, c, nameof(Component.OnDestroy))) { }
             }
         }
         finally

@@ -12,11 +12,32 @@ public sealed class Coroutine
     private IEnumerator? _current;
     // iterators that yielded a nested one, innermost on top; most sequences never nest
     private Stack<IEnumerator>? _outer;
+    private readonly CoroutineScheduler _scheduler;
+    private readonly Type _routineType;
 
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
     {
+        _scheduler = scheduler;
         this.owner = owner;
         _current = routine;
+        _routineType = routine.GetType();
+    }
+
+    /// <summary>The iterator method that began the sequence, as its compiler-made type names it.</summary>
+    internal string routineName
+    {
+        get
+        {
+            // "<Turn>d__12" for an iterator method Turn, "<<Test>g__Turn|3_0>d" for a local function
+            var name = _routineType.Name;
+            var end = name.LastIndexOf('>');
+            if (!name.StartsWith('<') || end < 2) return name;
+            name = name[1..end];
+            var local = name.IndexOf("g__", StringComparison.Ordinal);
+            if (local < 0) return name;
+            var bar = name.IndexOf('|', local);
+            return bar < 0 ? name[(local + 3)..] : name[(local + 3)..bar];
+        }
     }
 
     public Component owner { get; }
@@ -28,6 +49,7 @@ public sealed class Coroutine
 
     public void Stop()
     {
+        if (!isDone) _scheduler.anyEnded = true;
         isDone = true;
         _current = null;
         _outer?.Clear();

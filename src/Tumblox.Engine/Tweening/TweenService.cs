@@ -67,6 +67,9 @@ public sealed class TweenService
     private int _running;
     private bool _updating;
 
+    /// <summary>The scene whose fault policy covers the callbacks; without one they throw through.</summary>
+    internal GameScene? scene { get; set; }
+
     public TweenService(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
@@ -341,21 +344,30 @@ public sealed class TweenService
         // Callbacks may start tweens (growing the arrays) or cancel this one: r is not touched after them.
         var generation = r.generation;
         var onUpdate = r.onUpdate;
+        var target = r.target;
         if (!finished)
         {
-            onUpdate?.Invoke(report);
+            if (onUpdate != null) CallUpdate(onUpdate, report, target);
             return;
         }
         if (onUpdate != null)
         {
-            onUpdate(report);
+            CallUpdate(onUpdate, report, target);
             ref var after = ref _records[slot];
             if (after.generation != generation || after.state != State.Running) return; // cancelled by its own update
         }
         ref var done = ref _records[slot];
         var onComplete = done.onComplete;
         Kill(ref done);
-        onComplete?.Invoke();
+        if (onComplete == null) return;
+        try { onComplete(); }
+        catch (Exception e) when (scene != null && scene.HandleFault(e, onComplete.Method.DeclaringType, "tween on-complete", target)) { }
+    }
+
+    private void CallUpdate(Action<float> onUpdate, float value, GameObject target)
+    {
+        try { onUpdate(value); }
+        catch (Exception e) when (scene != null && scene.HandleFault(e, onUpdate.Method.DeclaringType, "tween on-update", target)) { }
     }
 
     private static void Begin(ref Record r)

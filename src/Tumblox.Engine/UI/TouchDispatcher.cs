@@ -6,7 +6,7 @@ namespace Tumblox.Engine.UI;
 
 /// <summary>
 /// Turns the host's pointer events into press, drag, release and click on the topmost active collider
-/// under the pointer. The object pressed keeps the drag and the release until the pointer goes up,
+/// of a touch target (an object on the UI layer) under the pointer. The object pressed keeps the drag and the release until the pointer goes up,
 /// wherever the pointer moves; the click follows only when the release is over that same object.
 /// One pointer at a time: others are ignored while a press lasts.
 /// </summary>
@@ -92,20 +92,32 @@ public sealed class TouchDispatcher : IFrameSystem
     {
         Gather(target);
         foreach (var c in _handlers)
-            if (c is IPressHandler h && target.activeInHierarchy) h.OnPress(pressed);
+        {
+            if (c is not IPressHandler h || !target.activeInHierarchy) continue;
+            try { h.OnPress(pressed); }
+            catch (Exception e) when (_root.scene.HandleFault(e, c, nameof(IPressHandler.OnPress))) { }
+        }
     }
 
     private void SendDrag(GameObject target, Vector2 delta)
     {
         Gather(target);
         foreach (var c in _handlers)
-            if (c is IDragHandler h && target.activeInHierarchy) h.OnDrag(delta);
+        {
+            if (c is not IDragHandler h || !target.activeInHierarchy) continue;
+            try { h.OnDrag(delta); }
+            catch (Exception e) when (_root.scene.HandleFault(e, c, nameof(IDragHandler.OnDrag))) { }
+        }
     }
 
     private void SendClick(GameObject target)
     {
         Gather(target);
         foreach (var c in _handlers)
-            if (c is IClickHandler h && target.activeInHierarchy) h.OnClick();
+        {
+            if (c is not IClickHandler h || !target.activeInHierarchy) continue;
+            try { h.OnClick(); }
+            catch (Exception e) when (_root.scene.HandleFault(e, c, nameof(IClickHandler.OnClick))) { }
+        }
     }
 }

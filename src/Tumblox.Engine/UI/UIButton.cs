@@ -1,10 +1,9 @@
-using System.Numerics;
-
 namespace Tumblox.Engine.UI;
 
 /// <summary>
 /// A clickable object with normal, pressed and disabled looks. A disabled button gets no press and no
-/// click, and still covers what lies beneath it.
+/// click, and still covers what lies beneath it. The pressed look shrinks the object as the UI draws
+/// it, never through its transform, so a scale tween on the button is neither fought nor undone.
 /// </summary>
 public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
 {
@@ -13,7 +12,6 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
     private bool _captured;
     private Color4 _normalColor;
     private string? _normalSprite;
-    private Vector3 _normalScale;
 
     /// <summary>The widget whose look changes; by default the first widget on this object.</summary>
     public UIWidget? tweenTarget { get; set; }
@@ -22,8 +20,11 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
     public Color4 disabledColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
     public string? pressedSprite { get; set; }
     public string? disabledSprite { get; set; }
-    /// <summary>Scale of the button's object while it is held down.</summary>
+    /// <summary>Factor the button's object and its children are drawn at while it is held down.</summary>
     public float pressedScale { get; set; } = 0.94f;
+
+    /// <summary>The scale the UI draws the object at, on top of its transform's.</summary>
+    public float lookScale => _pressed ? pressedScale : 1f;
 
     public readonly List<Action> onClick = new();
 
@@ -44,7 +45,6 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
     protected internal override void Awake()
     {
         tweenTarget ??= GetComponent<UIWidget>();
-        _normalScale = transform.localScale;
         CaptureLook();
         ApplyLook();
     }
@@ -82,8 +82,6 @@ public sealed class UIButton : Scene.Component, IPressHandler, IClickHandler
 
     private void ApplyLook()
     {
-        if (gameObject == null) return;
-        transform.localScale = _pressed ? _normalScale * pressedScale : _normalScale;
         if (!_captured || tweenTarget == null) return;
         var sprite = tweenTarget as UISprite;
         if (!_isEnabled)

@@ -9,7 +9,8 @@ namespace Tumblox.Engine.UI;
 /// The top of the UI, on the object "UI Root". Its children are laid out on the 1440 x 2560 canvas
 /// (origin at the centre, y up), which the root scales to world space as an orthographic camera of
 /// size 1 would: 1 world unit = 1280 canvas units. Widgets draw in the order panel depth, then widget
-/// depth, then tree order; touches go to the topmost collider in the same order.
+/// depth, then tree order; touches go to the topmost collider of an object on <see cref="Layers.UI"/>
+/// in the same order.
 /// </summary>
 public sealed class UIRoot : Component
 {
@@ -58,7 +59,10 @@ public sealed class UIRoot : Component
         }
     }
 
-    /// <summary>The object of the topmost active collider under a canvas point, or null.</summary>
+    /// <summary>
+    /// The object of the topmost active collider under a canvas point, or null. Only objects on
+    /// <see cref="Layers.UI"/> take touches.
+    /// </summary>
     public GameObject? HitTest(Vector2 canvasPoint)
     {
         Collect(colliders: true);
@@ -87,22 +91,30 @@ public sealed class UIRoot : Component
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.isDestroyed) return;
-        var m = LocalMatrix(t) * parent;
         var alpha = parentAlpha;
+        var look = 1f;
         UIWidget? widget = null;
         for (var i = 0; i < go.componentCount; i++)
         {
             var c = go.GetComponentAt(i);
             if (c is UIPanel p) panelDepth = p.depth;
+            else if (c is UIButton b) look = b.lookScale;
             else if (widget == null && c is UIWidget w) widget = w;
         }
+        var m = LocalMatrix(t) * parent;
+        // only the look shrinks: the touch area of a held button stays as it was pressed
+        if (look != 1f && !_collectColliders) m = Matrix3x2.CreateScale(look) * m;
         if (widget != null) alpha *= widget.alpha;
         var order = _treeIndex++;
         if (_collectColliders)
         {
-            for (var i = 0; i < go.componentCount; i++)
-                if (go.GetComponentAt(i) is Collider2D { enabled: true } col)
-                    Add(col, m, alpha, Key(panelDepth, widget?.depth ?? 0, order));
+            // the board's physics colliders lie under the touches too; only touch targets take them
+            if (go.layer == Layers.UI)
+            {
+                for (var i = 0; i < go.componentCount; i++)
+                    if (go.GetComponentAt(i) is Collider2D { enabled: true } col)
+                        Add(col, m, alpha, Key(panelDepth, widget?.depth ?? 0, order));
+            }
         }
         else if (widget != null && widget.enabled && alpha > 0.002f)
         {

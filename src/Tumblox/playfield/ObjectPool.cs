@@ -8,11 +8,14 @@ namespace Tumblox.Playfield;
 
 /// <summary>
 /// Recycles the play field's short-lived objects so the turn loop creates none in steady state. Idle objects
-/// lie inactive under <see cref="parentPool"/>, one free list per kind, handed out again oldest first.
+/// lie inactive under <see cref="parentPool"/>, one free list per kind, handed out again oldest first. Each
+/// kind has a <c>Popup…</c>/<c>Return…</c> pair: the common steps are shared, the pair adds its kind's
+/// preparation (<c>Initialize</c>) or reset (<c>Cleanup</c>).
 /// </summary>
 public sealed class ObjectPool
 {
     private Transform? _parentPool;
+    private readonly List<PfBall> _pfBall = new();
     private readonly List<PfCellBase> _pfCellBlock = new();
     private readonly List<PfCellBase> _pfCellTriangleBlock = new();
     private readonly List<PfCellBase> _pfCellGoldBonus = new();
@@ -29,6 +32,15 @@ public sealed class ObjectPool
         set => _parentPool = value;
     }
 
+    public PfBall? PopupBall(Transform? parent)
+    {
+        var o = _Popup(_pfBall, PrefabKind.PfBall, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnBall(PfBall o) => _Return(_pfBall, o);
+
     /// <summary>
     /// Gives a board cell back to the free list of its kind. A cell of kind <c>CellNone</c> (or an unknown
     /// kind) is not taken and stays where it is.
@@ -36,11 +48,9 @@ public sealed class ObjectPool
     public void ReturnCellBase(PfCellBase o)
     {
         var list = _FreeListOf(o.cellType);
-        if (list == null) return;
+        if (list == null || _IsIdle(list, o)) return;
         o.Cleanup();
-        o.gameObject.SetActive(false);
-        o.transform.SetParent(_parentPool);
-        list.Add(o);
+        _Store(list, o);
     }
 
     public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
@@ -50,11 +60,7 @@ public sealed class ObjectPool
         return o;
     }
 
-    public void ReturnEffectBlockCollided(PfEffectBlockCollided o)
-    {
-        o.Cleanup();
-        _Store(_pfEffectBlockCollided, o);
-    }
+    public void ReturnEffectBlockCollided(PfEffectBlockCollided o) => _Return(_pfEffectBlockCollided, o);
 
     public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent)
     {
@@ -63,27 +69,27 @@ public sealed class ObjectPool
         return o;
     }
 
-    public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o)
-    {
-        o.Cleanup();
-        _Store(_pfEffectBallGeneratorDestroy, o);
-    }
+    public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o) => _Return(_pfEffectBallGeneratorDestroy, o);
 
+    /// <summary>The gold effect is reset on the way out as well as on the way back.</summary>
     public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
     {
         var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
-        o?.Initialize();
+        o?.Cleanup();
         return o;
     }
 
     public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
     {
+        if (_IsIdle(_pfEffectGoldObtained, o)) return;
         o.Cleanup();
         _Store(_pfEffectGoldObtained, o);
     }
 
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
     internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => _FreeListOf(kind) ?? (IReadOnlyList<PfCellBase>)Array.Empty<PfCellBase>();
+
+    internal IReadOnlyList<PfBall> idleBalls => _pfBall;
 
     private List<PfCellBase>? _FreeListOf(MapInfo.CellType kind) => kind switch
     {
@@ -110,6 +116,14 @@ public sealed class ObjectPool
         return o;
     }
 
+    /// <summary>Resets a handed-out object with its <c>Cleanup</c> and stores it; one already idle is left alone.</summary>
+    private void _Return<T>(List<T> free, T o) where T : Component, IObjectPool
+    {
+        if (_IsIdle(free, o)) return;
+        o.Cleanup();
+        _Store(free, o);
+    }
+
     /// <summary>Switches the object off (which also stops its timed sequences) and lays it under the idle root.</summary>
     private void _Store<T>(List<T> free, T o) where T : Component
     {
@@ -117,4 +131,7 @@ public sealed class ObjectPool
         o.transform.SetParent(_parentPool);
         free.Add(o);
     }
+
+    // Taking an object back twice would later hand it to two users at once; the second return is dropped.
+    private static bool _IsIdle<T>(List<T> free, T o) where T : class => free.Contains(o);
 }

@@ -1,17 +1,50 @@
+using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Game;
 using Tumblox.Shell;
 
 namespace Tumblox.Playfield;
 
-/// <summary>One ball of the volley.</summary>
-public class PfBall : Component
+/// <summary>
+/// One ball of the volley. It flies at a speed the game sets, not the physics engine: every solid
+/// contact is answered here by a reflection re-scaled to the current speed and steered away from
+/// near-horizontal and exactly vertical paths, which would otherwise bounce for ever.
+/// </summary>
+public class PfBall : Component, IObjectPool
 {
+    private const float MinMagnitudeToNormalize = 0.00001f;
+    private const float RescueSpeed = 0.01f;
+    private const float VerticalEpsilon = 0.01f;
+    private const float RadToDeg = 57.29578f;
+    private const float DegToRad = 0.017453292f;
+    private const float TanOfThreeDegrees = 0.052407783f;
+    private const float FasterBallBonus = 0.8f;
+    private const float FasterBallCap = 2.5f;
+    private const float SpeedUpFactor = 1.8f;
+    private const float MaxSpeed = 3.8f;
+
     internal UISprite? _spriteBall;
     private RigidBody2D? _rigid2D;
     private CircleCollider2D? _colliderCircle2D;
+    private BallStatus _ballStatus;
     private bool _bMoving;
+    private Vector2 _lastSpeed;
+    private ControllerGame? _controller;
+
+    /// <summary>Set by the play dialog; told when the ball has come to rest on the bottom wall.</summary>
+    public Action<PfBall>? OnBallStopped;
+
+    public BallStatus ballStatus
+    {
+        get => _ballStatus;
+        set
+        {
+            _ballStatus = value;
+            _UpdateUIBallStatus();
+        }
+    }
 
     /// <summary>In flight; only launch, stop and the bottom wall change it.</summary>
     public bool moving
@@ -20,20 +53,159 @@ public class PfBall : Component
         set { }
     }
 
-    public ControllerGame? controller { get; set; }
+    /// <summary>
+    /// The play dialog keeps a resting ball a trigger, so only flying balls meet walls and blocks.
+    /// False, and ignored when set, without a collider.
+    /// </summary>
+    public bool isTrigger
+    {
+        get => _colliderCircle2D?.isTrigger ?? false;
+        set
+        {
+            if (_colliderCircle2D != null) _colliderCircle2D.isTrigger = value;
+        }
+    }
+
+    public ControllerGame? controller
+    {
+        get => _controller;
+        set => _controller = value;
+    }
+
+    /// <summary>The aim line is cast from this collider.</summary>
+    public CircleCollider2D? colliderCircle2D => _colliderCircle2D;
 
     protected override void Awake()
     {
+        // A template without the sprite is broken; the rest of the set-up is skipped as a whole.
         if (_spriteBall == null) return;
         _rigid2D = GetComponent<RigidBody2D>();
         if (_rigid2D != null) _colliderCircle2D = GetComponent<CircleCollider2D>();
     }
 
+    protected override void OnEnable()
+    {
+        if (_bMoving && _rigid2D != null) _rigid2D.velocity = _lastSpeed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_rigid2D != null) _lastSpeed = _rigid2D.velocity;
+    }
+
+    protected override void Update()
+    {
+        // The only guard against a ball that lost its speed (a contact that cancelled its velocity).
+        if (!_bMoving || _rigid2D == null) return;
+        if (_rigid2D.velocity.Length() <= RescueSpeed) _rigid2D.velocity = new Vector2(0f, -1f) * _CurrentSpeed();
+    }
+
+    public void StartWithDirection(Vector2 dir)
+    {
+        if (_rigid2D != null) _rigid2D.velocity = _Normalize(dir) * _CurrentSpeed();
+        _bMoving = true;
+    }
+
+    /// <summary>Halts the ball where it is, for a recall; the spin stays and nobody is told.</summary>
     public void StopBall()
     {
-        if (_rigid2D != null) _rigid2D.velocity = default;
+        if (_rigid2D != null) _rigid2D.velocity = Vector2.Zero;
         _bMoving = false;
     }
 
-    public CircleCollider2D? colliderCircle2D => _colliderCircle2D;
+    public virtual void Initialize() => _UpdateUIBallStatus();
+
+    public virtual void Cleanup()
+    {
+        _bMoving = false;
+        _lastSpeed = Vector2.Zero;
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (!_bMoving) return;
+        _ProcessPhysicsWithCollision2DEx5(collision);
+        if (collision.collider.gameObject.CompareTag(TagName.TagWallBottom))
+        {
+            if (_rigid2D != null)
+            {
+                _rigid2D.velocity = Vector2.Zero;
+                _rigid2D.angularVelocity = 0f;
+            }
+            _bMoving = false;
+            OnBallStopped?.Invoke(this);
+        }
+    }
+
+    private void _ProcessPhysicsWithCollision2DEx5(Collision2D collision)
+    {
+        if (_rigid2D == null || collision.contactCount == 0) return;
+        _rigid2D.velocity = _Bounce(-collision.relativeVelocity, collision.GetContact(0).normal, _CurrentSpeed());
+    }
+
+    /// <summary>
+    /// The velocity a ball leaves a surface of normal <paramref name="normal"/> with, having arrived with
+    /// <paramref name="incoming"/>, at <paramref name="speed"/>.
+    /// </summary>
+    internal static Vector2 _Bounce(Vector2 incoming, Vector2 normal, float speed)
+    {
+        var d = _Normalize(incoming);
+        var o = (d - 2f * Vector2.Dot(d, normal) * normal) * speed;
+
+        // Nearly horizontal in and out: the ball would cross the board for ages, so lift it to the minimum angle.
+        const float m = Define.MinAngleForInterpolation;
+        var a = MathF.Abs(MathF.Atan2(incoming.Y, incoming.X) * RadToDeg);
+        var b = MathF.Abs(MathF.Atan2(o.Y, o.X) * RadToDeg);
+        if ((a < m || a > 180f - m) && (b < m || b > 180f - m))
+        {
+            var lift = MathF.Abs(MathF.Tan(m * DegToRad) * o.X);
+            o.Y = o.Y > 0f ? lift : -lift;
+        }
+
+        // Exactly vertical in and out: it would bounce between the same two surfaces for ever.
+        if (MathF.Abs(incoming.X) <= VerticalEpsilon && MathF.Abs(o.X) <= VerticalEpsilon)
+        {
+            var t = MathF.Abs(o.Y * TanOfThreeDegrees);
+            if (o.X > 0f) o.X = t;
+            else if (o.X < 0f) o.X = -t;
+            else o.X = RandomGenerator.Instance.CheckPossibility(0.5f) ? t : -t;
+        }
+
+        return _Normalize(o) * speed;
+    }
+
+    /// <summary>World units per second for the current step, options and volley time.</summary>
+    internal static float _CurrentSpeed()
+    {
+        var speed = _BaseSpeedOf(PlayStatus.currentStep);
+        if (Managers.Instance?.Archive?.Option.fasterBallSpeed == true) speed += FasterBallBonus;
+        if (speed > FasterBallCap) speed = FasterBallCap;
+        if (PlayStatus.ballSpeedUp) speed *= SpeedUpFactor;
+        return speed > MaxSpeed ? MaxSpeed : speed;
+    }
+
+    private static float _BaseSpeedOf(int step) => step switch
+    {
+        <= 10 => 1.65f,
+        <= 20 => 1.7f,
+        <= 30 => 1.75f,
+        <= 40 => 1.8f,
+        <= 80 => 1.85f,
+        <= 100 => 1.9f,
+        <= 120 => 2.0f,
+        <= 140 => 2.1f,
+        <= 160 => 2.2f,
+        _ => 2.3f,
+    };
+
+    private static Vector2 _Normalize(Vector2 v)
+    {
+        var length = v.Length();
+        return length > MinMagnitudeToNormalize ? v / length : Vector2.Zero;
+    }
+
+    private void _UpdateUIBallStatus()
+    {
+        if (_spriteBall != null) _spriteBall.spriteName = AfxGlobal.SpriteBallStatusNameOf(_ballStatus);
+    }
 }

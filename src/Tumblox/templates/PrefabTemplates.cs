@@ -8,6 +8,8 @@ public static class PrefabTemplates
     public static void Register(TemplateLibrary library)
     {
         // playfield objects
+        library.Register(BallTemplate.Path, BallTemplate.Build);
+        library.Register(WallTemplate.Path, WallTemplate.Build);
         library.Register(BlockTemplate.Path, BlockTemplate.Build);
         library.Register(TriangleBlockTemplate.Path, TriangleBlockTemplate.Build);
         library.Register(RocketTemplate.Path, RocketTemplate.Build);
@@ -17,5 +19,8 @@ public static class PrefabTemplates
         library.Register(EffectBlockCollidedTemplate.Path, EffectBlockCollidedTemplate.Build);
         library.Register(EffectBallGeneratorDestroyTemplate.Path, EffectBallGeneratorDestroyTemplate.Build);
         library.Register(EffectGoldObtainedTemplate.Path, EffectGoldObtainedTemplate.Build);
+
+        // aiming
+        AimTemplates.Register(library);
     }
 }

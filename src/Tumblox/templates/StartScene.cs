@@ -4,6 +4,7 @@ using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Persistence;
+using Tumblox.Playfield;
 using Tumblox.Services;
 using Tumblox.Shell;
 
@@ -27,6 +28,7 @@ public static class StartScene
     public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips)
     {
         PrefabTemplates.Register(scene.templates);
+        GameLayers.Configure(scene);
         scene.Build(ManagersName, null, go =>
         {
             go.AddComponent<ArchiveManager>();

@@ -48,11 +48,15 @@ internal static class UIFactory
         return l;
     }
 
-    /// <summary>A sprite that takes touches: box collider of the sprite's size and a button with pressed and disabled looks.</summary>
+    /// <summary>
+    /// A sprite that takes touches: on the UI layer, with a box collider of the sprite's size and a button
+    /// with pressed and disabled looks.
+    /// </summary>
     public static UIButton Button(GameScene scene, string name, Transform parent, string sprite, float x, float y,
         float width, float height, int depth, Color4? color = null, UISpriteType type = UISpriteType.Simple)
     {
         var s = Sprite(scene, name, parent, sprite, x, y, width, height, depth, color, type);
+        s.gameObject.layer = Layers.UI;
         var box = s.gameObject.AddComponent<BoxCollider2D>();
         box.size = s.size;
         s.autoResizeBoxCollider = true;

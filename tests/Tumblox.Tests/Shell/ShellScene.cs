@@ -20,7 +20,11 @@ internal sealed class ShellScene : IDisposable
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
-        scene = new GameScene(new HostServices { dataFolder = _folder.path, audio = audio, device = device });
+        // a game test fails on the game's exceptions rather than on what they leave behind
+        scene = new GameScene(new HostServices { dataFolder = _folder.path, audio = audio, device = device })
+        {
+            rethrowExceptions = true,
+        };
     }
 
     public GameScene scene { get; }

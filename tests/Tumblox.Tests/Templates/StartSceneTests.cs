@@ -65,11 +65,11 @@ public sealed class StartSceneTests : IDisposable
         scene.host.pointer.Add(PointerPhase.Down, 0, canvas + new Vector2(720, 1280));
         scene.Tick(1f / 60f);
         Assert.True(button.isPressed);
-        Assert.True(button.transform.localScale.X < 1f);
+        Assert.True(button.lookScale < 1f);
 
         scene.host.pointer.Add(PointerPhase.Up, 0, canvas + new Vector2(720, 1280));
         scene.Tick(1f / 60f);
         Assert.False(button.isPressed);
-        Assert.Equal(1f, button.transform.localScale.X);
+        Assert.Equal(1f, button.lookScale);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using Tumblox.Engine.Scene;
+using Tumblox.Tests.Engine.Scene;
 using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Messaging;
@@ -78,5 +79,32 @@ public class MainThreadQueueTests
         Assert.Equal(new[] { "first" }, log);
         scene.Tick(FrameStepper.Frame);
         Assert.Equal(new[] { "first", "second" }, log);
+    }
+
+    [Fact]
+    public void Work_queued_during_a_frame_runs_at_the_next_frame_not_at_that_frame_end()
+    {
+        var scene = new GameScene();
+        var log = new List<string>();
+        var probe = Probe.On(new GameObject(scene, "producer"), new List<string>(), "p");
+        var frame = 0;
+        probe.onUpdate = _ =>
+        {
+            if (++frame != 2) return; // Start has run; queue once, from Update
+            scene.mainThread.Enqueue(() => log.Add($"action at {scene.time.frameCount}"));
+            scene.mainThread.Enqueue(Routine());
+        };
+
+        scene.StepFrames(2);
+        Assert.Empty(log);
+        scene.Tick(FrameStepper.Frame);
+
+        Assert.Equal(new[] { "action at 3", "routine at 3" }, log);
+
+        IEnumerator Routine()
+        {
+            log.Add($"routine at {scene.time.frameCount}");
+            yield break;
+        }
     }
 }

@@ -96,6 +96,58 @@ public class CoroutineTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_sequence_waiting_on_one_it_started_resumes_in_the_frame_the_child_ends(int depth)
+    {
+        var ended = new List<(int level, int frame)>();
+        var top = _owner.StartCoroutine(Nest(depth));
+
+        Assert.Equal(12, FramesUntilDone(top));
+        // every level, innermost first, in the frame the 0.2 s wait ran out
+        Assert.Equal(Enumerable.Range(0, depth + 1).Select(l => (l, 12)), ended);
+
+        IEnumerator Nest(int level)
+        {
+            if (level == 0) yield return new WaitForSeconds(0.2f);
+            else yield return _owner.StartCoroutine(Nest(level - 1));
+            ended.Add((level, _scene.time.frameCount));
+        }
+    }
+
+    [Fact]
+    public void A_waiter_listed_before_a_sequence_stopped_later_in_the_frame_resumes_that_frame()
+    {
+        var child = _owner.StartCoroutine(Forever());
+        var waiter = _owner.StartCoroutine(Wait());
+        var resumedAt = -1;
+        // listed after both: stops the child once the waiter has been passed over
+        _owner.StartCoroutine(StopChildAtFrame(3));
+
+        _scene.StepFrames(3);
+
+        Assert.Equal(3, resumedAt);
+        Assert.True(waiter.isDone);
+
+        IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+
+        IEnumerator Wait()
+        {
+            yield return child;
+            resumedAt = _scene.time.frameCount;
+        }
+
+        IEnumerator StopChildAtFrame(int frame)
+        {
+            while (_scene.time.frameCount < frame) yield return null;
+            child.Stop();
+        }
+    }
+
     [Fact]
     public void Waiting_for_a_sequence_that_is_stopped_resumes_the_waiter()
     {
@@ -212,8 +264,9 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void A_sequence_that_throws_surfaces_the_error_and_ends()
+    public void A_sequence_that_throws_surfaces_the_error_and_ends_when_the_scene_rethrows()
     {
+        _scene.rethrowExceptions = true;
         var run = _owner.StartCoroutine(Faulty());
 
         var error = Assert.Throws<InvalidOperationException>(() => _scene.Tick(FrameStepper.Frame));

@@ -343,7 +343,7 @@ public class TweenServiceTests
     [Fact]
     public void A_stale_handle_does_not_touch_the_tween_that_reused_its_slot()
     {
-        var scene = new GameScene(tweenCapacity: 1);
+        var scene = new GameScene(tweenCapacity: 1) { rethrowExceptions = true };
         var obj = new GameObject(scene, "owner");
         var first = scene.tweens.Value(obj, 0f, 1f, 0.1f, null);
         for (var i = 0; i < 6; i++) scene.Tick(Frame);

@@ -4,13 +4,14 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.UI;
 
 [Collection("GlobalState")]
 public sealed class UIToolkitTests
 {
-    private readonly GameScene _scene = new();
+    private readonly GameScene _scene = new(new HostServices { log = TextWriter.Null });
     private readonly UIRoot _root;
 
     public UIToolkitTests()
@@ -35,6 +36,7 @@ public sealed class UIToolkitTests
 
     private T Clickable<T>(UIWidget w) where T : Component, new()
     {
+        w.gameObject.layer = Layers.UI;
         w.gameObject.AddComponent<BoxCollider2D>().size = w.size;
         return w.gameObject.AddComponent<T>();
     }
@@ -177,6 +179,35 @@ public sealed class UIToolkitTests
     }
 
     [Fact]
+    public void Only_touch_targets_take_touches_so_a_physics_collider_over_a_button_does_not()
+    {
+        var button = Clickable<Recorder>(Sprite("button", _root.transform, depth: 1));
+        var block = Sprite("block", _root.transform, depth: 5, size: 300);
+        block.gameObject.AddComponent<BoxCollider2D>().size = block.size;
+
+        Pointer(PointerPhase.Down, 10, 10);
+        Pointer(PointerPhase.Up, 10, 10);
+
+        Assert.Equal(new[] { "press", "release", "click" }, button.log);
+        Assert.Null(_root.HitTest(new Vector2(120, 10))); // the block alone
+    }
+
+    [Fact]
+    public void A_touch_handler_that_throws_is_logged_and_the_others_on_its_object_still_hear_the_touch()
+    {
+        var button = Clickable<UIButton>(Sprite("button", _root.transform));
+        var recorder = button.gameObject.AddComponent<Recorder>();
+        button.onClick.Add(() => throw new InvalidOperationException("broken click"));
+
+        Pointer(PointerPhase.Down, 0, 0);
+        Pointer(PointerPhase.Up, 0, 0);
+
+        Assert.Equal(new[] { "press", "release", "click" }, recorder.log);
+        Assert.False(button.isPressed);
+        Assert.Equal(1, _scene.faultCount);
+    }
+
+    [Fact]
     public void Pressed_object_keeps_the_drag_and_clicks_only_when_released_over_itself()
     {
         var a = Clickable<Recorder>(Sprite("a", _root.transform, x: -200));
@@ -211,11 +242,49 @@ public sealed class UIToolkitTests
         Pointer(PointerPhase.Down, 0, 0);
         Assert.True(button.isPressed);
         Assert.NotEqual(Color4.White, top.color);
-        Assert.True(top.transform.localScale.X < 1f);
+        Assert.Equal(94f, LastDrawnWidth(), 3);
         Pointer(PointerPhase.Up, 0, 0);
         Assert.Equal(1, clicks);
         Assert.Equal(Color4.White, top.color);
-        Assert.Equal(1f, top.transform.localScale.X);
+        Assert.Equal(100f, LastDrawnWidth(), 3);
+    }
+
+    /// <summary>Width of the quad drawn last, in canvas units.</summary>
+    private float LastDrawnWidth()
+    {
+        var list = new DrawList();
+        _root.FillDrawList(list);
+        return list.commands[list.count - 1].size.X;
+    }
+
+    [Fact]
+    public void The_pressed_look_never_fights_a_scale_tween_on_the_button()
+    {
+        // built at scale 0 to pop in, as a dialog's buttons do
+        var obj = _scene.Build("pop", _root.transform, o =>
+        {
+            o.transform.localScale = Vector3.Zero;
+            o.layer = Layers.UI;
+            var s = o.AddComponent<UISprite>();
+            s.spriteName = "a";
+            s.size = new Vector2(100, 100);
+            o.AddComponent<BoxCollider2D>().size = s.size;
+            o.AddComponent<UIButton>();
+        });
+        _scene.tweens.Scale(obj, Vector3.One, 0.1f);
+        _scene.StepFrames(6);
+
+        Pointer(PointerPhase.Down, 0, 0);
+        Assert.Equal(Vector3.One, obj.transform.localScale);
+        Assert.Equal(94f, LastDrawnWidth(), 3);
+
+        _scene.tweens.Scale(obj, new Vector3(2, 2, 1), 0.1f); // a pulse while held
+        _scene.StepFrames(7);
+        Assert.Equal(188f, LastDrawnWidth(), 3);
+
+        Pointer(PointerPhase.Up, 0, 0);
+        Assert.Equal(new Vector3(2, 2, 1), obj.transform.localScale);
+        Assert.Equal(200f, LastDrawnWidth(), 3);
     }
 
     [Fact]

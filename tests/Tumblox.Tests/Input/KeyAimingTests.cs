@@ -1,0 +1,166 @@
+using System.Numerics;
+using Tumblox.Game;
+using Tumblox.Input;
+using Tumblox.Tests.Support;
+
+namespace Tumblox.Tests.Input;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class KeyAimingTests : IDisposable
+{
+    private readonly AimScene _aim = new();
+
+    public void Dispose() => _aim.Dispose();
+
+    private void Steps(int direction, bool coarse, int times = 1)
+    {
+        for (var i = 0; i < times; i++) _aim.Aim(a => a.AddStep(direction, coarse));
+    }
+
+    private void Shoot() => _aim.Aim(a => a.Shoot());
+
+    [Theory]
+    // from the starting angle of 10 degrees
+    [InlineData(1, false, 1, 11f)]
+    [InlineData(1, true, 1, 15f)]
+    [InlineData(1, false, 3, 13f)]
+    [InlineData(1, true, 16, 90f)]
+    [InlineData(-1, false, 1, 10f)]
+    [InlineData(-1, true, 3, 10f)]
+    [InlineData(1, true, 40, 170f)]
+    [InlineData(1, false, 200, 170f)]
+    public void Keys_turn_by_one_degree_or_five_with_shift_within_the_limits(int direction, bool coarse, int times, float angle)
+    {
+        Steps(direction, coarse, times);
+        Assert.Equal(angle, _aim.detector.currentAngle, 4);
+        Assert.Empty(_aim.shots);
+    }
+
+    [Fact]
+    public void Left_turns_toward_the_left_from_wherever_the_last_drag_left_the_aim()
+    {
+        _aim.Gesture(new Vector2(0f, 0f), new Vector2(0f, 300f)); // 90, shot
+        Steps(-1, false);
+        Assert.Equal(89f, _aim.detector.currentAngle);
+        Steps(-1, true);
+        Assert.Equal(84f, _aim.detector.currentAngle);
+        Steps(1, true, 2);
+        Assert.Equal(94f, _aim.detector.currentAngle);
+    }
+
+    [Fact]
+    public void Several_steps_in_one_frame_add_up()
+    {
+        _aim.Aim(a =>
+        {
+            a.AddStep(1, true);
+            a.AddStep(1, true);
+            a.AddStep(1, false);
+            a.AddStep(-1, false);
+            a.AddStep(1, false);
+        });
+        Assert.Equal(21f, _aim.detector.currentAngle);
+    }
+
+    [Theory]
+    [InlineData(-300f, 300f, 7)]  // 45 degrees: 10 + 7 x 5
+    [InlineData(300f, 300f, 25)]  // 135 degrees
+    [InlineData(0f, 300f, 16)]    // 90 degrees
+    public void A_key_shot_is_the_shot_a_drag_fires_at_the_same_angle(float dx, float dy, int coarseSteps)
+    {
+        Steps(1, true, coarseSteps);
+        Shoot();
+        var keyShot = Assert.Single(_aim.shots);
+
+        _aim.Gesture(new Vector2(0f, 0f), new Vector2(dx, dy));
+        Assert.Equal(2, _aim.shots.Count);
+        Assert.Equal(keyShot, _aim.shots[1]);
+    }
+
+    [Fact]
+    public void A_key_shot_without_turning_fires_the_current_aim_once()
+    {
+        Shoot();
+        _aim.scene.StepFrames(3);
+        var shot = Assert.Single(_aim.shots);
+        Assert.Equal(TouchDetector._AngleToDirection(Define.MinShootingAngle), shot);
+    }
+
+    [Fact]
+    public void Aiming_by_key_shows_the_guide_line_and_the_shot_hides_it()
+    {
+        Steps(1, true, 4);
+        Assert.True(_aim.guide.gameObject.activeSelf);
+        Assert.Equal(30f, _aim.guide.angle);
+        Assert.Equal(_aim.ball!.transform.position, _aim.guide.transform.position);
+        Assert.False(_aim.drag.gameObject.activeSelf);
+
+        Shoot();
+        Assert.False(_aim.guide.gameObject.activeSelf);
+        Assert.Single(_aim.shots);
+    }
+
+    [Fact]
+    public void Without_the_guide_line_a_key_aim_shows_a_short_pointer_from_the_ball()
+    {
+        _aim.useDirectionIndicator = false;
+        Steps(1, true, 16); // 90 degrees
+
+        Assert.False(_aim.guide.gameObject.activeSelf);
+        Assert.True(_aim.drag.gameObject.activeSelf);
+        var ball = new Vector2(AimScene.BallPosition.X, AimScene.BallPosition.Y);
+        Assert.Equal(ball, _aim.drag.startPosition);
+        var end = _aim.drag.endPosition;
+        Assert.Equal(ball.X, end.X, 3);
+        Assert.Equal(ball.Y + TouchDetector.KeyAimPointerLength, end.Y, 3);
+    }
+
+    public enum Gate { InputOff, Paused, FingerDown }
+
+    [Theory]
+    [InlineData(Gate.InputOff)]
+    [InlineData(Gate.Paused)]
+    [InlineData(Gate.FingerDown)]
+    public void Keys_do_nothing_where_a_finger_could_not_aim(Gate gate)
+    {
+        switch (gate)
+        {
+            case Gate.InputOff: PlayStatus.enableInput = false; break;
+            case Gate.Paused: _aim.scene.time.timeScale = 0f; break;
+            case Gate.FingerDown: _aim.Press(0f, 0f); break;
+        }
+        Steps(1, true, 3);
+        _aim.Aim(a => a.SetTurnAxis(1f));
+        Shoot();
+
+        Assert.Equal(Define.MinShootingAngle, _aim.detector.currentAngle);
+        Assert.Empty(_aim.shots);
+        Assert.False(_aim.guide.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_handler_sees_the_input_gate_as_a_drag_shot_would()
+    {
+        // the play dialog switches input off as it starts the volley: a second key shot in the same volley is ignored
+        _aim.detector.OnShootingBall = d =>
+        {
+            _aim.shots.Add(d);
+            PlayStatus.enableInput = false;
+        };
+        Shoot();
+        Shoot();
+        Assert.Single(_aim.shots);
+    }
+
+    [Theory]
+    [InlineData(1f, 60, 100f)]    // 90 degrees a second at full stick
+    [InlineData(0.5f, 60, 32.5f)] // a quarter of that at half
+    [InlineData(-1f, 60, 10f)]
+    [InlineData(1f, 240, 170f)]
+    public void The_stick_turns_the_aim_at_a_rate_that_grows_with_its_deflection(float axis, int frames, float angle)
+    {
+        for (var i = 0; i < frames; i++) _aim.Aim(a => a.SetTurnAxis(axis));
+        Assert.Equal(angle, _aim.detector.currentAngle, 1);
+        Assert.True(_aim.guide.gameObject.activeSelf);
+    }
+}
