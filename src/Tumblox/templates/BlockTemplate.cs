@@ -39,6 +39,7 @@ internal static class BlockTemplate
             0f, 0f, DivideBadgeSize, DivideBadgeSize, DepthDivide, DivideBadge);
         cell._spriteRemainedGold = UIFactory.Sprite(scene, "SpriteRemainedGold", t, SpriteSheet.BlockGoldMarker,
             MarkerInset, MarkerInset, MarkerSize, MarkerSize, DepthGold);
+        root.layer = GameLayers.Board;
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(SpriteSheet.CellSize, SpriteSheet.CellSize);
         cell._collisionDetector = root.AddComponent<MyCollisionDetector2D>();

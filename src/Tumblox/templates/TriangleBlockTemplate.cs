@@ -39,6 +39,7 @@ internal static class TriangleBlockTemplate
         cell._lblLife!.transform.localPosition = new Vector3(-26f, -32f, 0f);
 
         turning.tag = root.tag;
+        turning.layer = GameLayers.Board;
         var polygon = turning.AddComponent<PolygonCollider2D>();
         polygon.points = (Vector2[])ColliderPoints.Clone();
         cell._collisionDetector = turning.AddComponent<MyCollisionDetector2D>();

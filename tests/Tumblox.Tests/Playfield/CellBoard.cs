@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -16,7 +15,7 @@ namespace Tumblox.Tests.Playfield;
 /// <summary>
 /// A headless scene for cells: the real templates, the managers (for the options archive), a controller
 /// whose pool lies under an idle root, a board node and an effects node, both off the origin so world
-/// and local positions differ, and one ball. Contacts are delivered as the physics world delivers them:
+/// and local positions differ, and one ball from its template. Contacts are delivered as the physics world delivers them:
 /// to every component of the object that carries the collider.
 /// </summary>
 internal sealed class CellBoard : IDisposable
@@ -45,13 +44,8 @@ internal sealed class CellBoard : IDisposable
             controller._parentUI = effects;
         });
         controller.objectPool.parentPool = poolRoot;
-        scene.Build("Ball", board, go =>
-        {
-            go.tag = TagName.TagBall;
-            ball = go.AddComponent<PfBall>();
-            ballCollider = go.AddComponent<CircleCollider2D>();
-            ballCollider.radius = Define.SizeBallRadius;
-        });
+        ball = pool.PopupBall(board)!;
+        ballCollider = ball.colliderCircle2D!;
         // one frame, so sequences started by a contact see a real frame time
         scene.StepFrames(1);
     }
@@ -63,14 +57,23 @@ internal sealed class CellBoard : IDisposable
     public Transform poolRoot { get; private set; } = null!;
     public ControllerGame controller { get; private set; } = null!;
     public ObjectPool pool => controller.objectPool;
-    public PfBall ball { get; private set; } = null!;
-    public CircleCollider2D ballCollider { get; private set; } = null!;
+    public PfBall ball { get; }
+    public CircleCollider2D ballCollider { get; }
 
-    private static readonly FieldInfo MovingField =
-        typeof(PfBall).GetField("_bMoving", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    /// <summary>Until the ball's launch lands, its flight flag is set directly.</summary>
-    public void SetBallMoving(bool moving) => MovingField.SetValue(ball, moving);
+    /// <summary>Launches the ball (straight up) or stops it, as the play dialog does.</summary>
+    public void SetBallMoving(bool moving)
+    {
+        if (moving)
+        {
+            ball.isTrigger = false;
+            ball.StartWithDirection(Vector2.UnitY);
+        }
+        else
+        {
+            ball.StopBall();
+        }
+        Assert.Equal(moving, ball.moving);
+    }
 
     /// <summary>A cell from its template on the board, installed at <paramref name="pos"/> as the play dialog does.</summary>
     public T Install<T>(Kind kind, CellPos pos) where T : PfCellBase
