@@ -79,6 +79,7 @@ public sealed class ObjectPool
         return o;
     }
 
+    // The gold effect has the pooled object's two steps without declaring the protocol.
     public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
     {
         if (_IsIdle(_pfEffectGoldObtained, o)) return;
