@@ -106,12 +106,12 @@ internal sealed class CellBoard : IDisposable
             contactCount = 1,
         };
         collision.SetContact(0, new ContactPoint2D(Vector2.Zero, Vector2.UnitY));
-        for (var i = 0; i < target.componentCount; i++) target.GetComponentAt(i).OnCollisionEnter2D(collision);
+        for (var i = 0; i < target.componentCount; i++) target.scene.SendCollisionEnter2D(target.GetComponentAt(i), collision);
     }
 
     public static void Enter(GameObject target, Collider2D other)
     {
-        for (var i = 0; i < target.componentCount; i++) target.GetComponentAt(i).OnTriggerEnter2D(other);
+        for (var i = 0; i < target.componentCount; i++) target.scene.SendTriggerEnter2D(target.GetComponentAt(i), other);
     }
 
     /// <summary>The object that carries a block's collider: the block's own, or a triangle's turning root.</summary>
