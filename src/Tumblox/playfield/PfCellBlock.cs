@@ -52,12 +52,11 @@ public class PfCellBlock : PfCellBase, IObjectPool
     {
         base.Cleanup();
         cellType = MapInfo.CellType.CellBlock;
-        if (_isEffect1Pending)
-        {
-            StopAllCoroutines();
-            _isEffect1Pending = false;
-            if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.alpha = 0f;
-        }
+        // Every flash, not only while the flag is up: of two overlapping flashes the first to end clears
+        // it, and the other would leave the overlay half lit on the block's next use.
+        StopAllCoroutines();
+        _isEffect1Pending = false;
+        if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.alpha = 0f;
         _colorSet.Clear();
         _colorSet.Add(BlockType.Block1);
         _currentColorSet = 0;
