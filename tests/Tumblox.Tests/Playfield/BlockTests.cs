@@ -298,6 +298,17 @@ public sealed class BlockTests : IDisposable
         Assert.Equal(0f, block.SyncPosition(false));
         Assert.Equal(MapInfo.GetLocalPositionOf(6, 1), block.transform.localPosition);
         Assert.Equal(new CellPos(6, 1), block.posUI);
+
+        // given back mid-slide and placed again: it stays where it is put
+        block.posReal = new CellPos(6, 0);
+        block.SyncPosition(true);
+        _board.scene.StepFrames(3);
+        _board.pool.ReturnCellBase(block);
+        block.gameObject.SetActive(true);
+        block.transform.SetParent(_board.board);
+        block.transform.localPosition = MapInfo.GetLocalPositionOf(1, 9);
+        _board.scene.StepSeconds(0.3f);
+        Assert.Equal(MapInfo.GetLocalPositionOf(1, 9), block.transform.localPosition);
     }
 
     [Fact]
