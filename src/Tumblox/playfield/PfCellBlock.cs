@@ -165,26 +165,8 @@ public class PfCellBlock : PfCellBase, IObjectPool
     private IEnumerator _DelayShowCollisionEffect1(float duration)
     {
         if (duration <= 0f) yield break;
-        var flash = _spriteCollisionEffectFlash!;
         _isEffect1Pending = true;
-        var t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
-            flash.alpha = r;
-            if (r >= 1f) break;
-            yield return null;
-        }
-        t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
-            flash.alpha = 1f - r;
-            if (r >= 1f) break;
-            yield return null;
-        }
+        yield return AlphaFlash.InAndOut(_spriteCollisionEffectFlash!, duration, time);
         _isEffect1Pending = false;
     }
 
