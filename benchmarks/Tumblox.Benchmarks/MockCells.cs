@@ -2,52 +2,64 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
-using static Tumblox.Game.BlockDescriptor;
-using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Benchmarks;
 
-/// <summary>The board cells of the art benchmark's mock game.</summary>
+/// <summary>The board cells of the art benchmark's mock game, installed as the play dialog installs them.</summary>
 internal static class MockCells
 {
-    // column, row, count, triangle orientation (-1 for a square), dividable, gold
-    private static readonly (int x, int y, int count, int turn, bool divide, int gold)[] Blocks =
+    private readonly record struct Block(int x, int y, int count, int original, bool triangle = false,
+        BlockDescriptor.TriangleBlockType turn = BlockDescriptor.TriangleBlockType.Rotation0, int gold = 0, bool dividable = false);
+
+    private static readonly Block[] Blocks =
     [
-        (0, 10, 96, -1, false, 0), (1, 10, 70, -1, true, 0), (3, 10, 45, 0, false, 0), (4, 10, 45, -1, false, 1),
-        (6, 10, 27, -1, false, 0), (7, 10, 12, 1, true, 0), (8, 10, 8, -1, false, 0),
-        (0, 9, 64, 3, false, 1), (2, 9, 30, -1, true, 0), (3, 9, 9, -1, false, 0), (5, 9, 38, -1, false, 0),
-        (8, 9, 150, 2, false, 0),
-        (1, 8, 5, -1, false, 0), (4, 8, 22, 1, false, 0), (6, 8, 99, -1, false, 2), (7, 8, 61, -1, true, 0),
-        (2, 7, 3, 0, true, 0), (5, 7, 14, -1, false, 0),
+        new(0, 10, 97, 97), new(1, 10, 74, 96), new(3, 10, 52, 94, triangle: true), new(4, 10, 45, 88),
+        new(6, 10, 28, 60), new(7, 10, 9, 12, triangle: true, turn: BlockDescriptor.TriangleBlockType.Rotation90), new(8, 10, 3, 8),
+        new(0, 9, 70, 75, triangle: true, turn: BlockDescriptor.TriangleBlockType.Rotation270), new(2, 9, 19, 35, dividable: true),
+        new(3, 9, 7, 9), new(5, 9, 31, 40), new(8, 9, 120, 120, triangle: true, turn: BlockDescriptor.TriangleBlockType.Rotation180),
+        new(1, 8, 2, 5), new(4, 8, 14, 22, triangle: true, turn: BlockDescriptor.TriangleBlockType.Rotation90),
+        new(6, 8, 91, 99, gold: 10), new(7, 8, 66, 80),
+        new(2, 7, 5, 6, triangle: true, dividable: true), new(5, 7, 1, 4),
     ];
 
-    public static void Place(ControllerGame controller, Transform board)
+    /// <summary>Installs the cells; returns the block a ball has just hit, for its flash and ring, or null.</summary>
+    public static PfCellBlock? Place(ControllerGame controller, Transform board)
     {
-        foreach (var (x, y, count, turn, divide, gold) in Blocks)
+        PfCellBlock? hit = null;
+        var pool = controller.objectPool;
+        foreach (var b in Blocks)
         {
-            PfCellBlock block = turn < 0
-                ? Install<PfCellBlock>(controller, board, Kind.PfCellBlock, x, y)
-                : Install<PfCellBlockTriangle>(controller, board, Kind.PfCellBlockTriangle, x, y);
-            block.originalCount = count;
-            block.count = count;
-            if (gold > 0) block.remainedGold = gold;
-            block.cellDividable = divide;
-            if (block is PfCellBlockTriangle triangle) triangle.triangleType = (TriangleBlockType)turn;
+            PfCellBlock? block = b.triangle ? pool.PopupTriangleBlock(board) : pool.PopupBlock(board);
+            if (block == null) continue;
+            Install(block, controller, b.x, b.y);
+            block.originalCount = b.original;
+            block.count = b.count;
+            block.remainedGold = b.gold;
+            block.cellType = b.triangle ? MapInfo.CellType.CellBlockTriangle : MapInfo.CellType.CellBlock;
+            block.cellDividable = b.dividable;
+            if (block is PfCellBlockTriangle triangle) triangle.triangleType = b.turn;
+            if (b.x == 5 && b.y == 9) hit = block;
         }
-        Install<PfCellBallGenerator>(controller, board, Kind.PfCellBallGenerator, 0, 8);
-        Install<PfCellBlockRocket>(controller, board, Kind.PfCellBlockRocket, 3, 8);
-        var bonus = Install<PfCellGoldBonus>(controller, board, Kind.PfCellGoldBonus, 7, 7);
-        bonus.remainedGold = 20;
-        Install<PfCellBallGenerator>(controller, board, Kind.PfCellBallGenerator, 1, 6);
+        Special(pool.PopupBallGenerator(board), controller, 0, 8, MapInfo.CellType.CellBallGenerator);
+        Special(pool.PopupBallGenerator(board), controller, 1, 6, MapInfo.CellType.CellBallGenerator);
+        Special(pool.PopupBlockRocket(board), controller, 3, 8, MapInfo.CellType.CellRocket);
+        Special(pool.PopupGoldBonus(board), controller, 7, 7, MapInfo.CellType.CellGoldBonus);
+        return hit;
     }
 
-    private static T Install<T>(ControllerGame controller, Transform board, Kind kind, int x, int y) where T : PfCellBase
+    private static void Special(PfCellBase? cell, ControllerGame controller, int x, int y, MapInfo.CellType type)
     {
-        var cell = PrefabCreator.CreatePrefab<T>(kind, board)!;
-        (cell as IObjectPool)?.Initialize();
-        cell.posUI = cell.posReal = new CellPos(x, y);
+        if (cell == null) return;
+        Install(cell, controller, x, y);
+        cell.cellType = type;
+    }
+
+    private static void Install(PfCellBase cell, ControllerGame controller, int x, int y)
+    {
+        var pos = new CellPos(x, y);
+        cell.posUI = pos;
+        cell.posReal = pos;
         cell.controller = controller;
-        cell.transform.localPosition = MapInfo.GetLocalPositionOf(x, y);
-        return cell;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
     }
 }

@@ -45,6 +45,8 @@ internal sealed class CellBoard : IDisposable
         });
         controller.objectPool.parentPool = poolRoot;
         ball = pool.PopupBall(board)!;
+        // far off the cells, so a launched ball meets only the contacts a test hands it
+        ball.transform.localPosition = new Vector3(5000f, 0f, 0f);
         ballCollider = ball.colliderCircle2D!;
         // one frame, so sequences started by a contact see a real frame time
         scene.StepFrames(1);
