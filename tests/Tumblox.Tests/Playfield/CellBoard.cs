@@ -77,11 +77,19 @@ internal sealed class CellBoard : IDisposable
         Assert.Equal(moving, ball.moving);
     }
 
-    /// <summary>A cell from its template on the board, installed at <paramref name="pos"/> as the play dialog does.</summary>
+    /// <summary>A cell from the pool on the board, installed at <paramref name="pos"/> as the play dialog does.</summary>
     public T Install<T>(Kind kind, CellPos pos) where T : PfCellBase
     {
-        var cell = PrefabCreator.CreatePrefab<T>(kind, board)!;
-        (cell as IObjectPool)?.Initialize();
+        PfCellBase? popped = kind switch
+        {
+            Kind.PfCellBlock => pool.PopupBlock(board),
+            Kind.PfCellBlockTriangle => pool.PopupTriangleBlock(board),
+            Kind.PfCellBlockRocket => pool.PopupBlockRocket(board),
+            Kind.PfCellBallGenerator => pool.PopupBallGenerator(board),
+            Kind.PfCellGoldBonus => pool.PopupGoldBonus(board),
+            _ => null,
+        };
+        var cell = (T)popped!;
         cell.posUI = pos;
         cell.posReal = pos;
         cell.controller = controller;
