@@ -105,16 +105,17 @@ internal sealed class CellBoard : IDisposable
         return block;
     }
 
+    private static readonly Collision2D _collision = new();
+
     /// <summary>A solid contact of <paramref name="other"/> with the collider on <paramref name="target"/>.</summary>
     public static void Touch(GameObject target, Collider2D other)
     {
-        var collision = new Collision2D
-        {
-            collider = other,
-            otherCollider = target.GetComponent<Collider2D>()!,
-            relativeVelocity = new Vector2(0f, -2f),
-            contactCount = 1,
-        };
+        // one report reused, as the world reuses its own, so a test can measure what a contact allocates
+        var collision = _collision;
+        collision.collider = other;
+        collision.otherCollider = target.GetComponent<Collider2D>()!;
+        collision.relativeVelocity = new Vector2(0f, -2f);
+        collision.contactCount = 1;
         collision.SetContact(0, new ContactPoint2D(Vector2.Zero, Vector2.UnitY));
         for (var i = 0; i < target.componentCount; i++) target.scene.SendCollisionEnter2D(target.GetComponentAt(i), collision);
     }
