@@ -23,6 +23,9 @@ public static class PrefabTemplates
         library.Register(EffectBlockDivideTemplate.Path, EffectBlockDivideTemplate.Build);
         library.Register(EffectDestroyWholeRowTemplate.Path, EffectDestroyWholeRowTemplate.Build);
 
+        // boxes
+        MessageBoxTemplates.Register(library);
+
         // aiming
         AimTemplates.Register(library);
     }
