@@ -34,4 +34,10 @@ public partial class ControllerGame : Component
     {
         _hud?.UpdateUIGold();
     }
+
+    public void StartNewGame()
+    {
+        var play = PrefabCreator.CreatePrefab<StackedDialogItemBase>(ResourceLoader.PrefabKind.PfStackedDlgPlay, _parentUI);
+        if (play != null) stackedDialog.PushDialog(play, this, null);
+    }
 }

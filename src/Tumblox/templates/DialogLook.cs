@@ -82,4 +82,22 @@ internal static class DialogLook
         }
         return list;
     }
+
+    /// <summary>Panel depth of the dialogs over the play field: above the board, below the HUD.</summary>
+    public const int OverlayPanelDepth = 50;
+
+    /// <summary>
+    /// The frame of a dialog over the play field: its own panel depth, the faded content root (returned)
+    /// with a dimmed backdrop that keeps touches off the board, and a rounded panel.
+    /// </summary>
+    public static UIWidget Overlay(GameObject go, float panelY, float panelWidth, float panelHeight)
+    {
+        var scene = go.scene;
+        go.AddComponent<UIPanel>().depth = OverlayPanelDepth;
+        var root = UIFactory.Container(scene, "Root", go.transform, UIRoot.CanvasWidth, UIRoot.CanvasHeight);
+        var backdrop = UIFactory.Node(scene, "Backdrop", root.transform);
+        Backdrop(backdrop, UIColors.Ink.WithAlpha(0.78f)).depth = -5;
+        Panel(scene, root.transform, 0f, panelY, panelWidth, panelHeight);
+        return root;
+    }
 }
