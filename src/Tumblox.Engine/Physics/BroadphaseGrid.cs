@@ -116,6 +116,6 @@ internal sealed class BroadphaseGrid
     private int Cell(double offset, int n)
     {
         var c = offset * _invCell;
-        return c <= 0 ? 0 : c >= n - 1 ? n - 1 : (int)c;
+        return c > 0 ? c < n - 1 ? (int)c : n - 1 : 0; // NaN lands in the first cell
     }
 }

@@ -60,9 +60,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>Fixed steps run since the world was made.</summary>
     public long stepCount { get; private set; }
 
-    public int colliderCount => _colliders.Count;
-    public int bodyCount => _bodies.Count;
-
     /// <summary>Makes objects of the two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -240,6 +237,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
         _circle = circle;
         ReadBall();
+        // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
+        if (!_p.IsFinite || !_v.IsFinite) return;
         Sweep();
         if (_body.worldIndex < 0 || _body.circle != _circle) return;
         UpdateTouching();
@@ -394,7 +393,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             ReadBall(); // a callback moved the ball
         }
         _layer = _body.gameObject.layer;
-        return _layer != Layers.UI && (uint)_layer < LayerCount;
+        return _layer != Layers.UI && (uint)_layer < LayerCount && _p.IsFinite && _v.IsFinite;
     }
 
     private void ReadBall()
@@ -429,7 +428,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void Drift()
     {
         var v = _body.velocity;
-        if (v != Vector2.Zero && _remaining > 0)
+        if (v != Vector2.Zero && _remaining > 0 && float.IsFinite(v.X) && float.IsFinite(v.Y))
             _transform.position += new Vector3(v * (float)_remaining, 0f);
         _remaining = 0;
     }

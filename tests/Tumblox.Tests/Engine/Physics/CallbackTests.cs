@@ -101,6 +101,20 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_body_with_a_broken_velocity_stays_put_and_the_others_go_on()
+    {
+        var s = new PhysicsScene();
+        s.Box(0.5f, 0, 0.2f, 1);
+        var broken = s.Ball(0, 0, 0.1f, new Vector2(float.NaN, 1));
+        var endless = s.Ball(0, 0.3f, 0.1f, new Vector2(float.PositiveInfinity, 0));
+        var fine = s.Ball(0, -2, 0.1f, new Vector2(1, 0));
+        s.Steps(12);
+        Assert.Equal(Vector3.Zero, broken.transform.position);
+        Assert.Equal(new Vector3(0, 0.3f, 0), endless.transform.position);
+        Assert.Equal(0.1f, fine.transform.position.X, 5);
+    }
+
+    [Fact]
     public void Trigger_entries_come_once_per_overlap_and_again_after_separating()
     {
         var s = new PhysicsScene();
