@@ -8,9 +8,12 @@ namespace Tumblox.Engine.Physics;
 /// step of <see cref="FixedStep"/> seconds of game time, each body's circle is swept along its velocity
 /// against the static colliders grown by its radius; at the earliest impact the ball is placed there,
 /// both objects get <c>OnCollisionEnter2D</c>, and the sweep goes on for the rest of the step with the
-/// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. Trigger entries are found
-/// along the same sweep, once per body and collider while they overlap. Bodies pass through one another.
-/// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>, also in the middle of a step.
+/// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. A ball the callbacks leave
+/// heading into the surface slides along it. Trigger entries are found along the same sweep, once per
+/// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
+/// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
+/// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>, also in the middle of a step, where
+/// leaving takes effect at once; static shapes are read from their transforms at the start of each step.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
