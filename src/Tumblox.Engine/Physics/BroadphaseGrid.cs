@@ -85,7 +85,9 @@ internal sealed class BroadphaseGrid
     {
         if (_nx == 0 || maxX < _minX || maxY < _minY || minX > _maxX || minY > _maxY) return 0;
         Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
-        var stamp = ++_stamp;
+        // shapes start each step at stamp 0, so a count that wraps round after hours of play skips it
+        if (++_stamp == 0) _stamp = 1;
+        var stamp = _stamp;
         var shapes = set.shapes;
         var found = 0;
         for (var y = y0; y <= y1; y++)

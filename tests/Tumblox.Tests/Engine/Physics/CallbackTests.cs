@@ -101,6 +101,21 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_collider_added_before_its_body_moves_with_the_body_and_is_no_wall_for_others()
+    {
+        var s = new PhysicsScene();
+        var o = new GameObject(s.scene, "ball");
+        o.AddComponent<CircleCollider2D>().radius = 0.1f;
+        var late = o.AddComponent<RigidBody2D>();
+        late.velocity = new Vector2(1.2f, 0);
+        var crossing = s.Ball(0, -0.5f, 0.1f, new Vector2(0, 6));
+        s.Steps(12);
+        Assert.Equal(0.12f, late.transform.position.X, 5);
+        Assert.Empty(PhysicsScene.Recorder(crossing).contacts);
+        Assert.Equal(0.1f, crossing.transform.position.Y, 5);
+    }
+
+    [Fact]
     public void A_body_with_a_broken_velocity_stays_put_and_the_others_go_on()
     {
         var s = new PhysicsScene();
