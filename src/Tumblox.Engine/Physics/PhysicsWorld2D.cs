@@ -233,19 +233,19 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _remaining = FixedStep;
         var circle = body.circle;
         _layer = body.gameObject.layer;
-        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount)
+        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount) Drift();
+        else
         {
-            Drift();
-            return;
+            _circle = circle;
+            ReadBall();
+            // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
+            if (!_p.IsFinite || !_v.IsFinite) return;
+            Sweep();
+            if (_body.worldIndex < 0) return;
+            if (_body.circle == _circle) UpdateTouching();
         }
-        _circle = circle;
-        ReadBall();
-        // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
-        if (!_p.IsFinite || !_v.IsFinite) return;
-        Sweep();
-        if (_body.worldIndex < 0 || _body.circle != _circle) return;
-        UpdateTouching();
-        if (body.angularVelocity != 0f) _transform.localRotation += body.angularVelocity * FixedStep;
+        var spin = body.angularVelocity;
+        if (spin != 0f && float.IsFinite(spin)) _transform.localRotation += spin * FixedStep;
     }
 
     private void Sweep()
