@@ -49,6 +49,25 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_shape_moved_in_a_callback_is_met_where_it_now_is_in_the_same_step()
+    {
+        var s = new PhysicsScene();
+        var left = s.Box(-0.2f, 0, 0.1f, 1);
+        // the right wall hangs under a holder, the way a triangle's collider hangs under its cell
+        var holder = new GameObject(s.scene, "holder");
+        var right = s.Box(0.2f, 0, 0.1f, 1, parent: holder.transform);
+        var ball = s.Ball(-0.1f, 0, 0.04f, new Vector2(-120, 0), reflectAtSpeed: 120);
+        PhysicsScene.Recorder(left).onContact = _ => holder.transform.localPosition = new Vector3(0.3f, 0, 0);
+        s.Steps(1);
+
+        var contacts = PhysicsScene.Recorder(ball).contacts;
+        Assert.Equal(2, contacts.Count);
+        Assert.Same(right, contacts[1].other);
+        Assert.Equal(0.5f - 0.05f - 0.04f, contacts[1].position.X, 5);
+        Assert.Equal(0, contacts[1].step);
+    }
+
+    [Fact]
     public void A_shape_returned_and_reused_elsewhere_in_a_callback_is_not_met_at_its_old_place()
     {
         var s = new PhysicsScene();
