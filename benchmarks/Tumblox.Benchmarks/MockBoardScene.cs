@@ -38,7 +38,7 @@ internal static class MockBoardScene
         Wall(board, TagName.TagWall, left - t * 0.5f, (top + bottom) * 0.5f, top - bottom + 2 * t, 90f);
         Wall(board, TagName.TagWall, right + t * 0.5f, (top + bottom) * 0.5f, top - bottom + 2 * t, 90f);
 
-        MockCells.Place(controller, board);
+        var hit = MockCells.Place(controller, board);
 
         // A volley on its way up from the launch point, the launch ball and a pending ball on the base line.
         var baseY = bottom + Define.SizeBallRadius;
@@ -48,8 +48,12 @@ internal static class MockBoardScene
         foreach (var k in new[] { 0.3f, 0.42f, 0.54f, 0.66f })
             Ball(controller, board, launch + k * new Vector2(520f, 820f), BallStatus.StatusPlay);
 
-        // Awake, Start and the first frames of every pulse and spin.
-        for (var i = 0; i < 20; i++) scene.Tick(1f / 60f);
+        // Awake, Start and the first frames of every pulse and spin; a block hit a few frames before the picture.
+        for (var i = 0; i < 20; i++)
+        {
+            if (i == 16) hit?.ShowCollisionEffect();
+            scene.Tick(1f / 60f);
+        }
         return uiRoot.GetComponent<UIRoot>()!;
     }
 

@@ -24,31 +24,23 @@ public static class Program
         }
 
         var dataFolder = DataFolder.Resolve(options.dataDir);
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Tumblox: cannot use the data folder {dataFolder}: {e.Message}");
-            return 1;
-        }
-        Console.WriteLine($"Tumblox: data folder {dataFolder}");
 
-        // An explicit SDL_VIDEODRIVER is left to its owner.
+        // An explicit SDL_VIDEODRIVER is left to its owner. Otherwise SDL's own choice (X11 first, as
+        // SDL 2 prefers) but without its fallbacks to off-screen drivers, which would leave the game
+        // running where no one sees it.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
         {
-            if (NoDisplay())
-            {
-                Console.Error.WriteLine(NoDisplayMessage);
-                return 1;
-            }
-            // SDL's own choice (X11 first, as SDL 2 prefers) but without its fallbacks to
-            // off-screen drivers, which would leave the game running where no one sees it
-            var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            SdlNative.SetHint("SDL_VIDEODRIVER", x11 ? "x11" : "wayland");
+            var wayland = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            SdlNative.SetHint("SDL_VIDEODRIVER", wayland ? "wayland" : "x11");
         }
 
+        // The window comes first, so a run that cannot show one leaves nothing behind.
+        if (!SdlNative.TryInitVideo(out var noVideo))
+        {
+            Console.Error.WriteLine($"Tumblox: cannot open a window: {noVideo}{WhichDisplay()}");
+            return 1;
+        }
         TumbloxGame game;
         try
         {
@@ -61,10 +53,27 @@ public static class Program
 
         using (game)
         {
-            // Ctrl+C and a plain kill close the game as the window's close button does, so the
-            // data and the audio device are shut down properly.
+            try
+            {
+                Directory.CreateDirectory(dataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the game still plays; its archives say that nothing can be saved, and why
+            }
+            using var folderLock = DataFolderLock.Acquire(dataFolder, out var heldElsewhere);
+            if (heldElsewhere)
+            {
+                Console.Error.WriteLine($"Tumblox is already running with the data folder {dataFolder}");
+                return 1;
+            }
+            Console.WriteLine($"Tumblox: data folder {dataFolder}");
+
+            // Ctrl+C, a plain kill and a closed terminal close the game as the window's close button
+            // does, so the data and the audio device are shut down properly.
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
+            using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; game.RequestExit(); });
             try
             {
                 game.Run();
@@ -85,19 +94,20 @@ public static class Program
         || e.Message.Contains("window", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("OpenGL", StringComparison.OrdinalIgnoreCase);
 
-    private const string NoDisplayMessage = "Tumblox: cannot open a window: no display available (is DISPLAY set?)";
-
-    private static bool NoDisplay() =>
-        OperatingSystem.IsLinux()
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    // the facts beside SDL's reason, which names the driver but not the display it tried
+    private static string WhichDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(display)) return $" (DISPLAY is {display})";
+        if (!string.IsNullOrEmpty(wayland)) return $" (WAYLAND_DISPLAY is {wayland})";
+        return " (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+    }
 
     private static int CannotOpenWindow(Exception e)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Console.Error.WriteLine(NoDisplay() ? NoDisplayMessage
-            : string.IsNullOrEmpty(display) ? $"Tumblox: cannot open a window: {e.Message}"
-            : $"Tumblox: cannot open a window on display {display}: {e.Message}");
+        Console.Error.WriteLine($"Tumblox: cannot open a window: {e.Message}");
         return 1;
     }
 }

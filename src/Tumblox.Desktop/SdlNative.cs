@@ -17,6 +17,24 @@ internal static class SdlNative
     /// <summary>Sets an SDL hint; must come before MonoGame starts SDL to affect start-up.</summary>
     public static void SetHint(string name, string value) => Call(() => SDL_SetHint(name, value));
 
+    /// <summary>
+    /// Starts SDL's video, which MonoGame later shares, and gives SDL's reason when it cannot: MonoGame
+    /// goes on past that failure and only fails later, at the graphics device, with no reason worth
+    /// showing. True when SDL cannot be reached, leaving the failure to MonoGame.
+    /// </summary>
+    public static bool TryInitVideo(out string reason)
+    {
+        var failure = "";
+        Call(() =>
+        {
+            if (SDL_InitSubSystem(SdlInitVideo) < 0) failure = Marshal.PtrToStringUTF8(SDL_GetError()) ?? "unknown SDL error";
+        });
+        reason = failure;
+        return failure.Length == 0;
+    }
+
+    private const uint SdlInitVideo = 0x20;
+
     public static void SetScreenSaverInhibited(bool inhibited) =>
         Call(inhibited ? SDL_DisableScreenSaver : SDL_EnableScreenSaver);
 
@@ -49,6 +67,12 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_InitSubSystem(uint flags);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetError();
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DisableScreenSaver();

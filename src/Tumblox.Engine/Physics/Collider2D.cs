@@ -6,10 +6,20 @@ namespace Tumblox.Engine.Physics;
 /// <summary>
 /// A 2D collider in its object's local space. It takes part in the scene's physics world while its
 /// object is active and it is enabled; colliders on <see cref="Layers.UI"/> are for touches only and
-/// the world never sees them.
+/// the world never sees them. A collider on an object with a <see cref="RigidBody2D"/> moves with the
+/// body; any other collider is static (moved only by its transform). In world space a shape is its
+/// local size times the transform's <c>lossyScale</c>, turned by its world <c>rotation</c>.
 /// </summary>
 public abstract class Collider2D : Component
 {
+    // set by the world: slot in its list (-1 when out), and a count of joins that tells a collider
+    // which left and came back from one that stayed
+    internal int worldIndex = -1;
+    internal int generation;
+    internal RigidBody2D? body;
+    // where the current step's shape list holds it; valid only while that entry names this collider
+    internal int shapeIndex = -1;
+
     public bool isTrigger { get; set; }
     /// <summary>Centre of the shape in local units.</summary>
     public Vector2 offset { get; set; }
@@ -28,4 +38,8 @@ public abstract class Collider2D : Component
     public int Raycast(Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity,
         int layerMask = ~0, bool includeTriggers = false) =>
         scene.physics.Raycast(this, direction, results, distance, layerMask, includeTriggers);
+
+    protected internal sealed override void OnEnable() => scene.physics.Register(this);
+
+    protected internal sealed override void OnDisable() => scene.physics.Unregister(this);
 }

@@ -4,36 +4,567 @@ using Tumblox.Engine.Scene;
 namespace Tumblox.Engine.Physics;
 
 /// <summary>
-/// The scene's 2D physics: moves rigid bodies in fixed steps of <see cref="FixedStep"/> seconds of game
-/// time, sweeping them against the other colliders, and reports contacts and trigger entries after each
-/// step's impacts.
+/// The scene's 2D physics: a continuous-collision layer for fast balls among static shapes. Every fixed
+/// step of <see cref="FixedStep"/> seconds of game time, each body's circle is swept along its velocity
+/// against the static colliders grown by its radius; at the earliest impact the ball is placed there,
+/// both objects get <c>OnCollisionEnter2D</c>, and the sweep goes on for the rest of the step with the
+/// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. Trigger entries are found
+/// along the same sweep, once per body and collider while they overlap. Bodies pass through one another.
+/// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>, also in the middle of a step.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
     public const float FixedStep = 1f / 120f;
+    /// <summary>A frame's delta is clamped to 0.1 s by the scene; twelve steps cover it.</summary>
+    public const int MaxStepsPerFrame = 12;
+    public const int DefaultMaxImpactsPerStep = 8;
+    private const int LayerCount = 32;
+    // a sensor is entered once per overlap; this only stops callbacks that keep teleporting a ball
+    private const int MaxTriggerEntriesPerStep = 64;
 
     private readonly GameScene _scene;
-    private readonly bool[] _ignored = new bool[32 * 32];
+    private readonly bool[] _ignored = new bool[LayerCount * LayerCount];
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<RigidBody2D> _bodies = new();
+    private readonly ShapeSet _shapes = new();
+    private readonly ShapeSet _rayShape = new();
+    private readonly BroadphaseGrid _grid = new();
+    private readonly Collision2D _bodyReport = new();
+    private readonly Collision2D _otherReport = new();
+    private RigidBody2D[] _stepBodies = new RigidBody2D[64];
+    private int[] _stepGenerations = new int[64];
+    private double _accumulator;
+    private bool _stepping;
+    private int _maxImpacts = DefaultMaxImpactsPerStep;
+
+    // the ball being swept; steps do not nest, so one set of fields serves
+    private RigidBody2D _body = null!;
+    private CircleCollider2D _circle = null!;
+    private Transform _transform = null!;
+    private int _layer;
+    private Double2 _p, _v, _offset;
+    private double _r, _tol, _remaining;
+    private float _z;
+    private Vector3 _writtenLocal;
+    private Transform? _writtenParent;
 
     public PhysicsWorld2D(GameScene scene) => _scene = scene;
+
+    /// <summary>How many impacts one body may have in one step; the rest of the step it stays where the last left it.</summary>
+    public int maxImpactsPerStep
+    {
+        get => _maxImpacts;
+        set => _maxImpacts = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one impact per step.");
+    }
+
+    /// <summary>Fixed steps run since the world was made.</summary>
+    public long stepCount { get; private set; }
+
+    public int colliderCount => _colliders.Count;
+    public int bodyCount => _bodies.Count;
 
     /// <summary>Makes objects of the two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        _ignored[layerA * 32 + layerB] = ignore;
-        _ignored[layerB * 32 + layerA] = ignore;
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        _ignored[layerA * LayerCount + layerB] = ignore;
+        _ignored[layerB * LayerCount + layerA] = ignore;
     }
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _ignored[layerA * 32 + layerB];
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return _ignored[layerA * LayerCount + layerB];
+    }
 
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+    }
+
+    /// <summary>Runs the fixed steps that the frame's scaled time covers; the remainder carries to the next frame.</summary>
     public void RunFrame(float deltaTime)
     {
-        // TODO physics: fixed steps
+        if (!(deltaTime > 0f)) return;
+        _accumulator += deltaTime;
+        var steps = 0;
+        // the slack keeps a 1/60 s frame at two steps and a 0.1 s frame at twelve despite float rounding
+        while (_accumulator >= FixedStep * (1 - 1e-4) && steps < MaxStepsPerFrame)
+        {
+            Step();
+            _accumulator -= FixedStep;
+            steps++;
+        }
+        // time beyond the cap is dropped rather than owed: catching up later would only stall more frames
+        _accumulator = Math.Clamp(_accumulator, 0, FixedStep);
     }
 
-    internal void Register(Collider2D collider) { }
-    internal void Unregister(Collider2D collider) { }
+    /// <summary>Runs one fixed step now.</summary>
+    public void Step()
+    {
+        if (_stepping) throw new InvalidOperationException("A physics step cannot start inside a physics callback.");
+        _stepping = true;
+        var n = _bodies.Count;
+        try
+        {
+            BuildShapes();
+            if (_stepBodies.Length < n)
+            {
+                _stepBodies = new RigidBody2D[Math.Max(n, _stepBodies.Length * 2)];
+                _stepGenerations = new int[_stepBodies.Length];
+            }
+            // a snapshot: callbacks may add or remove bodies; those that leave are skipped, new ones wait
+            for (var i = 0; i < n; i++)
+            {
+                _stepBodies[i] = _bodies[i];
+                _stepGenerations[i] = _bodies[i].generation;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var b = _stepBodies[i];
+                if (b.worldIndex >= 0 && b.generation == _stepGenerations[i]) StepBody(b);
+            }
+        }
+        finally
+        {
+            Array.Clear(_stepBodies, 0, n);
+            _body = null!;
+            _circle = null!;
+            _transform = null!;
+            _writtenParent = null;
+            _stepping = false;
+            stepCount++;
+        }
+    }
+
+    // ---- membership, called by the colliders' and bodies' OnEnable and OnDisable ----
+
+    internal void Register(Collider2D collider)
+    {
+        if (collider.worldIndex >= 0) return;
+        collider.worldIndex = _colliders.Count;
+        collider.generation++;
+        _colliders.Add(collider);
+        var body = collider.gameObject.GetComponent<RigidBody2D>();
+        if (body == null || body.worldIndex < 0) return;
+        collider.body = body;
+        if (body.circle == null && collider is CircleCollider2D circle) body.circle = circle;
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        var index = collider.worldIndex;
+        if (index < 0) return;
+        var last = _colliders[^1];
+        _colliders[index] = last;
+        last.worldIndex = index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        collider.worldIndex = -1;
+        var body = collider.body;
+        collider.body = null;
+        if (body == null || body.circle != collider) return;
+        ClearTouching(body);
+        body.circle = FirstCircle(body.gameObject);
+    }
+
+    internal void AddBody(RigidBody2D body)
+    {
+        if (body.worldIndex >= 0) return;
+        body.worldIndex = _bodies.Count;
+        body.generation++;
+        _bodies.Add(body);
+        var go = body.gameObject;
+        for (var i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Collider2D { worldIndex: >= 0 } c)
+                c.body = body;
+        body.circle = FirstCircle(go);
+    }
+
+    internal void RemoveBody(RigidBody2D body)
+    {
+        var index = body.worldIndex;
+        if (index < 0) return;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.worldIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.worldIndex = -1;
+        var go = body.gameObject;
+        for (var i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is Collider2D c && c.body == body)
+                c.body = null;
+        body.circle = null;
+        ClearTouching(body);
+    }
+
+    private static CircleCollider2D? FirstCircle(GameObject go)
+    {
+        for (var i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is CircleCollider2D { worldIndex: >= 0 } c)
+                return c;
+        return null;
+    }
+
+    // ---- one step ----
+
+    private void BuildShapes()
+    {
+        _shapes.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.body != null) continue;
+            var layer = c.gameObject.layer;
+            if (layer == Layers.UI || (uint)layer >= LayerCount) continue;
+            var index = _shapes.count;
+            c.shapeIndex = _shapes.Add(c) ? index : -1;
+        }
+        _shapes.Trim();
+        _grid.Build(_shapes);
+    }
+
+    private void StepBody(RigidBody2D body)
+    {
+        _body = body;
+        _transform = body.transform;
+        _v = new Double2(body.velocity);
+        _remaining = FixedStep;
+        var circle = body.circle;
+        _layer = body.gameObject.layer;
+        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount)
+        {
+            Drift();
+            return;
+        }
+        _circle = circle;
+        ReadBall();
+        Sweep();
+        if (_body.worldIndex < 0 || _body.circle != _circle) return;
+        UpdateTouching();
+        if (body.angularVelocity != 0f) _transform.localRotation += body.angularVelocity * FixedStep;
+    }
+
+    private void Sweep()
+    {
+        var impacts = 0;
+        var entries = 0;
+        var shapes = _shapes.shapes;
+        var candidates = _grid.candidates;
+        while (true)
+        {
+            var solid = !_circle.isTrigger;
+            var p = _p;
+            var v = _v;
+            var r = _r;
+            var tol = _tol;
+            var remaining = _remaining;
+            var end = p + v * remaining;
+            var grow = r + tol;
+            var found = _grid.Query(_shapes, Math.Min(p.X, end.X) - grow, Math.Min(p.Y, end.Y) - grow,
+                Math.Max(p.X, end.X) + grow, Math.Max(p.Y, end.Y) + grow);
+
+            double faceTime = double.MaxValue, cornerTime = double.MaxValue, entryTime = double.MaxValue;
+            int face = -1, corner = -1, entry = -1;
+            Double2 faceNormal = default, cornerNormal = default;
+            var layerRow = _layer * LayerCount;
+            for (var k = 0; k < found; k++)
+            {
+                var i = candidates[k];
+                ref readonly var s = ref shapes[i];
+                if (!s.IsCurrent || _ignored[layerRow + s.layer]) continue;
+                if (s.isTrigger || !solid)
+                {
+                    if (entries >= MaxTriggerEntriesPerStep || IsTouching(s.collider)) continue;
+                    var status = _shapes.Sweep(i, p, v, r, remaining, tol, out var t, out _, out _);
+                    if (status == SweepStatus.None) continue;
+                    if (status == SweepStatus.Inside) t = 0;
+                    if (t < entryTime)
+                    {
+                        entryTime = t;
+                        entry = i;
+                    }
+                }
+                else
+                {
+                    var status = _shapes.Sweep(i, p, v, r, remaining, tol, out var t, out var n, out var isCorner);
+                    if (status == SweepStatus.None) continue;
+                    if (status == SweepStatus.Inside)
+                    {
+                        // pushed in by a moving shape or a teleport: only a ball heading deeper gets a contact
+                        if (Double2.Dot(n, v) >= 0) continue;
+                        t = 0;
+                        isCorner = false;
+                    }
+                    if (isCorner)
+                    {
+                        if (t < cornerTime)
+                        {
+                            cornerTime = t;
+                            cornerNormal = n;
+                            corner = i;
+                        }
+                    }
+                    else if (t < faceTime)
+                    {
+                        faceTime = t;
+                        faceNormal = n;
+                        face = i;
+                    }
+                }
+            }
+
+            // where a face of one shape and a corner of its neighbour meet at once (a seam), the face wins
+            int hit;
+            double hitTime;
+            Double2 hitNormal;
+            if (face >= 0 && (corner < 0 || faceTime <= cornerTime + tol / Math.Sqrt(v.LengthSquared)))
+            {
+                hit = face;
+                hitTime = faceTime;
+                hitNormal = faceNormal;
+            }
+            else
+            {
+                hit = corner;
+                hitTime = cornerTime;
+                hitNormal = cornerNormal;
+            }
+
+            if (entry >= 0 && (hit < 0 || entryTime <= hitTime))
+            {
+                Advance(entryTime, default);
+                var sensor = shapes[entry].collider;
+                AddTouching(sensor);
+                entries++;
+                Send(_circle.gameObject, null, sensor);
+                Send(sensor.gameObject, null, _circle);
+                if (!Resume()) return;
+                continue;
+            }
+            if (hit >= 0)
+            {
+                Advance(hitTime, hitNormal * (tol * 0.1)); // a hair off the surface, so rounding to float never sinks it
+                impacts++;
+                Contact(shapes[hit].collider, hitNormal, v);
+                if (!Resume()) return;
+                var into = Double2.Dot(_v, hitNormal);
+                if (into < 0 && shapes[hit].IsCurrent)
+                {
+                    // nobody turned the ball away from a surface still there: it slides on, as a
+                    // frictionless, inelastic contact would
+                    _v -= hitNormal * into;
+                    _body.velocity = _v.ToVector2();
+                }
+                if (impacts >= _maxImpacts) return;
+                continue;
+            }
+            Advance(remaining, default);
+            return;
+        }
+    }
+
+    private void Advance(double time, Double2 skin)
+    {
+        _remaining -= time;
+        if (_v.IsZero && skin.IsZero) return;
+        _p = _p + _v * time + skin;
+        WriteBall();
+    }
+
+    /// <summary>After callbacks: false when the body left the world or lost its circle (then it drifts on).</summary>
+    private bool Resume()
+    {
+        if (_body.worldIndex < 0) return false;
+        _v = new Double2(_body.velocity);
+        if (_body.circle != _circle)
+        {
+            var circle = _body.circle;
+            if (circle == null)
+            {
+                Drift();
+                return false;
+            }
+            _circle = circle;
+            ReadBall();
+        }
+        else if (_transform.localPosition != _writtenLocal || _transform.parent != _writtenParent)
+        {
+            ReadBall(); // a callback moved the ball
+        }
+        _layer = _body.gameObject.layer;
+        return _layer != Layers.UI && (uint)_layer < LayerCount;
+    }
+
+    private void ReadBall()
+    {
+        var t = _transform;
+        var p3 = t.position;
+        var sc = t.lossyScale;
+        _z = p3.Z;
+        _r = _circle.radius * Math.Max(Math.Abs(sc.X), Math.Abs(sc.Y));
+        var off = _circle.offset;
+        if (off == Vector2.Zero) _offset = default;
+        else
+        {
+            var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
+            double x = (double)off.X * sc.X, y = (double)off.Y * sc.Y;
+            _offset = new Double2(x * cos - y * sin, x * sin + y * cos);
+        }
+        _p = new Double2(p3.X + _offset.X, p3.Y + _offset.Y);
+        _tol = Math.Max(_r * 1e-4, 1e-9);
+        _writtenLocal = t.localPosition;
+        _writtenParent = t.parent;
+    }
+
+    private void WriteBall()
+    {
+        _transform.position = new Vector3((float)(_p.X - _offset.X), (float)(_p.Y - _offset.Y), _z);
+        _writtenLocal = _transform.localPosition;
+        _writtenParent = _transform.parent;
+    }
+
+    /// <summary>Moves a body that has nothing to sweep for the rest of the step.</summary>
+    private void Drift()
+    {
+        var v = _body.velocity;
+        if (v != Vector2.Zero && _remaining > 0)
+            _transform.position += new Vector3(v * (float)_remaining, 0f);
+        _remaining = 0;
+    }
+
+    // ---- trigger pairs of the swept body ----
+
+    private bool IsTouching(Collider2D other)
+    {
+        var b = _body;
+        for (var k = 0; k < b.touchingCount; k++)
+            if (b.touching[k] == other && b.touchingGeneration[k] == other.generation)
+                return true;
+        return false;
+    }
+
+    private void AddTouching(Collider2D other)
+    {
+        var b = _body;
+        if (b.touchingCount == b.touching.Length)
+        {
+            var size = b.touching.Length * 2;
+            Array.Resize(ref b.touching, size);
+            Array.Resize(ref b.touchingGeneration, size);
+        }
+        b.touching[b.touchingCount] = other;
+        b.touchingGeneration[b.touchingCount] = other.generation;
+        b.touchingCount++;
+    }
+
+    /// <summary>Ends the pairs whose collider left the world or no longer overlaps the ball where the step left it.</summary>
+    private void UpdateTouching()
+    {
+        var b = _body;
+        for (var k = b.touchingCount - 1; k >= 0; k--)
+        {
+            var c = b.touching[k];
+            var index = c.shapeIndex;
+            var keep = c.worldIndex >= 0 && b.touchingGeneration[k] == c.generation
+                && (uint)index < (uint)_shapes.count && _shapes.shapes[index].collider == c
+                && _shapes.SignedDistance(index, _p, out _) - _r <= _tol;
+            if (keep) continue;
+            var last = --b.touchingCount;
+            b.touching[k] = b.touching[last];
+            b.touchingGeneration[k] = b.touchingGeneration[last];
+            b.touching[last] = null!;
+        }
+    }
+
+    private static void ClearTouching(RigidBody2D body)
+    {
+        Array.Clear(body.touching, 0, body.touchingCount);
+        body.touchingCount = 0;
+    }
+
+    // ---- reports ----
+
+    private void Contact(Collider2D other, Double2 normal, Double2 velocity)
+    {
+        var point = (_p - normal * _r).ToVector2();
+        var n = normal.ToVector2();
+        var v = velocity.ToVector2();
+        _bodyReport.collider = other;
+        _bodyReport.otherCollider = _circle;
+        _bodyReport.relativeVelocity = -v;
+        _bodyReport.contactCount = 1;
+        _bodyReport.SetContact(0, new ContactPoint2D(point, n));
+        _otherReport.collider = _circle;
+        _otherReport.otherCollider = other;
+        _otherReport.relativeVelocity = v;
+        _otherReport.contactCount = 1;
+        _otherReport.SetContact(0, new ContactPoint2D(point, -n));
+        Send(_circle.gameObject, _bodyReport, null);
+        Send(other.gameObject, _otherReport, null);
+    }
+
+    /// <summary>Calls every enabled component of the object; each is checked just before its call, since an earlier one may switch things off.</summary>
+    private void Send(GameObject target, Collision2D? collision, Collider2D? other)
+    {
+        for (var i = 0; i < target.componentCount; i++)
+        {
+            var c = target.GetComponentAt(i);
+            if (c.destroyed || !c.awoken || !c.isActiveAndEnabled) continue;
+            Invoke(c, collision, other);
+        }
+    }
+
+    /// <summary>The one place a physics callback is called; the scene's fault policy keeps a throwing one from breaking the step.</summary>
+    private void Invoke(Component c, Collision2D? collision, Collider2D? other)
+    {
+        if (collision != null) _scene.SendCollisionEnter2D(c, collision);
+        else _scene.SendTriggerEnter2D(c, other!);
+    }
+
+    // ---- queries ----
 
     internal int Raycast(Collider2D from, Vector2 direction, RaycastHit2D[] results, float distance, int layerMask,
-        bool includeTriggers) => 0;
+        bool includeTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(results);
+        var length = direction.Length();
+        if (results.Length == 0 || !(length > 0) || float.IsInfinity(length) || !(distance >= 0)) return 0;
+        var d = new Double2(direction.X / (double)length, direction.Y / (double)length);
+        var o = WorldCenter(from);
+        double max = distance;
+        var hits = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c == from || (c.isTrigger && !includeTriggers)) continue;
+            var layer = c.gameObject.layer;
+            if (layer == Layers.UI || (uint)layer >= LayerCount || (layerMask & (1 << layer)) == 0) continue;
+            _rayShape.Clear();
+            if (!_rayShape.Add(c) || !_rayShape.Ray(0, o, d, max, out var at, out var n)) continue;
+            var slot = hits;
+            while (slot > 0 && results[slot - 1].distance > at) slot--;
+            if (slot >= results.Length) continue;
+            for (var j = Math.Min(hits, results.Length - 1); j > slot; j--) results[j] = results[j - 1];
+            results[slot] = new RaycastHit2D(c, (o + d * at).ToVector2(), n.ToVector2(), (float)at);
+            if (hits < results.Length) hits++;
+        }
+        _rayShape.Clear();
+        _rayShape.Trim();
+        return hits;
+    }
+
+    private static Double2 WorldCenter(Collider2D c)
+    {
+        var t = c.transform;
+        var p = t.position;
+        var off = c.offset;
+        if (off == Vector2.Zero) return new Double2(p.X, p.Y);
+        var sc = t.lossyScale;
+        var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
+        double x = (double)off.X * sc.X, y = (double)off.Y * sc.Y;
+        return new Double2(p.X + x * cos - y * sin, p.Y + x * sin + y * cos);
+    }
 }

@@ -72,9 +72,11 @@ public sealed class PfDirectionIndicator : Component
         var length = (int)_distance;
         AimLine.SetLength(_spriteLine, length);
         if (_spriteArrow == null) return;
-        // The arrow's tip sits at the line's end, but never behind the ball.
+        // The arrow's tip marks the line's end; a line too short to carry it (no wall found yet) shows none.
         var half = _spriteArrow.width * 0.5f;
-        _spriteArrow.transform.localPosition = new Vector3(MathF.Max(length - half, half), 0f, 0f);
+        _spriteArrow.transform.localPosition = new Vector3(length - half, 0f, 0f);
+        var show = length >= _spriteArrow.width;
+        if (_spriteArrow.gameObject.activeSelf != show) _spriteArrow.gameObject.SetActive(show);
     }
 
     private void _UpdateBallMarker()

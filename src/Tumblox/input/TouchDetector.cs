@@ -31,7 +31,7 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
     public const float KeyAimPointerLength = 240f;
 
     /// <summary>The guide ray's filter: the board's walls and blocks, set by the touch surface's builder.</summary>
-    internal RaycastFilter _raycastFilter = RaycastFilter.AllButTouch;
+    internal RaycastFilter _raycastFilter = RaycastFilter.Board;
 
     /// <summary>Receives the unit shot direction on release; one handler, assigned by the play dialog.</summary>
     public Action<Vector2>? OnShootingBall;
@@ -98,6 +98,8 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
             // a press whose release never came (its object was switched off) must not make this tap a shot
             _bDragged = false;
             _touchedPos = _TouchPosToScreenPos(_CurrentTouchPosition());
+            // hidden until the first drag, also when a key aim left its pointer showing
+            _Show(_dragIndicator, false);
             if (_dragIndicator != null) _dragIndicator.startPosition = _touchedPos;
             return;
         }

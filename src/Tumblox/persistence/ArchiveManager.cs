@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
@@ -6,25 +7,37 @@ using Tumblox.Shell;
 namespace Tumblox.Persistence;
 
 /// <summary>
-/// Owns the three archives for the whole run: loads them once at start-up, writing a fresh file for
-/// any that is missing or unreadable, and saves one whole archive whenever asked.
+/// Owns the three archives for the whole run: loads them once at start-up, writing a fresh file for any
+/// that is missing or unreadable, and saves one whole archive whenever asked. It never destroys a file it
+/// could not read: a bad file is moved aside first, and one it could not open is left alone for the run.
 /// </summary>
 public sealed class ArchiveManager : Component, IGameManager
 {
+    private const int ItemsIndex = 0;
+    private const int AchieveIndex = 1;
+    private const int OptionIndex = 2;
+    // what each archive holds, as the player would name it
+    private static readonly string[] _contents = { "gold", "best scores", "options" };
+
     private string _pathArchiveItems = "";
     private string _pathArchiveAchieve = "";
     private string _pathArchiveOption = "";
     private readonly ArchiveItems _archiveItems;
     private readonly ArchiveAchieve _archiveAchieve;
     private readonly ArchiveOption _archiveOption;
+    private IClock _clock;
+    private readonly bool[] _saveBlocked = new bool[3];
+    private readonly bool[] _saveFailureTold = new bool[3];
+    private bool _folderWritable = true;
+    private readonly List<string> _playerWarnings = new();
 
     public ArchiveManager()
     {
         // Components are made before they join a scene, so the clock comes from the scene being built.
-        var clock = GameScene.Current?.host.clock ?? SystemClock.Instance;
+        _clock = GameScene.Current?.host.clock ?? SystemClock.Instance;
         _archiveItems = new ArchiveItems();
-        _archiveAchieve = new ArchiveAchieve(clock);
-        _archiveOption = new ArchiveOption(clock);
+        _archiveAchieve = new ArchiveAchieve(_clock);
+        _archiveOption = new ArchiveOption(_clock);
     }
 
     public ManagerStatus status { get; private set; } = ManagerStatus.Shutdown;
@@ -35,45 +48,128 @@ public sealed class ArchiveManager : Component, IGameManager
 
     public ArchiveOption Option => _archiveOption;
 
+    /// <summary>
+    /// What the player must be told about their saves, in the order it happened: each line is also
+    /// printed once; the shell shows them in OK message boxes over the main menu.
+    /// </summary>
+    public IReadOnlyList<string> playerWarnings => _playerWarnings;
+
+    /// <summary>Where the warnings are printed.</summary>
+    public TextWriter log { get; set; } = Console.Out;
+
+    /// <summary>How long a busy or unreadable file is tried again at start-up before the game plays without it.</summary>
+    internal TimeSpan retryWindow { get; set; } = TimeSpan.FromSeconds(2);
+
+    internal static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(100);
+
     /// <summary>Loads or creates the three archives; done when this returns.</summary>
     public void Initialize()
     {
         if (gameObject is not null)
         {
-            _archiveAchieve.clock = scene.host.clock;
-            _archiveOption.clock = scene.host.clock;
+            _clock = scene.host.clock;
+            _archiveAchieve.clock = _clock;
+            _archiveOption.clock = _clock;
         }
 
         _pathArchiveItems = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveItems);
         _pathArchiveAchieve = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveReceivedRewards);
         _pathArchiveOption = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveOption);
 
-        if (!_archiveItems.Load(_pathArchiveItems))
+        var folder = Path.GetDirectoryName(Path.GetFullPath(_pathArchiveItems))!;
+        _folderWritable = ArchiveFiles.CanWriteFolder(folder, out var why);
+        if (!_folderWritable)
+            _Tell($"nothing can be saved in {folder}: {why}. The game plays, but what changes in this run is lost when it closes.");
+
+        var outcomes = new ArchiveLoadOutcome[3];
+        for (var i = 0; i < outcomes.Length; i++)
         {
-            _archiveItems.gold = Define.DefaultGold;
-            SaveArchiveItems();
+            ArchiveFiles.RemoveStaleTemps(_PathOf(i));
+            outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i));
         }
-        if (!_archiveAchieve.Load(_pathArchiveAchieve)) SaveArchiveAchieve();
-        if (!_archiveOption.Load(_pathArchiveOption)) SaveArchiveOption();
+        // a backup tool or another program may let go of a file in a moment
+        var waited = Stopwatch.StartNew();
+        while (Array.IndexOf(outcomes, ArchiveLoadOutcome.Unavailable) >= 0 && waited.Elapsed < retryWindow)
+        {
+            Thread.Sleep(RetryInterval);
+            for (var i = 0; i < outcomes.Length; i++)
+                if (outcomes[i] == ArchiveLoadOutcome.Unavailable) outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i));
+        }
+        for (var i = 0; i < outcomes.Length; i++) _Settle(i, outcomes[i]);
 
         status = ManagerStatus.Started;
     }
 
-    public void SaveArchiveItems()
+    public void SaveArchiveItems() => _Save(ItemsIndex);
+
+    public void SaveArchiveAchieve() => _Save(AchieveIndex);
+
+    public void SaveArchiveOption() => _Save(OptionIndex);
+
+    private void _Settle(int index, ArchiveLoadOutcome outcome)
     {
-        if (_pathArchiveItems.Length == 0) return;
-        _archiveItems.Save(_pathArchiveItems);
+        if (outcome == ArchiveLoadOutcome.Loaded) return;
+        var archive = _ArchiveOf(index);
+        var path = _PathOf(index);
+        var name = Path.GetFileName(path);
+        var what = $"your {_contents[index]} ({name})";
+        if (index == ItemsIndex) _archiveItems.gold = Define.DefaultGold;
+
+        switch (outcome)
+        {
+            case ArchiveLoadOutcome.Bad:
+                var reason = archive.lastError;
+                var aside = ArchiveFiles.MoveAside(path, _clock.UtcNow, out var whyNot);
+                if (aside != null)
+                {
+                    _Tell($"{what} could not be read: {reason}. It is kept as {Path.GetFileName(aside)} beside it, and a new {name} starts from the defaults.");
+                    _Save(index);
+                }
+                else
+                {
+                    _saveBlocked[index] = true;
+                    _Tell($"{what} could not be read: {reason}, and it could not be moved aside: {whyNot}. The game plays with the defaults and leaves {path} as it is.");
+                }
+                break;
+            case ArchiveLoadOutcome.Unavailable:
+                _saveBlocked[index] = true;
+                _Tell($"{what} could not be opened: {archive.lastError}. The game plays with the defaults for now and leaves {path} as it is.");
+                break;
+            default:
+                _Save(index);
+                break;
+        }
     }
 
-    public void SaveArchiveAchieve()
+    private void _Save(int index)
     {
-        if (_pathArchiveAchieve.Length == 0) return;
-        _archiveAchieve.Save(_pathArchiveAchieve);
+        var path = _PathOf(index);
+        if (path.Length == 0 || _saveBlocked[index]) return;
+        var archive = _ArchiveOf(index);
+        if (archive.Save(path)) return;
+        // the player hears of each archive once, and not again when the folder was already named
+        if (_saveFailureTold[index] || !_folderWritable) return;
+        _saveFailureTold[index] = true;
+        _Tell($"your {_contents[index]} could not be saved to {path}: {archive.lastError}.");
     }
 
-    public void SaveArchiveOption()
+    private void _Tell(string message)
     {
-        if (_pathArchiveOption.Length == 0) return;
-        _archiveOption.Save(_pathArchiveOption);
+        _playerWarnings.Add(message);
+        log.WriteLine("Tumblox: " + message);
     }
+
+    private FileArchiveBase _ArchiveOf(int index) => index switch
+    {
+        ItemsIndex => _archiveItems,
+        AchieveIndex => _archiveAchieve,
+        _ => _archiveOption,
+    };
+
+    private string _PathOf(int index) => index switch
+    {
+        ItemsIndex => _pathArchiveItems,
+        AchieveIndex => _pathArchiveAchieve,
+        _ => _pathArchiveOption,
+    };
 }

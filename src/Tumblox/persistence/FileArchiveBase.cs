@@ -10,7 +10,6 @@ namespace Tumblox.Persistence;
 public abstract class FileArchiveBase
 {
     private const long DateTimeTicksMask = 0x3FFF_FFFF_FFFF_FFFFL;
-    private const string TempSuffix = ".tmp";
 
     protected readonly int intEncodeKey1;
     protected readonly int intEncodeKey2;
@@ -33,24 +32,57 @@ public abstract class FileArchiveBase
     /// <summary>Writes the signature, the version and every field in the order <see cref="_OnLoad"/> reads them.</summary>
     protected abstract bool _OnSave(BinaryWriter writer);
 
+    /// <summary>Why the last load or save of a file failed, in words for the player; empty after a success.</summary>
+    public string lastError { get; private set; } = "";
+
     /// <summary>
     /// Reads the archive from the file; false when there is no file or it cannot be read whole.
     /// Never throws. Fields read before a failure keep the values read.
     /// </summary>
-    public virtual bool Load(string strPath)
+    public virtual bool Load(string strPath) => LoadFile(strPath) == ArchiveLoadOutcome.Loaded;
+
+    /// <summary>
+    /// <see cref="Load(string)"/>, telling apart a file found bad from one that could not be opened now
+    /// (busy, or not readable by this account), which must not be replaced. Only regular files are read,
+    /// and opening never waits, whatever is at the path.
+    /// </summary>
+    public ArchiveLoadOutcome LoadFile(string strPath)
     {
         _OnClear();
-        if (!File.Exists(strPath)) return false;
+        lastError = "";
+        var file = ArchiveFiles.OpenForReading(strPath, out var failure, out var reason);
+        if (file == null)
+        {
+            lastError = reason;
+            return failure;
+        }
         try
         {
-            using var file = new FileStream(strPath, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: false);
-            return _OnLoad(reader);
+            if (_OnLoad(reader)) return ArchiveLoadOutcome.Loaded;
+            lastError = "it is not a file of this kind, or of a version this game cannot read";
+            return ArchiveLoadOutcome.Bad;
+        }
+        catch (EndOfStreamException)
+        {
+            lastError = "it ends early";
+            return ArchiveLoadOutcome.Bad;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the disk or another program stopped the read: the bytes may be fine, so keep them
+            lastError = e is UnauthorizedAccessException ? "this account is not allowed to read it" : ArchiveFiles.Describe(e);
+            return ArchiveLoadOutcome.Unavailable;
         }
         catch (Exception)
         {
-            // Truncated, locked or otherwise unreadable: the caller treats it like a missing file.
-            return false;
+            // a value no archive writes (a date out of range, say)
+            lastError = "it holds values no version of this game writes";
+            return ArchiveLoadOutcome.Bad;
+        }
+        finally
+        {
+            file.Dispose();
         }
     }
 
@@ -63,21 +95,24 @@ public abstract class FileArchiveBase
     }
 
     /// <summary>
-    /// Writes the archive to <paramref name="strPath"/>, creating its folder when missing. The data
-    /// goes to a temporary file beside it first, which replaces the archive only once it is fully on
-    /// disk, so a failed or interrupted save leaves the previous file as it was. Errors reach the caller.
+    /// Writes the archive to <paramref name="strPath"/>, creating its folder when missing. The data goes to
+    /// a temp file of this process beside it first, which replaces the archive only once it is on disk,
+    /// and the folder is flushed after the replace. Never throws: false, with <see cref="lastError"/>, when
+    /// the save did not complete, and the previous file is then exactly as it was.
     /// </summary>
     public virtual bool Save(string strPath)
     {
-        var fullPath = Path.GetFullPath(strPath);
-        var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var tempPath = fullPath + TempSuffix;
-
-        bool result;
+        lastError = "";
+        string? tempPath = null;
         try
         {
-            using (var file = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var fullPath = Path.GetFullPath(strPath);
+            var folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            tempPath = ArchiveFiles.TempPathFor(fullPath);
+
+            bool result;
+            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
                 {
@@ -86,21 +121,24 @@ public abstract class FileArchiveBase
                 }
                 if (result) file.Flush(flushToDisk: true);
             }
-            if (result) File.Move(tempPath, fullPath, overwrite: true);
+            if (!result)
+            {
+                _TryDelete(tempPath);
+                _OnClear();
+                lastError = "the archive could not write its fields";
+                return false;
+            }
+            File.Move(tempPath, fullPath, overwrite: true);
+            if (!string.IsNullOrEmpty(folder)) ArchiveFiles.FlushFolder(folder);
+            return true;
         }
-        catch
+        catch (Exception e)
         {
-            _TryDelete(tempPath);
-            throw;
+            // a full disk, a read-only folder, a folder where the file should be: the game plays on
+            if (tempPath != null) _TryDelete(tempPath);
+            lastError = ArchiveFiles.Describe(e);
+            return false;
         }
-
-        if (!result)
-        {
-            _TryDelete(tempPath);
-            _OnClear();
-            if (File.Exists(fullPath)) File.Delete(fullPath);
-        }
-        return result;
     }
 
     /// <summary>Writes to a writer the caller owns; errors of the writer reach the caller.</summary>

@@ -16,14 +16,17 @@ public sealed class ObjectPool
 {
     private Transform? _parentPool;
     private readonly List<PfBall> _pfBall = new();
-    private readonly List<PfCellBase> _pfCellBlock = new();
-    private readonly List<PfCellBase> _pfCellTriangleBlock = new();
-    private readonly List<PfCellBase> _pfCellGoldBonus = new();
-    private readonly List<PfCellBase> _pfCellBallGenerator = new();
-    private readonly List<PfCellBase> _pfCellBlockRocket = new();
+    private readonly List<PfCellBlock> _pfCellBlock = new();
+    private readonly List<PfCellBlockTriangle> _pfCellTriangleBlock = new();
+    private readonly List<PfCellGoldBonus> _pfCellGoldBonus = new();
+    private readonly List<PfCellBallGenerator> _pfCellBallGenerator = new();
+    private readonly List<PfCellBlockRocket> _pfCellBlockRocket = new();
     private readonly List<PfEffectBlockCollided> _pfEffectBlockCollided = new();
     private readonly List<PfEffectBallGeneratorDestroy> _pfEffectBallGeneratorDestroy = new();
     private readonly List<PfEffectGoldObtained> _pfEffectGoldObtained = new();
+    private readonly List<PfEffectBlockDestroy> _pfEffectBlockDestroy = new();
+    private readonly List<PfEffectBlockDivide> _pfEffectBlockDivide = new();
+    private readonly List<PfEffectDestroyWholeRow> _pfEffectDestroyWholeRow = new();
 
     /// <summary>Root under which idle objects lie.</summary>
     public Transform? parentPool
@@ -41,16 +44,75 @@ public sealed class ObjectPool
 
     public void ReturnBall(PfBall o) => _Return(_pfBall, o);
 
+    public PfCellBlock? PopupBlock(Transform? parent)
+    {
+        var o = _Popup(_pfCellBlock, PrefabKind.PfCellBlock, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnBlock(PfCellBlock o) => _Return(_pfCellBlock, o);
+
+    public PfCellBlockTriangle? PopupTriangleBlock(Transform? parent)
+    {
+        var o = _Popup(_pfCellTriangleBlock, PrefabKind.PfCellBlockTriangle, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnTriangleBlock(PfCellBlockTriangle o) => _Return(_pfCellTriangleBlock, o);
+
+    public PfCellGoldBonus? PopupGoldBonus(Transform? parent)
+    {
+        var o = _Popup(_pfCellGoldBonus, PrefabKind.PfCellGoldBonus, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnGoldBonus(PfCellGoldBonus o) => _Return(_pfCellGoldBonus, o);
+
+    public PfCellBallGenerator? PopupBallGenerator(Transform? parent)
+    {
+        var o = _Popup(_pfCellBallGenerator, PrefabKind.PfCellBallGenerator, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnBallGenerator(PfCellBallGenerator o) => _Return(_pfCellBallGenerator, o);
+
+    public PfCellBlockRocket? PopupBlockRocket(Transform? parent)
+    {
+        var o = _Popup(_pfCellBlockRocket, PrefabKind.PfCellBlockRocket, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnBlockRocket(PfCellBlockRocket o) => _Return(_pfCellBlockRocket, o);
+
     /// <summary>
-    /// Gives a board cell back to the free list of its kind. A cell of kind <c>CellNone</c> (or an unknown
-    /// kind) is not taken and stays where it is.
+    /// Gives a board cell back through the pair of its kind. A cell of kind <c>CellNone</c>, of an unknown kind,
+    /// or whose class is not of its kind, is not taken and stays where it is.
     /// </summary>
     public void ReturnCellBase(PfCellBase o)
     {
-        var list = _FreeListOf(o.cellType);
-        if (list == null || _IsIdle(list, o)) return;
-        o.Cleanup();
-        _Store(list, o);
+        switch (o.cellType)
+        {
+            case MapInfo.CellType.CellBlock when o is PfCellBlock block and not PfCellBlockTriangle:
+                ReturnBlock(block);
+                break;
+            case MapInfo.CellType.CellBlockTriangle when o is PfCellBlockTriangle triangle:
+                ReturnTriangleBlock(triangle);
+                break;
+            case MapInfo.CellType.CellGoldBonus when o is PfCellGoldBonus bonus:
+                ReturnGoldBonus(bonus);
+                break;
+            case MapInfo.CellType.CellBallGenerator when o is PfCellBallGenerator generator:
+                ReturnBallGenerator(generator);
+                break;
+            case MapInfo.CellType.CellRocket when o is PfCellBlockRocket rocket:
+                ReturnBlockRocket(rocket);
+                break;
+        }
     }
 
     public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
@@ -86,20 +148,45 @@ public sealed class ObjectPool
         _Store(_pfEffectGoldObtained, o);
     }
 
+    public PfEffectBlockDestroy? PopupEffectBlockDestroy(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockDestroy(PfEffectBlockDestroy o) => _Return(_pfEffectBlockDestroy, o);
+
+    public PfEffectBlockDivide? PopupEffectBlockDivide(Transform? parent)
+    {
+        var o = _Popup(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectBlockDivide(PfEffectBlockDivide o) => _Return(_pfEffectBlockDivide, o);
+
+    public PfEffectDestroyWholeRow? PopupEffectDestroyWholeRow(Transform? parent)
+    {
+        var o = _Popup(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, parent);
+        o?.Initialize();
+        return o;
+    }
+
+    public void ReturnEffectDestroyWholeRow(PfEffectDestroyWholeRow o) => _Return(_pfEffectDestroyWholeRow, o);
+
     /// <summary>The idle cells of one kind, oldest first; empty for a kind the pool does not keep.</summary>
-    internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => _FreeListOf(kind) ?? (IReadOnlyList<PfCellBase>)Array.Empty<PfCellBase>();
-
-    internal IReadOnlyList<PfBall> idleBalls => _pfBall;
-
-    private List<PfCellBase>? _FreeListOf(MapInfo.CellType kind) => kind switch
+    internal IReadOnlyList<PfCellBase> IdleCellsOf(MapInfo.CellType kind) => kind switch
     {
         MapInfo.CellType.CellBlock => _pfCellBlock,
         MapInfo.CellType.CellBlockTriangle => _pfCellTriangleBlock,
         MapInfo.CellType.CellGoldBonus => _pfCellGoldBonus,
         MapInfo.CellType.CellBallGenerator => _pfCellBallGenerator,
         MapInfo.CellType.CellRocket => _pfCellBlockRocket,
-        _ => null,
+        _ => Array.Empty<PfCellBase>(),
     };
+
+    internal IReadOnlyList<PfBall> idleBalls => _pfBall;
 
     /// <summary>
     /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new

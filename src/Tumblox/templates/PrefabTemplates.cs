@@ -19,6 +19,9 @@ public static class PrefabTemplates
         library.Register(EffectBlockCollidedTemplate.Path, EffectBlockCollidedTemplate.Build);
         library.Register(EffectBallGeneratorDestroyTemplate.Path, EffectBallGeneratorDestroyTemplate.Build);
         library.Register(EffectGoldObtainedTemplate.Path, EffectGoldObtainedTemplate.Build);
+        library.Register(EffectBlockDestroyTemplate.Path, EffectBlockDestroyTemplate.Build);
+        library.Register(EffectBlockDivideTemplate.Path, EffectBlockDivideTemplate.Build);
+        library.Register(EffectDestroyWholeRowTemplate.Path, EffectDestroyWholeRowTemplate.Build);
 
         // aiming
         AimTemplates.Register(library);

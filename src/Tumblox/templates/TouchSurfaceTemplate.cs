@@ -16,10 +16,10 @@ internal static class TouchSurfaceTemplate
 
     /// <summary>
     /// Builds the surface centred at <paramref name="centre"/> covering <paramref name="size"/> canvas
-    /// units. <paramref name="boardLayerMask"/> names the layers of the walls and blocks the guide ray
-    /// may hit; leave the balls' layer out, or balls resting with the first one would fill its hits.
+    /// units. The guide ray sees the board's layer only: the balls resting with the first one would
+    /// otherwise fill its hits.
     /// </summary>
-    public static TouchDetector Build(GameScene scene, Transform parent, Vector2 centre, Vector2 size, int boardLayerMask)
+    public static TouchDetector Build(GameScene scene, Transform parent, Vector2 centre, Vector2 size)
     {
         var go = UIFactory.Node(scene, Name, parent, centre.X, centre.Y);
         go.layer = Layers.UI;
@@ -31,7 +31,7 @@ internal static class TouchSurfaceTemplate
         box.size = size;
         sprite.autoResizeBoxCollider = true;
         var detector = go.AddComponent<TouchDetector>();
-        detector._raycastFilter = new RaycastFilter(boardLayerMask & ~(1 << Layers.UI), useTriggers: false);
+        detector._raycastFilter = RaycastFilter.Board;
         return detector;
     }
 }

@@ -28,7 +28,17 @@ public sealed class MapInfoTests : IDisposable
 
     private PfCellBase NewCell(CellType type)
     {
-        var cell = new GameObject(_scene, type.ToString(), _board.transform).AddComponent<PfCellBase>();
+        var go = new GameObject(_scene, type.ToString(), _board.transform);
+        // the pool takes back a cell whose class is of its kind
+        PfCellBase cell = type switch
+        {
+            CellType.CellBlock => go.AddComponent<PfCellBlock>(),
+            CellType.CellBlockTriangle => go.AddComponent<PfCellBlockTriangle>(),
+            CellType.CellGoldBonus => go.AddComponent<PfCellGoldBonus>(),
+            CellType.CellBallGenerator => go.AddComponent<PfCellBallGenerator>(),
+            CellType.CellRocket => go.AddComponent<PfCellBlockRocket>(),
+            _ => go.AddComponent<PfCellBase>(),
+        };
         cell.cellType = type;
         return cell;
     }

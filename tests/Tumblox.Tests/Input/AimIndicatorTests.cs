@@ -63,7 +63,9 @@ public sealed class AimIndicatorTests : IDisposable
         Assert.Equal(width, Line.width);
         // the sprite is centred on its object, so its object sits half a length out along +x
         Assert.Equal(new Vector3(width / 2f, 0f, 0f), Line.transform.localPosition);
-        Assert.Equal(Math.Max(width - 24f, 24f), _guide._spriteArrow!.transform.localPosition.X);
+        var arrow = _guide._spriteArrow!;
+        Assert.Equal(width >= arrow.width, arrow.gameObject.activeSelf);
+        if (width > 0f) Assert.Equal(width - arrow.width / 2f, arrow.transform.localPosition.X);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal sealed class AimScene : IDisposable
             playNode = new GameObject(scene, "Play", go.transform);
             if (withBall) ball = BuildBall(scene, playNode.transform, BallPosition);
             play?.Invoke(playNode);
-            detector = TouchSurfaceTemplate.Build(scene, playNode.transform, SurfaceCentre, SurfaceSize, ~0);
+            detector = TouchSurfaceTemplate.Build(scene, playNode.transform, SurfaceCentre, SurfaceSize);
         });
         detector.OnShootingBall = d => shots.Add(d);
         if (ball != null) detector.ball = ball;
@@ -54,14 +54,11 @@ internal sealed class AimScene : IDisposable
     public PfDirectionIndicator guide => detector.directionIndicator!;
     public PfDragIndicator drag => detector.dragIndicator!;
 
+    /// <summary>A ball from its real template, resting at <paramref name="position"/>.</summary>
     public static PfBall BuildBall(GameScene scene, Transform parent, Vector3 position)
     {
-        var go = new GameObject(scene, "Ball", parent) { tag = TagName.TagBall };
-        go.transform.localPosition = position;
-        var ball = go.AddComponent<PfBall>();
-        ball._spriteBall = go.AddComponent<UISprite>();
-        go.AddComponent<RigidBody2D>();
-        go.AddComponent<CircleCollider2D>().radius = Define.SizeBallRadius;
+        var ball = PrefabCreator.CreatePrefab<PfBall>(ResourceLoader.PrefabKind.PfBall, parent)!;
+        ball.transform.localPosition = position;
         return ball;
     }
 

@@ -113,6 +113,13 @@ public sealed class KeyAimingTests : IDisposable
         var end = _aim.drag.endPosition;
         Assert.Equal(ball.X, end.X, 3);
         Assert.Equal(ball.Y + TouchDetector.KeyAimPointerLength, end.Y, 3);
+
+        // a finger taking over starts from a hidden drag line at its press point
+        _aim.Press(200f, 100f);
+        Assert.False(_aim.drag.gameObject.activeSelf);
+        _aim.Move(200f, 400f);
+        Assert.Equal(new Vector2(200f, 100f), _aim.drag.startPosition);
+        Assert.True(_aim.drag.gameObject.activeSelf);
     }
 
     public enum Gate { InputOff, Paused, FingerDown }

@@ -4,6 +4,7 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Input;
+using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
@@ -40,7 +41,7 @@ public sealed class TouchSurfaceSetUpTests : IDisposable
         {
             go.AddComponent<UIRoot>();
             var play = new GameObject(scene, "Play", go.transform);
-            detector = TouchSurfaceTemplate.Build(scene, play.transform, Vector2.Zero, new Vector2(1000f, 1000f), ~0);
+            detector = TouchSurfaceTemplate.Build(scene, play.transform, Vector2.Zero, new Vector2(1000f, 1000f));
             if (missing == MissingPiece.Sprite) detector.GetComponent<UISprite>()!.enabled = false;
             if (missing == MissingPiece.Collider) detector.GetComponent<BoxCollider2D>()!.enabled = false;
         });
@@ -60,12 +61,12 @@ public sealed class TouchSurfaceSetUpTests : IDisposable
         _shell.scene.Build("UI Root", null, go =>
         {
             go.AddComponent<UIRoot>();
-            detector = TouchSurfaceTemplate.Build(_shell.scene, go.transform, new Vector2(0f, -50f), new Vector2(1300f, 1800f), ~0);
+            detector = TouchSurfaceTemplate.Build(_shell.scene, go.transform, new Vector2(0f, -50f), new Vector2(1300f, 1800f));
         });
 
         Assert.Equal(Layers.UI, detector!.gameObject.layer);
         Assert.Equal(new Vector2(1300f, 1800f), detector.GetComponent<BoxCollider2D>()!.size);
-        Assert.Equal(0, detector._raycastFilter.layerMask & (1 << Layers.UI));
+        Assert.Equal(1 << GameLayers.Board, detector._raycastFilter.layerMask);
         Assert.False(detector._raycastFilter.useTriggers);
         Assert.Same(detector.gameObject, AfxGlobal.FindUIRoot()!.HitTest(new Vector2(600f, 800f)));
     }

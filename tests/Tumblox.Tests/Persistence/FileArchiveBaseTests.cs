@@ -123,40 +123,44 @@ public sealed class FileArchiveBaseTests : IDisposable
         Assert.Equal(34, new FileInfo(path).Length);
     }
 
-    [Fact]
-    public void A_save_that_throws_midway_keeps_the_previous_file_intact()
+    public static TheoryData<string, Func<BinaryWriter, bool>> FailingSaves => new()
+    {
+        {
+            "throws midway", w =>
+            {
+                w.Write(ProbeArchive.Signature);
+                w.Write((short)7);
+                w.Flush();
+                throw new IOException("disk full");
+            }
+        },
+        { "reports false", w => { w.Write(1); return false; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingSaves))]
+    public void A_failed_save_returns_false_and_leaves_the_previous_file_exactly_as_it_was(string _, Func<BinaryWriter, bool> onSave)
     {
         var path = _tmp.File("probe");
         var archive = new ProbeArchive { value = 1234 };
-        archive.Save(path);
+        Assert.True(archive.Save(path));
         var before = File.ReadAllBytes(path);
 
         archive.value = 5678;
-        archive.onSave = w =>
-        {
-            w.Write(ProbeArchive.Signature);
-            w.Write((short)7);
-            w.Flush();
-            throw new IOException("disk full");
-        };
-        Assert.Throws<IOException>(() => archive.Save(path));
+        archive.onSave = onSave;
+        Assert.False(archive.Save(path));
 
+        Assert.NotEqual("", archive.lastError);
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal(new[] { "probe" }, _tmp.FileNames());
-        var reloaded = new ProbeArchive();
-        Assert.True(reloaded.Load(path));
-        Assert.Equal(1234, reloaded.value);
     }
 
     [Fact]
-    public void A_save_reporting_false_clears_the_archive_and_deletes_the_file()
+    public void A_save_reporting_false_clears_the_archive()
     {
-        var path = _tmp.File("probe");
-        var archive = new ProbeArchive { value = 1234 };
-        archive.Save(path);
+        var archive = new ProbeArchive { value = 1234, onSave = _ => false };
 
-        archive.onSave = w => { w.Write(1); return false; };
-        Assert.False(archive.Save(path));
+        Assert.False(archive.Save(_tmp.File("probe")));
 
         Assert.Equal(0, archive.value);
         Assert.Empty(_tmp.FileNames());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
+using static Tumblox.Game.MapInfo;
 
 namespace Tumblox.Tests.Playfield;
 
@@ -76,6 +77,77 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Single(Pool.idleBalls);
         Assert.Same(ball, Pool.PopupBall(parent));
         Assert.NotSame(ball, Pool.PopupBall(parent));
+    }
+
+    public static TheoryData<CellType> CellKinds() =>
+        [CellType.CellBlock, CellType.CellBlockTriangle, CellType.CellGoldBonus, CellType.CellBallGenerator, CellType.CellRocket];
+
+    private PfCellBase? PopupCell(CellType kind, Transform parent) => kind switch
+    {
+        CellType.CellBlock => Pool.PopupBlock(parent),
+        CellType.CellBlockTriangle => Pool.PopupTriangleBlock(parent),
+        CellType.CellGoldBonus => Pool.PopupGoldBonus(parent),
+        CellType.CellBallGenerator => Pool.PopupBallGenerator(parent),
+        CellType.CellRocket => Pool.PopupBlockRocket(parent),
+        _ => null,
+    };
+
+    [Theory]
+    [MemberData(nameof(CellKinds))]
+    public void A_cell_given_back_by_its_kind_lies_idle_in_its_own_list_and_comes_back_from_it(CellType kind)
+    {
+        var cell = PopupCell(kind, NewParent("First"))!;
+        Assert.Equal(kind, cell.cellType);
+        cell.count = 7;
+        cell.transform.localPosition = new Vector3(150f, 300f, 0f);
+
+        Pool.ReturnCellBase(cell);
+
+        Assert.False(cell.gameObject.activeSelf);
+        Assert.Same(_board.poolRoot.transform, cell.transform.parent);
+        Assert.Equal(1, cell.count);
+        Assert.Equal(kind, cell.cellType);
+        foreach (var other in CellKinds())
+            Assert.Equal(other == kind ? [cell] : [], Pool.IdleCellsOf(other));
+
+        var second = NewParent("Second");
+        var again = PopupCell(kind, second)!;
+        Assert.Same(cell, again);
+        Assert.True(again.gameObject.activeInHierarchy);
+        Assert.Same(second, again.transform.parent);
+        Assert.Equal(Vector3.Zero, again.transform.localPosition);
+        Assert.Empty(Pool.IdleCellsOf(kind));
+    }
+
+    [Fact]
+    public void Cells_come_back_in_the_order_they_were_returned()
+    {
+        var parent = NewParent("P");
+        var a = Pool.PopupBlock(parent)!;
+        var b = Pool.PopupBlock(parent)!;
+        Pool.ReturnBlock(a);
+        Pool.ReturnCellBase(b);
+        Assert.Equal([a, b], new[] { Pool.PopupBlock(parent), Pool.PopupBlock(parent) });
+    }
+
+    [Fact]
+    public void A_cell_without_a_kind_or_of_another_kind_than_its_class_is_not_taken()
+    {
+        var parent = NewParent("P");
+        var block = Pool.PopupBlock(parent)!;
+        var triangle = Pool.PopupTriangleBlock(parent)!;
+        block.cellType = CellType.CellNone;
+        triangle.cellType = CellType.CellBlock;
+
+        Pool.ReturnCellBase(block);
+        Pool.ReturnCellBase(triangle);
+
+        foreach (var cell in new PfCellBase[] { block, triangle })
+        {
+            Assert.True(cell.gameObject.activeSelf);
+            Assert.Same(parent, cell.transform.parent);
+        }
+        foreach (var kind in CellKinds()) Assert.Empty(Pool.IdleCellsOf(kind));
     }
 
     [Fact]

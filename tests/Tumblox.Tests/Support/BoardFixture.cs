@@ -7,7 +7,6 @@ using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
-using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Support;
 
@@ -109,25 +108,64 @@ internal sealed class BoardFixture : IDisposable
         return new Vector2(cos, sin);
     }
 
-    /// <summary>A cell from the pool at a grid position, of count <paramref name="count"/>.</summary>
-    public T AddCell<T>(PrefabKind kind, int x, int y, int count = 1) where T : PfCellBase
+    /// <summary>A square block from the pool at a grid position, installed as the play dialog installs one.</summary>
+    public PfCellBlock AddBlock(int x, int y, int count = 1) =>
+        Install(pool.PopupBlock(board)!, x, y, count, MapInfo.CellType.CellBlock);
+
+    public PfCellBlockTriangle AddTriangle(int x, int y, BlockDescriptor.TriangleBlockType type, int count = 1)
     {
-        var cell = PrefabCreator.CreatePrefab<T>(kind, board)!;
+        var triangle = Install(pool.PopupTriangleBlock(board)!, x, y, count, MapInfo.CellType.CellBlockTriangle);
+        triangle.triangleType = type;
+        return triangle;
+    }
+
+    public PfCellBallGenerator AddBallGenerator(int x, int y) =>
+        Install(pool.PopupBallGenerator(board)!, x, y, 1, MapInfo.CellType.CellBallGenerator);
+
+    public PfCellBlockRocket AddRocket(int x, int y) =>
+        Install(pool.PopupBlockRocket(board)!, x, y, 1, MapInfo.CellType.CellRocket);
+
+    public PfCellGoldBonus AddGoldBonus(int x, int y) =>
+        Install(pool.PopupGoldBonus(board)!, x, y, 1, MapInfo.CellType.CellGoldBonus);
+
+    private T Install<T>(T cell, int x, int y, int count, MapInfo.CellType type) where T : PfCellBase
+    {
         var pos = new CellPos(x, y);
-        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
-        cell.posReal = pos;
         cell.posUI = pos;
+        cell.posReal = pos;
         cell.controller = controller;
-        cell.count = count;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
         cell.originalCount = count;
+        cell.count = count;
+        cell.cellType = type;
         _cells.Add(cell);
         return cell;
     }
 
+    /// <summary>Gives every cell back to the pool.</summary>
     public void RemoveCells()
     {
         foreach (var cell in _cells) pool.ReturnCellBase(cell);
         _cells.Clear();
+    }
+
+    /// <summary>
+    /// Sixty blocks in rows 3 to 9 (three slots left empty), squares and triangles mixed, the triangles in
+    /// all four orientations: the board of the soak test and the physics benchmark.
+    /// </summary>
+    public IReadOnlyList<PfCellBlock> AddSixtyBlocks(int count = 1000)
+    {
+        var added = new List<PfCellBlock>();
+        var slot = 0;
+        for (var y = 3; y <= 9; y++)
+        for (var x = 0; x < Define.MapDimensionX; x++, slot++)
+        {
+            if (slot is 13 or 31 or 49) continue;
+            added.Add(slot % 3 == 1
+                ? AddTriangle(x, y, (BlockDescriptor.TriangleBlockType)(slot % 4), count)
+                : AddBlock(x, y, count));
+        }
+        return added;
     }
 
     /// <summary>A point in board units as the physics world sees it (world units).</summary>

@@ -1,0 +1,22 @@
+namespace Tumblox.Engine.Physics;
+
+/// <summary>One collider's shape in world units, as read from its transform at the start of a step.</summary>
+internal struct WorldShape
+{
+    public Collider2D collider;
+    /// <summary>The collider's registration when read; a mismatch means it left the world since.</summary>
+    public int generation;
+    public int layer;
+    public bool isTrigger;
+    public bool isCircle;
+    /// <summary>Polygon vertices, counter-clockwise, in the set's vertex arrays.</summary>
+    public int firstVertex;
+    public int vertexCount;
+    public Double2 center;
+    public double radius;
+    public double minX, minY, maxX, maxY;
+    /// <summary>Last broadphase query that returned this shape, so a query lists it once.</summary>
+    public int queryStamp;
+
+    public readonly bool IsCurrent => collider.worldIndex >= 0 && collider.generation == generation;
+}
