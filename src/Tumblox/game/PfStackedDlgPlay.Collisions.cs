@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblox.Playfield;
 using Tumblox.Shell;
 
@@ -66,6 +67,12 @@ public partial class PfStackedDlgPlay
 
         // c still holds its slot while it divides: in row 9 that slot can be a candidate
         if (c.cellDividable && c.originalCount > 1) _CoroutineProcessBlockDivide(mapCell);
+        var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
+        if (burst != null && c is PfCellBlock block)
+        {
+            burst.transform.position = c.transform.position;
+            burst.StartEffect(controller, block.GetCurrentBlockType());
+        }
         if (c.cellDividable) audio?.PlayDividableBrickDestroy();
         else audio?.PlayBrickDestroy();
         controller?.objectPool.ReturnCellBase(c);
@@ -97,6 +104,12 @@ public partial class PfStackedDlgPlay
 
         var n = candidates.Count;
         var o = b.originalCount;
+        var from = b.transform.localPosition;
+        foreach (var candidate in candidates)
+        {
+            var copy = controller?.objectPool.PopupEffectBlockDivide(_parentBlockRoot);
+            copy?.ShowEffect(from, MapInfo.GetLocalPositionOf(candidate), Define.TimeBlockDivided, controller);
+        }
         for (var k = 0; k < n; k++)
         {
             var candidate = candidates[k];
@@ -160,6 +173,10 @@ public partial class PfStackedDlgPlay
             pool?.ReturnCellBase(cell);
             _map.SetMapCell(x, pos.y, null);
         }
+        var blast = pool?.PopupEffectDestroyWholeRow(controller!.parentUI);
+        if (blast == null) return;
+        blast.transform.localPosition = new Vector3(0f, MapInfo.GetLocalPositionOf(pos).Y, 0f);
+        blast.StartEffect(controller);
     }
 
     /// <summary>A gold bonus cell: its gold is paid at once and it goes.</summary>

@@ -61,8 +61,7 @@ internal static class PlayDialogTemplate
         var blockRoot = UIFactory.Node(scene, "BlockRoot", t);
         var ballRoot = UIFactory.Node(scene, "BallRoot", t);
 
-        // The guide ray meets walls and cells (the default and board layers), never the resting balls.
-        var detector = TouchSurfaceTemplate.Build(scene, t, SurfaceCentre, SurfaceSize, ~(1 << GameLayers.Ball));
+        var detector = TouchSurfaceTemplate.Build(scene, t, SurfaceCentre, SurfaceSize);
 
         var lblBallCount = UIFactory.Label(scene, "LblBallCount", t, "x1", 0f, 0f, 240f, BallCountFontSize,
             DepthBallCount, UIColors.TextLight);

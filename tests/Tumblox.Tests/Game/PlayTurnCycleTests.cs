@@ -171,6 +171,8 @@ public sealed class PlayTurnCycleTests : IDisposable
     public void A_volley_longer_than_3_s_speeds_the_balls_up_until_it_ends()
     {
         FinishFirstTurn();
+        // a bottom wall that bounces instead of stopping keeps the volley in the air as long as needed
+        Play._wallBottom!.gameObject.tag = TagName.TagWall;
         _s.Shoot();
         _s.StepSeconds(2.9f);
         Assert.False(PlayStatus.ballSpeedUp);
@@ -182,6 +184,7 @@ public sealed class PlayTurnCycleTests : IDisposable
 
         // and a recall clears it too
         _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        _s.ClearBoard();
         _s.Shoot();
         _s.StepSeconds(3.2f);
         Assert.True(PlayStatus.ballSpeedUp);
@@ -198,17 +201,17 @@ public sealed class PlayTurnCycleTests : IDisposable
         var launch = Local(_s.balls[0]);
         _s.Shoot();
         _s.StepSeconds(0.2f);
-        // the balls would be somewhere on the board; put them there by hand
-        for (var i = 0; i < 3; i++) _s.balls[i].transform.localPosition = new Vector3(-400f + 300f * i, 200f, 0f);
         var step = PlayStatus.currentStep;
 
         ClickReset();
+        var stoppedAt = Local(_s.balls[0]);
         Assert.Contains(Tumblox.Art.SoundBank.ButtonClick, _s.sounds);
         Assert.All(_s.balls, b => Assert.False(b.moving));
         Assert.All(_s.balls, b => Assert.True(b.isTrigger));
         Assert.False(Play._btnBallResetButton!.isEnabled);
         _s.StepSeconds(0.08f);
-        Assert.Equal(new Vector3(-400f, 200f, 0f), Local(_s.balls[0])); // still waiting its 0.1 s
+        Assert.Equal(stoppedAt, Local(_s.balls[0])); // stopped, and still waiting its 0.1 s
+        Assert.NotEqual(launch, stoppedAt);
         _s.StepSeconds(0.34f);
         Assert.All(_s.balls, b => Assert.Equal(launch, Local(b)));
         Assert.Equal(step, PlayStatus.currentStep);
