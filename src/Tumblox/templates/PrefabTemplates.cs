@@ -25,5 +25,8 @@ public static class PrefabTemplates
 
         // aiming
         AimTemplates.Register(library);
+
+        // dialogs
+        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
     }
 }
