@@ -10,6 +10,7 @@ public static partial class SpriteSheet
     private const float BlockInset = 5;
     private const float BlockRadius = 22;
     private const float TriangleRounding = 14;
+    public const int DivideMarkerSize = 96;
 
     private static Sdf.RoundedBox BlockBody =>
         new(BlockInset, BlockInset, CellSize - 2 * BlockInset, CellSize - 2 * BlockInset, BlockRadius);
@@ -56,7 +57,7 @@ public static partial class SpriteSheet
         list.Add(Sprite(Rocket, CellSize, PaintRocket));
         list.Add(Sprite(GoldBonusCoin, 120, c => PaintCoin(c, c.centre, 50, outline: false, star: true)));
         list.Add(Sprite(BlockGoldMarker, 40, c => PaintCoin(c, c.centre, 15, outline: true, star: false)));
-        list.Add(Sprite(BlockDivideMarker, 40, PaintDivideMarker));
+        list.Add(Sprite(BlockDivideMarker, DivideMarkerSize, PaintDivideMarker));
 
         list.Add(Sprite(Board, 96, c => c.Fill(new Sdf.RoundedBox(0, 0, 96, 96, 24), ArtPalette.Board)).WithBorders(32));
         list.Add(Sprite(Wall, 32, c => c.Fill(new Sdf.RoundedBox(0, 0, 32, 32, 8), ArtPalette.Wall)).WithBorders(10));
@@ -123,10 +124,13 @@ public static partial class SpriteSheet
         c.Fill(arrow, ShapeBrush.Linear(new(0, mid - 34), Lighten(ArtPalette.Rocket, 0.25f), new(0, mid + 34), ArtPalette.Rocket));
     }
 
+    // A disc cut in two along a diagonal, drawn behind the number: the triangle's layout puts the marker
+    // where its number is, so a badge under the number reads where a sign beside it would collide.
+    // White, so the templates choose its strength.
     private static void PaintDivideMarker(ShapeCanvas c)
     {
-        c.Fill(new Sdf.Capsule(new(9, 20), new(31, 20), 3.2f), Ink);
-        c.Fill(new Sdf.Circle(new(20, 10.5f), 3.8f), Ink);
-        c.Fill(new Sdf.Circle(new(20, 29.5f), 3.8f), Ink);
+        var disc = new Sdf.Circle(c.centre, c.width * 0.46f);
+        var cut = new Sdf.Capsule(new(c.width * 0.1f, c.height * 0.9f), new(c.width * 0.9f, c.height * 0.1f), c.width * 0.035f);
+        c.Fill(disc.Minus(cut), White);
     }
 }

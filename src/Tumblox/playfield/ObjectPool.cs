@@ -133,10 +133,11 @@ public sealed class ObjectPool
 
     public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o) => _Return(_pfEffectBallGeneratorDestroy, o);
 
+    /// <summary>The gold effect is reset on the way out as well as on the way back.</summary>
     public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
     {
         var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
-        o?.Initialize();
+        o?.Cleanup();
         return o;
     }
 

@@ -119,6 +119,11 @@ public class PfBall : Component, IObjectPool
     {
         _bMoving = false;
         _lastSpeed = Vector2.Zero;
+        // A ball given back in flight (a game left mid-volley) would otherwise drift away, unseen by the
+        // rescue, once it is handed out again to rest on the base line.
+        if (_rigid2D == null) return;
+        _rigid2D.velocity = Vector2.Zero;
+        _rigid2D.angularVelocity = 0f;
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -111,6 +111,8 @@ public class PfCellBase : Component
     /// <summary>Back to a fresh cell of count 1; fields are written directly, without hooks. The kind stays.</summary>
     public virtual void Cleanup()
     {
+        // A slide still running would carry on under the idle root and drag the cell off its next place.
+        if (gameObject != null) scene.tweens.CancelAll(gameObject);
         posUI = new CellPos(0, 0);
         posReal = new CellPos(0, 0);
         _count = 1;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
@@ -24,6 +23,8 @@ public class PfCellBlock : PfCellBase, IObjectPool
     protected readonly List<BlockType> _colorSet = new();
     protected int _currentColorSet;
     protected bool _isEffect1Pending;
+    private Action<float>? _onFlashStep;
+    private Action? _onFlashEnd;
 
     internal IReadOnlyList<BlockType> colorSet => _colorSet;
     internal int currentColorSet => _currentColorSet;
@@ -37,6 +38,8 @@ public class PfCellBlock : PfCellBase, IObjectPool
     {
         base._OnMyAwake();
         _cellType = MapInfo.CellType.CellBlock;
+        _onFlashStep = _FlashStep;
+        _onFlashEnd = _FlashEnd;
         if (_collisionDetector == null || _spriteBlock == null || _lblLife == null || _spriteDivide == null
             || _spriteCollisionEffectFlash == null || _spriteRemainedGold == null) return;
         _collisionDetector.onCollisionEnter2D = _OnMyCollisionEnter2D;
@@ -52,11 +55,13 @@ public class PfCellBlock : PfCellBase, IObjectPool
     {
         base.Cleanup();
         cellType = MapInfo.CellType.CellBlock;
-        if (_isEffect1Pending)
+        // Every flash, not only while the flag is up: of two overlapping flashes the first to end clears
+        // it, and the other would leave the overlay half lit on the block's next use.
+        _isEffect1Pending = false;
+        if (_spriteCollisionEffectFlash != null)
         {
-            StopAllCoroutines();
-            _isEffect1Pending = false;
-            if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.alpha = 0f;
+            scene.tweens.CancelAll(_spriteCollisionEffectFlash.gameObject);
+            _spriteCollisionEffectFlash.alpha = 0f;
         }
         _colorSet.Clear();
         _colorSet.Add(BlockType.Block1);
@@ -156,38 +161,25 @@ public class PfCellBlock : PfCellBase, IObjectPool
         _ShowCollisionEffect2();
     }
 
+    /// <summary>
+    /// Fades the overlay in and straight out again, each half over <see cref="FlashDuration"/>. A hit during a
+    /// flash starts another beside it, and the first to end lowers the flag. A value tween whose actions are
+    /// made once, so a hit allocates nothing.
+    /// </summary>
     private void _ShowCollisionEffect1()
     {
         if (_spriteCollisionEffectFlash == null) return;
-        StartCoroutine(_DelayShowCollisionEffect1(FlashDuration));
+        _isEffect1Pending = true;
+        scene.tweens.Value(_spriteCollisionEffectFlash.gameObject, 0f, 2f, 2f * FlashDuration, _onFlashStep)
+            .SetOnComplete(_onFlashEnd);
     }
 
-    /// <summary>Fades the overlay in and straight out again, each half over <paramref name="duration"/>.</summary>
-    private IEnumerator _DelayShowCollisionEffect1(float duration)
+    private void _FlashStep(float v)
     {
-        if (duration <= 0f) yield break;
-        var flash = _spriteCollisionEffectFlash!;
-        _isEffect1Pending = true;
-        var t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
-            flash.alpha = r;
-            if (r >= 1f) break;
-            yield return null;
-        }
-        t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
-            flash.alpha = 1f - r;
-            if (r >= 1f) break;
-            yield return null;
-        }
-        _isEffect1Pending = false;
+        if (_spriteCollisionEffectFlash != null) _spriteCollisionEffectFlash.alpha = v <= 1f ? v : 2f - v;
     }
+
+    private void _FlashEnd() => _isEffect1Pending = false;
 
     /// <summary>The hit ring around a square block.</summary>
     protected virtual void _ShowCollisionEffect2()

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Tumblox.Engine.Scene;
-using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
@@ -9,7 +7,10 @@ using static Tumblox.Game.BlockDescriptor;
 
 namespace Tumblox.Playfield;
 
-/// <summary>The ring that grows and fades where a block was hit, then gives itself back to the pool.</summary>
+/// <summary>
+/// The ring that grows and fades where a block was hit, then gives itself back to the pool. The ring is a
+/// value tween whose actions are made once, so starting and playing it allocate nothing.
+/// </summary>
 public class PfEffectBlockCollided : Component, IObjectPool
 {
     private const float Duration = 0.15f;
@@ -17,11 +18,18 @@ public class PfEffectBlockCollided : Component, IObjectPool
 
     private UISprite? _sprite;
     private bool _isEffectPending;
-    private Coroutine? _running;
+    private ControllerGame? _controller;
+    private Action<float>? _onStep;
+    private Action? _onEnd;
 
     internal bool isEffectPending => _isEffectPending;
 
-    protected override void Awake() => _sprite = GetComponent<UISprite>();
+    protected override void Awake()
+    {
+        _sprite = GetComponent<UISprite>();
+        _onStep = _Step;
+        _onEnd = _End;
+    }
 
     public virtual void Initialize()
     {
@@ -57,34 +65,30 @@ public class PfEffectBlockCollided : Component, IObjectPool
     {
         if (!gameObject.activeInHierarchy) return;
         _Stop();
-        _running = StartCoroutine(_DelayEffect1(controller));
+        _controller = controller;
+        _isEffectPending = true;
+        _Step(0f);
+        scene.tweens.Value(gameObject, 0f, 1f, Duration, _onStep).SetOnComplete(_onEnd);
     }
 
     private void _Stop()
     {
-        if (_running != null)
-        {
-            StopCoroutine(_running);
-            _running = null;
-        }
+        scene.tweens.CancelAll(gameObject);
         _isEffectPending = false;
+        _controller = null;
     }
 
-    private IEnumerator _DelayEffect1(ControllerGame? controller)
+    private void _Step(float r)
     {
-        _isEffectPending = true;
-        var t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / Duration, 1f);
-            transform.localScale = Vector3.Lerp(Vector3.One, EndScale, r);
-            if (_sprite != null) _sprite.alpha = 1f - r;
-            if (r >= 1f) break;
-            yield return null;
-        }
+        transform.localScale = Vector3.Lerp(Vector3.One, EndScale, r);
+        if (_sprite != null) _sprite.alpha = 1f - r;
+    }
+
+    private void _End()
+    {
         _isEffectPending = false;
-        _running = null;
+        var controller = _controller;
+        _controller = null;
         if (controller != null) controller.objectPool.ReturnEffectBlockCollided(this);
         else scene.Destroy(gameObject);
     }

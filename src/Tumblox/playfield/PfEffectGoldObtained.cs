@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Tumblox.Engine.Particles;
 using Tumblox.Engine.Scene;
-using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
@@ -28,6 +26,10 @@ public class PfEffectGoldObtained : Component
     public GoldType goldType = GoldType.GoldCount;
     private float _duration = 1f;
     private Action? _fadeLabel;
+    private Action? _onLengthOver;
+    private ControllerGame? _controller;
+    // the label's text is made again only when the count changes
+    private int _labelCount = int.MinValue;
 
     /// <summary>Gold shown by the label; 0 or less keeps the previous count.</summary>
     public int goldCount
@@ -54,6 +56,7 @@ public class PfEffectGoldObtained : Component
     protected override void Awake()
     {
         _fadeLabel = _FadeLabel;
+        _onLengthOver = _GiveBack;
         if (_spriteBackground == null || _particle == null || _lableCount == null) return;
         _posLabelCount = _lableCount.transform.localPosition;
         Cleanup();
@@ -65,6 +68,9 @@ public class PfEffectGoldObtained : Component
     /// <summary>Back to the plain look of one gold piece.</summary>
     public void Cleanup()
     {
+        // an effect taken back early must not give itself back again from a later use
+        scene.tweens.CancelAll(gameObject);
+        _controller = null;
         _spriteBackground?.gameObject.SetActive(false);
         if (_particle != null)
         {
@@ -123,7 +129,9 @@ public class PfEffectGoldObtained : Component
         particle.Show();
         particle.Restart();
         var length = particle.duration;
-        StartCoroutine(_CoroutineDelayDestroy(controller, length));
+        scene.tweens.CancelAll(gameObject);
+        _controller = controller;
+        scene.tweens.Value(gameObject, 0f, 1f, length, null).SetOnComplete(_onLengthOver);
         if (showLabel) _ShowLabelEffect();
         return length;
     }
@@ -144,9 +152,10 @@ public class PfEffectGoldObtained : Component
     }
 
     /// <summary>Back to the pool after the effect's length; without a controller there is no pool to go to.</summary>
-    private IEnumerator _CoroutineDelayDestroy(ControllerGame? controller, float seconds)
+    private void _GiveBack()
     {
-        if (seconds > 0f) yield return new WaitForSeconds(seconds);
+        var controller = _controller;
+        _controller = null;
         if (controller != null) controller.objectPool.ReturnEffectGoldObtained(this);
         else scene.Destroy(gameObject);
     }
@@ -157,7 +166,11 @@ public class PfEffectGoldObtained : Component
         if (label == null) return;
         label.transform.localPosition = _posLabelCount;
         label.alpha = 1f;
-        label.text = "+ " + NumberText.Of(_goldCount);
+        if (_labelCount != _goldCount)
+        {
+            _labelCount = _goldCount;
+            label.text = "+ " + NumberText.Of(_goldCount);
+        }
         label.gameObject.SetActive(true);
         scene.tweens.MoveLocal(label.gameObject, _posLabelCount + new Vector3(0f, LabelRise, 0f), LabelRiseSeconds)
             .SetOnComplete(_fadeLabel);

@@ -1,7 +1,5 @@
-using System.Collections;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
-using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 
@@ -18,7 +16,9 @@ public class PfWall : Component
     internal UISprite? _spriteMain;
     internal UISprite? _spriteEffect;
     private bool _isEffectPending;
-    private Coroutine? _effect;
+    private bool _effectFadingOut;
+    private float _effectTime;
+    private int _effectFrame;
 
     /// <summary>The body's width in canvas units; 0 without a body. Set only when both sprites exist.</summary>
     public float width
@@ -57,8 +57,14 @@ public class PfWall : Component
     protected override void OnDisable()
     {
         if (!_isEffectPending) return;
-        _StopEffect();
+        _isEffectPending = false;
         if (_spriteEffect != null) _spriteEffect.alpha = 0f;
+    }
+
+    protected override void Update()
+    {
+        // the frame a flash starts in has had its first step already
+        if (_isEffectPending && _effectFrame != time.frameCount) _AdvanceEffect(time.deltaTime);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -70,41 +76,33 @@ public class PfWall : Component
     public void ShowCollisionEffect()
     {
         if (!gameObject.activeInHierarchy || _spriteEffect == null) return;
-        if (_isEffectPending) _StopEffect();
-        _effect = StartCoroutine(_DelayShowCollisionEffect(EffectDuration));
-    }
-
-    private void _StopEffect()
-    {
-        StopCoroutine(_effect);
-        _effect = null;
-        _isEffectPending = false;
-    }
-
-    private IEnumerator _DelayShowCollisionEffect(float duration)
-    {
+        // Walls are hit many times a second in a big volley, so the flash is stepped here rather than by a
+        // timed sequence, which would allocate on every hit. A new hit simply restarts it.
         _isEffectPending = true;
+        _effectFadingOut = false;
+        _effectTime = 0f;
+        _effectFrame = time.frameCount;
+        _AdvanceEffect(time.deltaTime);
+    }
+
+    /// <summary>
+    /// One frame of the flash: a linear fade in over <see cref="EffectDuration"/>, then out over as long. The
+    /// fade-out begins in the same frame the fade-in completes.
+    /// </summary>
+    private void _AdvanceEffect(float deltaTime)
+    {
         var effect = _spriteEffect!;
-        var t = 0f;
-        while (true)
+        _effectTime += deltaTime;
+        var r = MathF.Min(_effectTime / EffectDuration, 1f);
+        if (!_effectFadingOut)
         {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
             effect.alpha = r;
-            if (r >= 1f) break;
-            yield return null;
+            if (r < 1f) return;
+            _effectFadingOut = true;
+            _effectTime = deltaTime;
+            r = MathF.Min(_effectTime / EffectDuration, 1f);
         }
-        // the fade-out begins in the same frame the fade-in ends
-        t = 0f;
-        while (true)
-        {
-            t += time.deltaTime;
-            var r = MathF.Min(t / duration, 1f);
-            effect.alpha = 1f - r;
-            if (r >= 1f) break;
-            yield return null;
-        }
-        _isEffectPending = false;
-        _effect = null;
+        effect.alpha = 1f - r;
+        if (r >= 1f) _isEffectPending = false;
     }
 }

@@ -22,7 +22,10 @@ internal static class BlockTemplate
     public const int DepthGold = 5;
     public const float FontSize = 62f;
     public const float MarkerSize = 40f;
-    /// <summary>Centre of a marker in a corner of the cell, clear of a three-digit number.</summary>
+    /// <summary>The dividable marker is a pale split badge under the number, on squares and triangles alike.</summary>
+    public const float DivideBadgeSize = 92f;
+    public static readonly Color4 DivideBadge = Color4.White.WithAlpha(0.55f);
+    /// <summary>Centre of the gold marker in a corner of the cell, clear of a three-digit number.</summary>
     public const float MarkerInset = 46f;
 
     public static readonly Color4 Ink = UIColors.Of(ArtPalette.Ink);
@@ -33,9 +36,10 @@ internal static class BlockTemplate
         var t = root.transform;
         var cell = AddBlockParts(root, root, SpriteSheet.BlockNames[0], SpriteSheet.BlockFlashNames[0], FontSize);
         cell._spriteDivide = UIFactory.Sprite(scene, "SpriteDivide", t, SpriteSheet.BlockDivideMarker,
-            -MarkerInset, MarkerInset, MarkerSize, MarkerSize, DepthDivide);
+            0f, 0f, DivideBadgeSize, DivideBadgeSize, DepthDivide, DivideBadge);
         cell._spriteRemainedGold = UIFactory.Sprite(scene, "SpriteRemainedGold", t, SpriteSheet.BlockGoldMarker,
             MarkerInset, MarkerInset, MarkerSize, MarkerSize, DepthGold);
+        root.layer = GameLayers.Board;
         var box = root.AddComponent<BoxCollider2D>();
         box.size = new Vector2(SpriteSheet.CellSize, SpriteSheet.CellSize);
         cell._collisionDetector = root.AddComponent<MyCollisionDetector2D>();

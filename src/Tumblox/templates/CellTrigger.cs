@@ -1,5 +1,6 @@
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
+using Tumblox.Playfield;
 
 namespace Tumblox.Templates;
 
@@ -11,6 +12,7 @@ internal static class CellTrigger
 
     public static CircleCollider2D Add(GameObject root)
     {
+        root.layer = GameLayers.Board;
         var circle = root.AddComponent<CircleCollider2D>();
         circle.radius = Radius;
         circle.isTrigger = true;

@@ -16,6 +16,7 @@ internal static class TriangleBlockTemplate
     public const string Path = "Prefabs/UI/PfCellBlockTriangle";
     public const float FontSize = 46f;
     public const float MarkerSize = 34f;
+    public const float DivideBadgeSize = 70f;
     /// <summary>In the unturned triangle: up the solid left edge, clear of the number in the corner.</summary>
     public static readonly Vector2 GoldMarkerAt = new(-50f, 22f);
 
@@ -32,12 +33,13 @@ internal static class TriangleBlockTemplate
             SpriteSheet.TriangleNames[0], SpriteSheet.TriangleFlashNames[0], FontSize);
         cell._objRoot = turning;
         cell._spriteDivide = UIFactory.Sprite(scene, "SpriteDivide", root.transform, SpriteSheet.BlockDivideMarker,
-            -28f, -19f, MarkerSize, MarkerSize, BlockTemplate.DepthDivide);
+            -28f, -19f, DivideBadgeSize, DivideBadgeSize, BlockTemplate.DepthDivide, BlockTemplate.DivideBadge);
         cell._spriteRemainedGold = UIFactory.Sprite(scene, "SpriteRemainedGold", turning.transform, SpriteSheet.BlockGoldMarker,
             GoldMarkerAt.X, GoldMarkerAt.Y, MarkerSize, MarkerSize, BlockTemplate.DepthGold);
         cell._lblLife!.transform.localPosition = new Vector3(-26f, -32f, 0f);
 
         turning.tag = root.tag;
+        turning.layer = GameLayers.Board;
         var polygon = turning.AddComponent<PolygonCollider2D>();
         polygon.points = (Vector2[])ColliderPoints.Clone();
         cell._collisionDetector = turning.AddComponent<MyCollisionDetector2D>();

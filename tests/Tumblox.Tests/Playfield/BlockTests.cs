@@ -260,6 +260,27 @@ public sealed class BlockTests : IDisposable
     }
 
     [Fact]
+    public void A_second_hit_flashes_beside_the_first_and_cleanup_puts_out_both()
+    {
+        var block = _board.Block(30, 30);
+        var flash = block._spriteCollisionEffectFlash!;
+        _board.SetBallMoving(true);
+        _board.HitWithBall(block);
+        _board.scene.StepFrames(5);
+        _board.HitWithBall(block);
+
+        // the first flash ends and lowers the flag while the second is still lit
+        _board.scene.StepFrames(6);
+        Assert.False(block.isEffect1Pending);
+        Assert.True(flash.alpha > 0f);
+
+        _board.pool.ReturnCellBase(block);
+        block.gameObject.SetActive(true);
+        _board.scene.StepFrames(5);
+        Assert.Equal(0f, flash.alpha);
+    }
+
+    [Fact]
     public void Sync_position_slides_with_a_bounce_or_jumps_and_does_nothing_in_place()
     {
         var block = _board.Block(3, 3, new CellPos(2, 5));
@@ -277,6 +298,17 @@ public sealed class BlockTests : IDisposable
         Assert.Equal(0f, block.SyncPosition(false));
         Assert.Equal(MapInfo.GetLocalPositionOf(6, 1), block.transform.localPosition);
         Assert.Equal(new CellPos(6, 1), block.posUI);
+
+        // given back mid-slide and placed again: it stays where it is put
+        block.posReal = new CellPos(6, 0);
+        block.SyncPosition(true);
+        _board.scene.StepFrames(3);
+        _board.pool.ReturnCellBase(block);
+        block.gameObject.SetActive(true);
+        block.transform.SetParent(_board.board);
+        block.transform.localPosition = MapInfo.GetLocalPositionOf(1, 9);
+        _board.scene.StepSeconds(0.3f);
+        Assert.Equal(MapInfo.GetLocalPositionOf(1, 9), block.transform.localPosition);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -16,7 +15,7 @@ namespace Tumblox.Tests.Playfield;
 /// <summary>
 /// A headless scene for cells: the real templates, the managers (for the options archive), a controller
 /// whose pool lies under an idle root, a board node and an effects node, both off the origin so world
-/// and local positions differ, and one ball. Contacts are delivered as the physics world delivers them:
+/// and local positions differ, and one ball from its template. Contacts are delivered as the physics world delivers them:
 /// to every component of the object that carries the collider.
 /// </summary>
 internal sealed class CellBoard : IDisposable
@@ -45,13 +44,10 @@ internal sealed class CellBoard : IDisposable
             controller._parentUI = effects;
         });
         controller.objectPool.parentPool = poolRoot;
-        scene.Build("Ball", board, go =>
-        {
-            go.tag = TagName.TagBall;
-            ball = go.AddComponent<PfBall>();
-            ballCollider = go.AddComponent<CircleCollider2D>();
-            ballCollider.radius = Define.SizeBallRadius;
-        });
+        ball = pool.PopupBall(board)!;
+        // far off the cells, so a launched ball meets only the contacts a test hands it
+        ball.transform.localPosition = new Vector3(5000f, 0f, 0f);
+        ballCollider = ball.colliderCircle2D!;
         // one frame, so sequences started by a contact see a real frame time
         scene.StepFrames(1);
     }
@@ -63,20 +59,37 @@ internal sealed class CellBoard : IDisposable
     public Transform poolRoot { get; private set; } = null!;
     public ControllerGame controller { get; private set; } = null!;
     public ObjectPool pool => controller.objectPool;
-    public PfBall ball { get; private set; } = null!;
-    public CircleCollider2D ballCollider { get; private set; } = null!;
+    public PfBall ball { get; }
+    public CircleCollider2D ballCollider { get; }
 
-    private static readonly FieldInfo MovingField =
-        typeof(PfBall).GetField("_bMoving", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    /// <summary>Launches the ball (straight up) or stops it, as the play dialog does.</summary>
+    public void SetBallMoving(bool moving)
+    {
+        if (moving)
+        {
+            ball.isTrigger = false;
+            ball.StartWithDirection(Vector2.UnitY);
+        }
+        else
+        {
+            ball.StopBall();
+        }
+        Assert.Equal(moving, ball.moving);
+    }
 
-    /// <summary>Until the ball's launch lands, its flight flag is set directly.</summary>
-    public void SetBallMoving(bool moving) => MovingField.SetValue(ball, moving);
-
-    /// <summary>A cell from its template on the board, installed at <paramref name="pos"/> as the play dialog does.</summary>
+    /// <summary>A cell from the pool on the board, installed at <paramref name="pos"/> as the play dialog does.</summary>
     public T Install<T>(Kind kind, CellPos pos) where T : PfCellBase
     {
-        var cell = PrefabCreator.CreatePrefab<T>(kind, board)!;
-        (cell as IObjectPool)?.Initialize();
+        PfCellBase? popped = kind switch
+        {
+            Kind.PfCellBlock => pool.PopupBlock(board),
+            Kind.PfCellBlockTriangle => pool.PopupTriangleBlock(board),
+            Kind.PfCellBlockRocket => pool.PopupBlockRocket(board),
+            Kind.PfCellBallGenerator => pool.PopupBallGenerator(board),
+            Kind.PfCellGoldBonus => pool.PopupGoldBonus(board),
+            _ => null,
+        };
+        var cell = (T)popped!;
         cell.posUI = pos;
         cell.posReal = pos;
         cell.controller = controller;
@@ -92,23 +105,24 @@ internal sealed class CellBoard : IDisposable
         return block;
     }
 
+    private static readonly Collision2D _collision = new();
+
     /// <summary>A solid contact of <paramref name="other"/> with the collider on <paramref name="target"/>.</summary>
     public static void Touch(GameObject target, Collider2D other)
     {
-        var collision = new Collision2D
-        {
-            collider = other,
-            otherCollider = target.GetComponent<Collider2D>()!,
-            relativeVelocity = new Vector2(0f, -2f),
-            contactCount = 1,
-        };
+        // one report reused, as the world reuses its own, so a test can measure what a contact allocates
+        var collision = _collision;
+        collision.collider = other;
+        collision.otherCollider = target.GetComponent<Collider2D>()!;
+        collision.relativeVelocity = new Vector2(0f, -2f);
+        collision.contactCount = 1;
         collision.SetContact(0, new ContactPoint2D(Vector2.Zero, Vector2.UnitY));
-        for (var i = 0; i < target.componentCount; i++) target.GetComponentAt(i).OnCollisionEnter2D(collision);
+        for (var i = 0; i < target.componentCount; i++) target.scene.SendCollisionEnter2D(target.GetComponentAt(i), collision);
     }
 
     public static void Enter(GameObject target, Collider2D other)
     {
-        for (var i = 0; i < target.componentCount; i++) target.GetComponentAt(i).OnTriggerEnter2D(other);
+        for (var i = 0; i < target.componentCount; i++) target.scene.SendTriggerEnter2D(target.GetComponentAt(i), other);
     }
 
     /// <summary>The object that carries a block's collider: the block's own, or a triangle's turning root.</summary>

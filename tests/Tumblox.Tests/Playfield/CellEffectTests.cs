@@ -1,8 +1,11 @@
 using System.Numerics;
 using Tumblox.Engine.Particles;
 using Tumblox.Engine.UI;
+using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
+using static Tumblox.Game.BlockDescriptor;
+using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Tests.Playfield;
 
@@ -18,30 +21,90 @@ public sealed class CellEffectTests : IDisposable
     {
         var ring = _board.pool.PopupEffectBlockCollided(_board.effects)!;
         var sprite = ring.GetComponent<UISprite>()!;
-        var scales = new List<Vector3>();
         ring.StartEffect(_board.controller);
         _board.scene.StepFrames(4);
         ring.StartEffect(_board.controller);
-        Assert.Equal(1, _board.scene.coroutines.runningCount);
         Assert.True(ring.isEffectPending);
+        Assert.Equal((Vector3.One, 1f), (ring.transform.localScale, sprite.alpha));
 
-        // 0.15 s at 60 frames a second, the first step taken inside the start: it gives itself back in the eighth frame
-        for (var i = 0; i < 7; i++)
+        // 0.15 s from the second start, at 60 frames a second: nine frames, growing all the way
+        var scales = new List<float>();
+        for (var i = 0; i < 8; i++)
         {
             _board.scene.StepFrames(1);
-            scales.Add(ring.transform.localScale);
+            scales.Add(ring.transform.localScale.X);
         }
         Assert.True(ring.gameObject.activeSelf);
+        Assert.Equal(scales.Order(), scales);
         _board.scene.StepFrames(1);
         BlockTests.AssertNear(new Vector3(1.6f, 1.6f, 1f), ring.transform.localScale);
         Assert.Equal(0f, sprite.alpha);
         Assert.False(ring.isEffectPending);
         Assert.False(ring.gameObject.activeSelf);
         Assert.Same(_board.poolRoot, ring.transform.parent);
-        Assert.Equal(scales.OrderBy(s => s.X), scales);
 
         Assert.Same(ring, _board.pool.PopupEffectBlockCollided(_board.effects));
         Assert.Equal((Vector3.One, 1f), (ring.transform.localScale, sprite.alpha));
+        _board.scene.StepFrames(20);
+        Assert.True(ring.gameObject.activeSelf); // the first start's end does not come back to take it
+    }
+
+    [Fact]
+    public void Playing_the_hit_ring_burst_and_gold_over_and_over_allocates_nothing()
+    {
+        var pool = _board.pool;
+        void Round()
+        {
+            var ring = pool.PopupEffectBlockCollided(_board.effects)!;
+            ring.SetEffectTypeTriangle(TriangleBlockType.Rotation90);
+            ring.StartEffect(_board.controller);
+            pool.PopupEffectBallGeneratorDestroy(_board.effects)!.StartEffect(_board.controller);
+            var gold = pool.PopupEffectGoldObtained(_board.effects)!;
+            gold.goldType = GoldType.GoldBonusInGame;
+            gold.goldCount = 7;
+            gold.ShowEffect(_board.controller);
+            _board.scene.StepFrames(80);
+        }
+        // the first rounds make the objects and size the free lists
+        Round();
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, _board.poolRoot.childCount);
+    }
+
+    [Fact]
+    public void Hits_and_entries_over_and_over_allocate_nothing()
+    {
+        var reports = 0;
+        foreach (var name in new[] { GameEvent.EVENT_COLLIDED_BLOCK, GameEvent.EVENT_COLLIDED_BALLGENERATOR, GameEvent.EVENT_COLLIDED_GOLDBONUS })
+            _board.scene.events.AddListener<CellPos>(name, _ => reports++);
+        var square = _board.Block(40, 40, new CellPos(1, 1));
+        var triangle = _board.Install<PfCellBlockTriangle>(Kind.PfCellBlockTriangle, new CellPos(2, 1));
+        triangle.originalCount = 40;
+        triangle.count = 40;
+        var generator = _board.Install<PfCellBallGenerator>(Kind.PfCellBallGenerator, new CellPos(3, 1));
+        var bonus = _board.Install<PfCellGoldBonus>(Kind.PfCellGoldBonus, new CellPos(4, 1));
+        bonus.remainedGold = 7;
+        _board.SetBallMoving(true);
+        void Round()
+        {
+            _board.HitWithBall(square);
+            square.count = square.count == 40 ? 39 : 40; // both texts made in the warm-up rounds
+            _board.HitWithBall(triangle);
+            CellBoard.Enter(generator.gameObject, _board.ballCollider);
+            CellBoard.Enter(bonus.gameObject, _board.ballCollider);
+            _board.scene.StepFrames(80);
+        }
+        Round();
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7 * 4, reports);
     }
 
     [Fact]

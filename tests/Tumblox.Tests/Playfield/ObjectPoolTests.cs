@@ -67,6 +67,28 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_returned_in_flight_comes_back_at_rest()
+    {
+        var parent = NewParent("P");
+        var ball = Pool.PopupBall(parent)!;
+        ball.isTrigger = false;
+        ball.StartWithDirection(new Vector2(1f, 1f));
+        var body = ball.GetComponent<Tumblox.Engine.Physics.RigidBody2D>()!;
+        body.angularVelocity = 45f;
+        _board.Step(3);
+
+        Pool.ReturnBall(ball);
+        var again = Pool.PopupBall(parent)!;
+        _board.Step(10);
+
+        Assert.Same(ball, again);
+        Assert.False(again.moving);
+        Assert.Equal(Vector2.Zero, body.velocity);
+        Assert.Equal(0f, body.angularVelocity);
+        Assert.Equal(Vector3.Zero, again.transform.localPosition);
+    }
+
+    [Fact]
     public void A_ball_returned_twice_is_handed_out_only_once()
     {
         var parent = NewParent("P");

@@ -138,8 +138,7 @@ public sealed class SpecialCellTests : IDisposable
         Assert.Equal(full, ring.localScale);
         Assert.False(_board.scene.tweens.IsTweening(ring.gameObject));
 
-        cell.gameObject.SetActive(true); // taken again, as the pool does
-        cell.Initialize();
+        Assert.Same(cell, _board.pool.PopupBallGenerator(_board.board));
         _board.scene.StepSeconds(0.5f);
         BlockTests.AssertNear(full * 0.5f, ring.localScale);
     }
@@ -203,8 +202,9 @@ public sealed class SpecialCellTests : IDisposable
     {
         var cell = (PfCellGoldBonus)Install(Kind.PfCellGoldBonus);
         _board.scene.StepSeconds(0.3f);
+        Managers.Instance!.Archive!.Option.goldBonusSpawnCount = 3; // its next use shows no description
         _board.pool.ReturnCellBase(cell);
-        cell.gameObject.SetActive(true);
+        Assert.Same(cell, _board.pool.PopupGoldBonus(_board.board));
         _board.scene.StepSeconds(1f);
         Assert.False(cell._lblDescription!.gameObject.activeSelf);
     }

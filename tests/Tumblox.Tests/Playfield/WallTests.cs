@@ -39,7 +39,7 @@ public sealed class WallTests : IDisposable
     }
 
     [Fact]
-    public void A_second_hit_restarts_the_flash_from_dark_with_one_flash_running()
+    public void A_second_hit_restarts_the_flash_from_dark_and_it_runs_its_full_length_from_there()
     {
         var wall = _board.left!;
         wall.ShowCollisionEffect();
@@ -49,14 +49,14 @@ public sealed class WallTests : IDisposable
         wall.ShowCollisionEffect();
 
         Assert.Equal(1f / 3f, Alpha(wall), 3);
-        Assert.True(wall.isEffectPending);
-        _board.Step();
-        var during = _board.scene.coroutines.runningCount;
-        _board.StepSeconds(0.2f);
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            _board.Step();
+            seen.Add(MathF.Round(Alpha(wall), 3));
+        }
+        Assert.Equal(new[] { 0.667f, 0.667f, 0.333f, 0f, 0f }, seen);
         Assert.False(wall.isEffectPending);
-        Assert.Equal(0f, Alpha(wall));
-        // only one flash was left to end
-        Assert.Equal(during - 1, _board.scene.coroutines.runningCount);
     }
 
     [Fact]
@@ -65,17 +65,32 @@ public sealed class WallTests : IDisposable
         var wall = _board.right!;
         wall.ShowCollisionEffect();
         _board.Step();
-        var during = _board.scene.coroutines.runningCount;
 
         _board.board.gameObject.SetActive(false);
 
         Assert.Equal(0f, Alpha(wall));
         Assert.False(wall.isEffectPending);
-        _board.Step();
-        Assert.Equal(during - 1, _board.scene.coroutines.runningCount);
         // an inactive wall does not flash
         wall.ShowCollisionEffect();
         Assert.False(wall.isEffectPending);
+        _board.board.gameObject.SetActive(true);
+        _board.Step(3);
+        Assert.Equal(0f, Alpha(wall));
+    }
+
+    [Fact]
+    public void Flashes_allocate_nothing()
+    {
+        var wall = _board.top!;
+        wall.ShowCollisionEffect();
+        _board.Step(8);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            wall.ShowCollisionEffect();
+            wall.ShowCollisionEffect();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
