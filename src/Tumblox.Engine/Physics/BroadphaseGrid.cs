@@ -11,6 +11,9 @@ internal sealed class BroadphaseGrid
     private int[] _cellStart = new int[1];
     private int[] _items = new int[64];
     private int[] _candidates = new int[64];
+    // shapes read again in the middle of a step; every query looks at them wherever they now are
+    private int[] _moved = new int[8];
+    private int _movedCount;
     private int _nx, _ny;
     private double _minX, _minY, _maxX, _maxY, _invCell;
     private int _stamp;
@@ -21,6 +24,7 @@ internal sealed class BroadphaseGrid
     {
         var shapes = set.shapes;
         var count = set.count;
+        _movedCount = 0;
         if (_candidates.Length < count) _candidates = new int[Math.Max(count, _candidates.Length * 2)];
         if (count == 0)
         {
@@ -77,17 +81,33 @@ internal sealed class BroadphaseGrid
         _cellStart[cells] = total;
     }
 
+    public void AddMoved(int index)
+    {
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+        _moved[_movedCount++] = index;
+    }
+
     /// <summary>
     /// Shapes whose bounds overlap the box, each once, in the order of the grid; written to
     /// <see cref="candidates"/>, returns how many.
     /// </summary>
     public int Query(ShapeSet set, double minX, double minY, double maxX, double maxY)
     {
-        if (_nx == 0 || maxX < _minX || maxY < _minY || minX > _maxX || minY > _maxY) return 0;
-        Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
-        var stamp = ++_stamp;
+        // shapes start each step at stamp 0, so a count that wraps round after hours of play skips it
+        if (++_stamp == 0) _stamp = 1;
+        var stamp = _stamp;
         var shapes = set.shapes;
         var found = 0;
+        for (var k = 0; k < _movedCount; k++)
+        {
+            var i = _moved[k];
+            ref var s = ref shapes[i];
+            s.queryStamp = stamp;
+            if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
+            _candidates[found++] = i;
+        }
+        if (_nx == 0 || maxX < _minX || maxY < _minY || minX > _maxX || minY > _maxY) return found;
+        Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
@@ -116,6 +136,6 @@ internal sealed class BroadphaseGrid
     private int Cell(double offset, int n)
     {
         var c = offset * _invCell;
-        return c <= 0 ? 0 : c >= n - 1 ? n - 1 : (int)c;
+        return c > 0 ? c < n - 1 ? (int)c : n - 1 : 0; // NaN lands in the first cell
     }
 }

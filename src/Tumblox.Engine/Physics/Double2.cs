@@ -33,6 +33,8 @@ internal readonly struct Double2
 
     public bool IsZero => X == 0.0 && Y == 0.0;
 
+    public bool IsFinite => double.IsFinite(X) && double.IsFinite(Y);
+
     public Vector2 ToVector2() => new((float)X, (float)Y);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -8,9 +8,13 @@ namespace Tumblox.Engine.Physics;
 /// step of <see cref="FixedStep"/> seconds of game time, each body's circle is swept along its velocity
 /// against the static colliders grown by its radius; at the earliest impact the ball is placed there,
 /// both objects get <c>OnCollisionEnter2D</c>, and the sweep goes on for the rest of the step with the
-/// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. Trigger entries are found
-/// along the same sweep, once per body and collider while they overlap. Bodies pass through one another.
-/// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>, also in the middle of a step.
+/// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. A ball the callbacks leave
+/// heading into the surface slides along it. Trigger entries are found along the same sweep, once per
+/// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
+/// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
+/// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>; one that leaves in a callback takes no
+/// further part in the step, one that joins takes part from the next. Static shapes are read from their
+/// transforms at the start of each step, and again at once when a callback moves them.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -45,8 +49,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private Double2 _p, _v, _offset;
     private double _r, _tol, _remaining;
     private float _z;
-    private Vector3 _writtenLocal;
-    private Transform? _writtenParent;
+    // the scene's transform change count when the ball was last read or written, and before callbacks
+    private long _ballAt;
+    private long _callbacksFrom;
 
     public PhysicsWorld2D(GameScene scene) => _scene = scene;
 
@@ -59,9 +64,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     /// <summary>Fixed steps run since the world was made.</summary>
     public long stepCount { get; private set; }
-
-    public int colliderCount => _colliders.Count;
-    public int bodyCount => _bodies.Count;
 
     /// <summary>Makes objects of the two layers pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -133,7 +135,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
             _body = null!;
             _circle = null!;
             _transform = null!;
-            _writtenParent = null;
             _stepping = false;
             stepCount++;
         }
@@ -211,6 +212,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void BuildShapes()
     {
+        var now = _scene.transformChanges;
         _shapes.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -219,7 +221,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var layer = c.gameObject.layer;
             if (layer == Layers.UI || (uint)layer >= LayerCount) continue;
             var index = _shapes.count;
-            c.shapeIndex = _shapes.Add(c) ? index : -1;
+            c.shapeIndex = _shapes.Add(c, now) ? index : -1;
         }
         _shapes.Trim();
         _grid.Build(_shapes);
@@ -233,17 +235,19 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _remaining = FixedStep;
         var circle = body.circle;
         _layer = body.gameObject.layer;
-        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount)
+        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount) Drift();
+        else
         {
-            Drift();
-            return;
+            _circle = circle;
+            ReadBall();
+            // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
+            if (!_p.IsFinite || !_v.IsFinite) return;
+            Sweep();
+            if (_body.worldIndex < 0) return;
+            if (_body.circle == _circle) UpdateTouching();
         }
-        _circle = circle;
-        ReadBall();
-        Sweep();
-        if (_body.worldIndex < 0 || _body.circle != _circle) return;
-        UpdateTouching();
-        if (body.angularVelocity != 0f) _transform.localRotation += body.angularVelocity * FixedStep;
+        var spin = body.angularVelocity;
+        if (spin != 0f && float.IsFinite(spin)) _transform.localRotation += spin * FixedStep;
     }
 
     private void Sweep()
@@ -338,6 +342,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 var sensor = shapes[entry].collider;
                 AddTouching(sensor);
                 entries++;
+                _callbacksFrom = _scene.transformChanges;
                 Send(_circle.gameObject, null, sensor);
                 Send(sensor.gameObject, null, _circle);
                 if (!Resume()) return;
@@ -347,10 +352,13 @@ public sealed class PhysicsWorld2D : IFrameSystem
             {
                 Advance(hitTime, hitNormal * (tol * 0.1)); // a hair off the surface, so rounding to float never sinks it
                 impacts++;
-                Contact(shapes[hit].collider, hitNormal, v);
+                var other = shapes[hit].collider;
+                var otherGeneration = shapes[hit].generation;
+                _callbacksFrom = _scene.transformChanges;
+                Contact(other, hitNormal, v);
                 if (!Resume()) return;
                 var into = Double2.Dot(_v, hitNormal);
-                if (into < 0 && shapes[hit].IsCurrent)
+                if (into < 0 && other.worldIndex >= 0 && other.generation == otherGeneration)
                 {
                     // nobody turned the ball away from a surface still there: it slides on, as a
                     // frictionless, inelastic contact would
@@ -376,6 +384,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>After callbacks: false when the body left the world or lost its circle (then it drifts on).</summary>
     private bool Resume()
     {
+        if (_scene.transformChanges != _callbacksFrom) RereadMoved();
         if (_body.worldIndex < 0) return false;
         _v = new Double2(_body.velocity);
         if (_body.circle != _circle)
@@ -389,12 +398,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
             _circle = circle;
             ReadBall();
         }
-        else if (_transform.localPosition != _writtenLocal || _transform.parent != _writtenParent)
+        else if (ChangedAt(_transform) > _ballAt)
         {
             ReadBall(); // a callback moved the ball
         }
         _layer = _body.gameObject.layer;
-        return _layer != Layers.UI && (uint)_layer < LayerCount;
+        return _layer != Layers.UI && (uint)_layer < LayerCount && _p.IsFinite && _v.IsFinite;
     }
 
     private void ReadBall()
@@ -414,22 +423,47 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
         _p = new Double2(p3.X + _offset.X, p3.Y + _offset.Y);
         _tol = Math.Max(_r * 1e-4, 1e-9);
-        _writtenLocal = t.localPosition;
-        _writtenParent = t.parent;
+        _ballAt = _scene.transformChanges;
     }
 
     private void WriteBall()
     {
         _transform.position = new Vector3((float)(_p.X - _offset.X), (float)(_p.Y - _offset.Y), _z);
-        _writtenLocal = _transform.localPosition;
-        _writtenParent = _transform.parent;
+        _ballAt = _scene.transformChanges;
+    }
+
+    /// <summary>The latest change of the transform or any of its parents.</summary>
+    private static long ChangedAt(Transform t)
+    {
+        var at = t.changedAt;
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.changedAt > at) at = p.changedAt;
+        return at;
+    }
+
+    /// <summary>
+    /// A callback moved something: the static shapes it moved are read again where they are now, and
+    /// the grid is told, so the rest of the step meets them there and not where they were.
+    /// </summary>
+    private void RereadMoved()
+    {
+        var now = _scene.transformChanges;
+        var shapes = _shapes.shapes;
+        for (var i = 0; i < _shapes.count; i++)
+        {
+            ref var s = ref shapes[i];
+            if (!s.IsCurrent || ChangedAt(s.collider.transform) <= s.readAt) continue;
+            if (!_shapes.Reread(i, now) || s.moved) continue;
+            s.moved = true;
+            _grid.AddMoved(i);
+        }
     }
 
     /// <summary>Moves a body that has nothing to sweep for the rest of the step.</summary>
     private void Drift()
     {
         var v = _body.velocity;
-        if (v != Vector2.Zero && _remaining > 0)
+        if (v != Vector2.Zero && _remaining > 0 && float.IsFinite(v.X) && float.IsFinite(v.Y))
             _transform.position += new Vector3(v * (float)_remaining, 0f);
         _remaining = 0;
     }
@@ -543,7 +577,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var layer = c.gameObject.layer;
             if (layer == Layers.UI || (uint)layer >= LayerCount || (layerMask & (1 << layer)) == 0) continue;
             _rayShape.Clear();
-            if (!_rayShape.Add(c) || !_rayShape.Ray(0, o, d, max, out var at, out var n)) continue;
+            if (!_rayShape.Add(c, 0) || !_rayShape.Ray(0, o, d, max, out var at, out var n)) continue;
             var slot = hits;
             while (slot > 0 && results[slot - 1].distance > at) slot--;
             if (slot >= results.Length) continue;

@@ -34,9 +34,33 @@ internal sealed class ShapeSet
     }
 
     /// <summary>Reads the collider's world shape from its transform; false when it has no area or kind we know.</summary>
-    public bool Add(Collider2D c)
+    public bool Add(Collider2D c, long now)
     {
         if (count == shapes.Length) Array.Resize(ref shapes, count * 2);
+        ref var s = ref shapes[count];
+        s.collider = c;
+        s.generation = c.generation;
+        s.moved = false;
+        s.firstVertex = _vertexCount;
+        s.vertexCount = 0;
+        if (!Read(ref s, now)) return false;
+        count++;
+        if (count > _highWater) _highWater = count;
+        return true;
+    }
+
+    /// <summary>Reads shape <paramref name="index"/> again from its transform; false (and the shape left out) when it lost its area.</summary>
+    public bool Reread(int index, long now)
+    {
+        ref var s = ref shapes[index];
+        if (Read(ref s, now)) return true;
+        s.generation = -1; // no collider has this generation: the shape is skipped for the rest of the step
+        return false;
+    }
+
+    private bool Read(ref WorldShape s, long now)
+    {
+        var c = s.collider;
         var t = c.transform;
         var p3 = t.position;
         var pos = new Double2(p3.X, p3.Y);
@@ -45,13 +69,10 @@ internal sealed class ShapeSet
         double sin = 0, cos = 1;
         if (rotation != 0f) (sin, cos) = Math.SinCos(rotation * DegToRad);
 
-        ref var s = ref shapes[count];
-        s.collider = c;
-        s.generation = c.generation;
         s.layer = c.gameObject.layer;
         s.isTrigger = c.isTrigger;
         s.queryStamp = 0;
-        s.vertexCount = 0;
+        s.readAt = now;
         switch (c)
         {
             case CircleCollider2D circle:
@@ -64,22 +85,19 @@ internal sealed class ShapeSet
                 s.maxX = s.center.X + s.radius;
                 s.minY = s.center.Y - s.radius;
                 s.maxY = s.center.Y + s.radius;
-                break;
+                return true;
             }
             case BoxCollider2D box:
             {
                 var h = box.size * 0.5f;
                 var o = box.offset;
                 s.isCircle = false;
-                s.firstVertex = _vertexCount;
-                EnsureVertices(4);
-                _vertices[_vertexCount++] = Map(o + new Vector2(-h.X, -h.Y), pos, sc, sin, cos);
-                _vertices[_vertexCount++] = Map(o + new Vector2(h.X, -h.Y), pos, sc, sin, cos);
-                _vertices[_vertexCount++] = Map(o + new Vector2(h.X, h.Y), pos, sc, sin, cos);
-                _vertices[_vertexCount++] = Map(o + new Vector2(-h.X, h.Y), pos, sc, sin, cos);
-                s.vertexCount = 4;
-                if (!FinishPolygon(ref s)) return false;
-                break;
+                var at = VertexRoom(ref s, 4);
+                _vertices[at] = Map(o + new Vector2(-h.X, -h.Y), pos, sc, sin, cos);
+                _vertices[at + 1] = Map(o + new Vector2(h.X, -h.Y), pos, sc, sin, cos);
+                _vertices[at + 2] = Map(o + new Vector2(h.X, h.Y), pos, sc, sin, cos);
+                _vertices[at + 3] = Map(o + new Vector2(-h.X, h.Y), pos, sc, sin, cos);
+                return FinishPolygon(ref s);
             }
             case PolygonCollider2D polygon:
             {
@@ -87,19 +105,27 @@ internal sealed class ShapeSet
                 if (points.Length < 3) return false;
                 var o = polygon.offset;
                 s.isCircle = false;
-                s.firstVertex = _vertexCount;
-                EnsureVertices(points.Length);
-                foreach (var pt in points) _vertices[_vertexCount++] = Map(o + pt, pos, sc, sin, cos);
-                s.vertexCount = points.Length;
-                if (!FinishPolygon(ref s)) return false;
-                break;
+                var at = VertexRoom(ref s, points.Length);
+                for (var i = 0; i < points.Length; i++) _vertices[at + i] = Map(o + points[i], pos, sc, sin, cos);
+                return FinishPolygon(ref s);
             }
             default:
                 return false;
         }
-        count++;
-        if (count > _highWater) _highWater = count;
-        return true;
+    }
+
+    /// <summary>Where the shape's <paramref name="n"/> vertices go: its own range when they fit, else a new one at the end.</summary>
+    private int VertexRoom(ref WorldShape s, int n)
+    {
+        var fits = s.firstVertex + s.vertexCount <= _vertexCount && n <= s.vertexCount;
+        if (!fits)
+        {
+            EnsureVertices(n);
+            s.firstVertex = _vertexCount;
+            _vertexCount += n;
+        }
+        s.vertexCount = n;
+        return s.firstVertex;
     }
 
     private static Double2 Map(Vector2 local, Double2 pos, Vector3 scale, double sin, double cos)
@@ -125,11 +151,7 @@ internal sealed class ShapeSet
         var area = 0.0;
         for (int i = 0, j = n - 1; i < n; j = i++)
             area += Double2.Cross(_vertices[first + j], _vertices[first + i]);
-        if (!(Math.Abs(area) > 0))
-        {
-            _vertexCount = first;
-            return false;
-        }
+        if (!(Math.Abs(area) > 0)) return false;
         if (area < 0) Array.Reverse(_vertices, first, n);
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
         for (var i = 0; i < n; i++)

@@ -17,6 +17,10 @@ internal struct WorldShape
     public double minX, minY, maxX, maxY;
     /// <summary>Last broadphase query that returned this shape, so a query lists it once.</summary>
     public int queryStamp;
+    /// <summary>The scene's transform change count when the shape was read.</summary>
+    public long readAt;
+    /// <summary>Read again in the middle of the step, after a callback moved it: no longer where the grid has it.</summary>
+    public bool moved;
 
     public readonly bool IsCurrent => collider.worldIndex >= 0 && collider.generation == generation;
 }

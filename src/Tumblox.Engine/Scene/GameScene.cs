@@ -50,6 +50,8 @@ public sealed class GameScene
     public static void ResetCurrent() => Current = null;
 
     public HostServices host { get; }
+    /// <summary>Counts every change of a transform's place, scale, turn or parent in this scene.</summary>
+    internal long transformChanges;
     public GameTime time { get; } = new();
     public CoroutineScheduler coroutines { get; }
     public TweenService tweens { get; }

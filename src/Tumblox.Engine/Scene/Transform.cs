@@ -11,14 +11,50 @@ public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
-    public Vector3 localPosition { get; set; }
-    public Vector3 localScale { get; set; } = Vector3.One;
+
+    /// <summary>
+    /// The scene's change count at this transform's last change of place, scale, turn or parent: the
+    /// physics world reads from it which shapes a callback moved in the middle of a step.
+    /// </summary>
+    internal long changedAt;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            changedAt = ++gameObject.scene.transformChanges;
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            changedAt = ++gameObject.scene.transformChanges;
+        }
+    }
+
     /// <summary>Degrees about Z, counter-clockwise positive.</summary>
-    public float localRotation { get; set; }
+    public float localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            changedAt = ++gameObject.scene.transformChanges;
+        }
+    }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -34,6 +70,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        changedAt = ++gameObject.scene.transformChanges;
         gameObject.scene.OnReparented(gameObject, wasActive);
     }
 

@@ -1,5 +1,7 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Game;
 using Tumblox.Playfield;
+using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Shell;
 
@@ -11,6 +13,8 @@ public partial class ControllerGame : Component
 {
     internal Transform? _parentUI;
     internal HUD? _hud;
+    /// <summary>Open a game on the first frame; the window's scene sets it, tests of the bare shell do not.</summary>
+    internal bool _playOnStart;
 
     public ControllerGame()
     {
@@ -33,6 +37,19 @@ public partial class ControllerGame : Component
     protected override void Start()
     {
         _hud?.UpdateUIGold();
+        var option = Managers.Instance?.Archive?.Option;
+        if (option != null) PlayStatus.currentTheme = option.currentTheme;
+        if (_playOnStart) StartNewGame();
+    }
+
+    /// <summary>Pushes a play dialog onto the main stack and starts a game of the current theme in it.</summary>
+    public PfStackedDlgPlay? StartNewGame()
+    {
+        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
+        if (play == null) return null;
+        stackedDialog.PushDialog(play, this);
+        play.StartPlay();
+        return play;
     }
 
     public void StartNewGame()

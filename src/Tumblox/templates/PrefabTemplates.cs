@@ -35,5 +35,8 @@ public static class PrefabTemplates
 
         // aiming
         AimTemplates.Register(library);
+
+        // dialogs
+        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
     }
 }

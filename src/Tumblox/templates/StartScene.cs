@@ -21,11 +21,15 @@ public static class StartScene
     public const string ControllerName = "GameController";
     public const string DialogsName = "Dialogs";
 
-    /// <summary>Builds the scene with the atlas and clips made at start-up.</summary>
-    public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build());
+    /// <summary>Builds the scene with the atlas and clips made at start-up; the controller's first frame starts a game.</summary>
+    public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build(), playOnStart: true);
 
-    /// <summary>Builds the scene with the given atlas and clips (tests pass small ones, or none).</summary>
-    public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips)
+    /// <summary>
+    /// Builds the scene with the given atlas and clips (tests pass small ones, or none). With
+    /// <paramref name="playOnStart"/> the controller opens a game on its first frame.
+    /// </summary>
+    public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips,
+        bool playOnStart = false)
     {
         PrefabTemplates.Register(scene.templates);
         GameLayers.Configure(scene);
@@ -65,6 +69,7 @@ public static class StartScene
             var controller = go.AddComponent<ControllerGame>();
             controller._parentUI = dialogs;
             controller._hud = hud;
+            controller._playOnStart = playOnStart;
         });
     }
 }

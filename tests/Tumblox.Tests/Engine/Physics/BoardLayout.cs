@@ -27,16 +27,16 @@ public static class BoardLayout
     public const float Bottom = -900f;
     public const float Top = Bottom + Rows * Cell;
 
-    public readonly record struct CellSpec(int column, int row, bool triangle, int rotation);
+    public readonly record struct BoardCell(int column, int row, bool triangle, int rotation);
 
-    public readonly record struct WallSpec(Vector2 center, Vector2 size);
+    public readonly record struct BoardWall(Vector2 center, Vector2 size);
 
     /// <summary>Right angle at the bottom-left corner; the game turns it by quarter turns.</summary>
     public static readonly Vector2[] TrianglePoints = [new(-Cell / 2, -Cell / 2), new(Cell / 2, -Cell / 2), new(-Cell / 2, Cell / 2)];
 
-    public static IReadOnlyList<CellSpec> Cells { get; } = MakeCells();
+    public static IReadOnlyList<BoardCell> Cells { get; } = MakeCells();
 
-    public static IReadOnlyList<WallSpec> Walls { get; } =
+    public static IReadOnlyList<BoardWall> Walls { get; } =
     [
         new(new Vector2(Left - WallThickness / 2, (Bottom + Top) / 2), new Vector2(WallThickness, Rows * Cell + 2 * WallThickness)),
         new(new Vector2(Right + WallThickness / 2, (Bottom + Top) / 2), new Vector2(WallThickness, Rows * Cell + 2 * WallThickness)),
@@ -44,15 +44,15 @@ public static class BoardLayout
         new(new Vector2(0, Top + WallThickness / 2), new Vector2(Columns * Cell + 2 * WallThickness, WallThickness)),
     ];
 
-    private static List<CellSpec> MakeCells()
+    private static List<BoardCell> MakeCells()
     {
-        var cells = new List<CellSpec>();
+        var cells = new List<BoardCell>();
         for (var row = 3; row <= 9; row++)
         for (var column = 0; column < Columns; column++)
         {
             // three gaps let balls into the rows above
             if ((column, row) is (1, 3) or (4, 5) or (7, 7)) continue;
-            cells.Add(new CellSpec(column, row, (column + row) % 3 == 0, (column * 3 + row) % 4 * 90));
+            cells.Add(new BoardCell(column, row, (column + row) % 3 == 0, (column * 3 + row) % 4 * 90));
         }
         return cells;
     }

@@ -49,6 +49,25 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_shape_moved_in_a_callback_is_met_where_it_now_is_in_the_same_step()
+    {
+        var s = new PhysicsScene();
+        var left = s.Box(-0.2f, 0, 0.1f, 1);
+        // the right wall hangs under a holder, the way a triangle's collider hangs under its cell
+        var holder = new GameObject(s.scene, "holder");
+        var right = s.Box(0.2f, 0, 0.1f, 1, parent: holder.transform);
+        var ball = s.Ball(-0.1f, 0, 0.04f, new Vector2(-120, 0), reflectAtSpeed: 120);
+        PhysicsScene.Recorder(left).onContact = _ => holder.transform.localPosition = new Vector3(0.3f, 0, 0);
+        s.Steps(1);
+
+        var contacts = PhysicsScene.Recorder(ball).contacts;
+        Assert.Equal(2, contacts.Count);
+        Assert.Same(right, contacts[1].other);
+        Assert.Equal(0.5f - 0.05f - 0.04f, contacts[1].position.X, 5);
+        Assert.Equal(0, contacts[1].step);
+    }
+
+    [Fact]
     public void A_shape_returned_and_reused_elsewhere_in_a_callback_is_not_met_at_its_old_place()
     {
         var s = new PhysicsScene();
@@ -98,6 +117,35 @@ public class CallbackTests
         Assert.Equal(1, s.scene.faultCount);
         Assert.True(ball.velocity.X < 0, "the ball's own component still bounced it");
         Assert.True(other.transform.position.Y > 2.2f, "bodies after the fault moved on");
+    }
+
+    [Fact]
+    public void A_collider_added_before_its_body_moves_with_the_body_and_is_no_wall_for_others()
+    {
+        var s = new PhysicsScene();
+        var o = new GameObject(s.scene, "ball");
+        o.AddComponent<CircleCollider2D>().radius = 0.1f;
+        var late = o.AddComponent<RigidBody2D>();
+        late.velocity = new Vector2(1.2f, 0);
+        var crossing = s.Ball(0, -0.5f, 0.1f, new Vector2(0, 6));
+        s.Steps(12);
+        Assert.Equal(0.12f, late.transform.position.X, 5);
+        Assert.Empty(PhysicsScene.Recorder(crossing).contacts);
+        Assert.Equal(0.1f, crossing.transform.position.Y, 5);
+    }
+
+    [Fact]
+    public void A_body_with_a_broken_velocity_stays_put_and_the_others_go_on()
+    {
+        var s = new PhysicsScene();
+        s.Box(0.5f, 0, 0.2f, 1);
+        var broken = s.Ball(0, 0, 0.1f, new Vector2(float.NaN, 1));
+        var endless = s.Ball(0, 0.3f, 0.1f, new Vector2(float.PositiveInfinity, 0));
+        var fine = s.Ball(0, -2, 0.1f, new Vector2(1, 0));
+        s.Steps(12);
+        Assert.Equal(Vector3.Zero, broken.transform.position);
+        Assert.Equal(new Vector3(0, 0.3f, 0), endless.transform.position);
+        Assert.Equal(0.1f, fine.transform.position.X, 5);
     }
 
     [Fact]

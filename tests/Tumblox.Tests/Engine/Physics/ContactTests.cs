@@ -112,6 +112,49 @@ public class ContactTests
         Near(Vector2.Normalize(new Vector2(3, 0.4f)) * 3.8f, skimmer.velocity);
     }
 
+    [Fact]
+    public void Balls_landing_all_along_a_row_of_board_cells_meet_only_its_flat_top()
+    {
+        var s = new PhysicsScene();
+        // the board's scale: 150-unit cells under the UI root, a triangle among them with a leg on top
+        var root = new GameObject(s.scene, "UI Root");
+        root.transform.localScale = new Vector3(UIRoot.CanvasToWorld, UIRoot.CanvasToWorld, 1);
+        for (var c = 0; c < 9; c++)
+        {
+            var cell = new GameObject(s.scene, "cell", root.transform);
+            cell.transform.localPosition = new Vector3(-600 + 150 * c, -300, 0);
+            if (c != 4)
+            {
+                cell.AddComponent<BoxCollider2D>().size = new Vector2(150, 150);
+                continue;
+            }
+            var turned = new GameObject(s.scene, "_objRoot", cell.transform);
+            turned.transform.localRotation = 270;
+            turned.AddComponent<PolygonCollider2D>().points = [new(-75, -75), new(75, -75), new(-75, 75)];
+        }
+        const int count = 400;
+        var balls = new List<(RigidBody2D body, Vector2 velocity)>();
+        for (var i = 0; i < count; i++)
+        {
+            var landing = new Vector2(-630 + 1260f * i / (count - 1), -300 + 75 + 32);
+            var degrees = 200 + 140f * (i * 7 % count) / (count - 1);
+            var dir = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+            var start = landing - dir * 200;
+            var body = s.Ball(start.X, start.Y, 32, dir * 3.8f, parent: root.transform, reflectAtSpeed: 3.8f);
+            balls.Add((body, dir * 3.8f));
+        }
+        s.Steps(30);
+
+        foreach (var (body, velocity) in balls)
+        {
+            var contacts = PhysicsScene.Recorder(body).contacts;
+            Assert.Single(contacts);
+            Near(new Vector2(0, 1), contacts[0].normal, 1e-6f);
+            Assert.Equal((-300 + 75 + 32) * UIRoot.CanvasToWorld, contacts[0].position.Y, 6);
+            Near(new Vector2(velocity.X, -velocity.Y), body.velocity, 1e-5f);
+        }
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(10f)]
@@ -160,6 +203,16 @@ public class ContactTests
             var surface = Vector2.Dot(new Vector2(first.position.X, first.position.Y) - centre, slanted);
             Assert.Equal(32 * UIRoot.CanvasToWorld, surface, 5);
         }
+    }
+
+    [Fact]
+    public void A_polygon_that_is_not_convex_is_refused()
+    {
+        var s = new PhysicsScene();
+        var polygon = new GameObject(s.scene, "p").AddComponent<PolygonCollider2D>();
+        Assert.Throws<ArgumentException>(() => polygon.points = [new(0, 0), new(2, 0), new(1, 0.5f), new(2, 2), new(0, 2)]);
+        polygon.points = [new(0, 0), new(0, 2), new(2, 2), new(2, 0)]; // clockwise is fine
+        Assert.Equal(4, polygon.points.Length);
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)

@@ -16,7 +16,7 @@ public class SoakTests
     {
         var scene = new GameScene { rethrowExceptions = true };
         var balls = Build(scene);
-        var byCell = new CellSpec?[Columns, Rows];
+        var byCell = new BoardCell?[Columns, Rows];
         foreach (var c in Cells) byCell[c.column, c.row] = c;
 
         var steps = (int)(60 / PhysicsWorld2D.FixedStep);
@@ -51,7 +51,7 @@ public class SoakTests
     }
 
     /// <summary>Distance from a point outside (or 0 inside) a cell's shape, computed apart from the engine.</summary>
-    private static float Distance(CellSpec cell, Vector2 point)
+    private static float Distance(BoardCell cell, Vector2 point)
     {
         var local = point - CellCenter(cell.column, cell.row);
         if (!cell.triangle)

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+
+namespace Tumblox.Game;
+
+/// <summary>
+/// What a ball's contact does to the board. The cells only report it; these handlers run inside the
+/// broadcast, in the middle of the physics step, and may give the reporting cell back to the pool.
+/// </summary>
+public partial class PfStackedDlgPlay
+{
+    private const int DivideInto = 2;
+
+    private Action<CellPos>? _onCollisionBlock;
+    private Action<CellPos>? _onCollisionBallGenerator;
+    private Action<CellPos>? _onCollisionRocket;
+    private Action<CellPos>? _onCollisionGoldBonus;
+
+    private void _Subscribe()
+    {
+        _onCollisionBlock = _OnCollisionBlock;
+        _onCollisionBallGenerator = _OnCollisionBallGenerator;
+        _onCollisionRocket = _OnCollisionRocket;
+        _onCollisionGoldBonus = _OnCollisionGoldBonus;
+        var events = scene.events;
+        events.AddListener(GameEvent.EVENT_COLLIDED_BLOCK, _onCollisionBlock);
+        events.AddListener(GameEvent.EVENT_COLLIDED_BALLGENERATOR, _onCollisionBallGenerator);
+        events.AddListener(GameEvent.EVENT_COLLIDED_ROCKET, _onCollisionRocket);
+        events.AddListener(GameEvent.EVENT_COLLIDED_GOLDBONUS, _onCollisionGoldBonus);
+    }
+
+    private void _Unsubscribe()
+    {
+        var events = scene.events;
+        if (_onCollisionBlock != null) events.RemoveListener(GameEvent.EVENT_COLLIDED_BLOCK, _onCollisionBlock);
+        if (_onCollisionBallGenerator != null) events.RemoveListener(GameEvent.EVENT_COLLIDED_BALLGENERATOR, _onCollisionBallGenerator);
+        if (_onCollisionRocket != null) events.RemoveListener(GameEvent.EVENT_COLLIDED_ROCKET, _onCollisionRocket);
+        if (_onCollisionGoldBonus != null) events.RemoveListener(GameEvent.EVENT_COLLIDED_GOLDBONUS, _onCollisionGoldBonus);
+    }
+
+    /// <summary>A hit on a square or triangular block: one point off, maybe a coin, maybe the break.</summary>
+    private void _OnCollisionBlock(CellPos pos)
+    {
+        var mapCell = _map.GetMapCell(pos);
+        var c = mapCell?.cell;
+        if (c == null || !_IsBlock(c)) return;
+        var audio = Managers.Instance?.Audio;
+
+        c.count -= 1;
+        var goldTaken = false;
+        if (c.remainedGold > 0)
+        {
+            goldTaken = true;
+            PlayStatus.rewardGoldCollected += 1;
+            c.remainedGold -= 1;
+            _GainGold(1);
+            _ShowGoldEffect(c);
+            controller?.hud?.UpdateUIGold();
+            audio?.PlayOneGoldObtained();
+        }
+        if (c.count > 0)
+        {
+            if (!goldTaken) audio?.PlayBrickLifeDecrease();
+            return;
+        }
+
+        // c still holds its slot while it divides: in row 9 that slot can be a candidate
+        if (c.cellDividable && c.originalCount > 1) _CoroutineProcessBlockDivide(mapCell);
+        var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
+        if (burst != null && c is PfCellBlock block)
+        {
+            burst.transform.position = c.transform.position;
+            burst.StartEffect(controller, block.GetCurrentBlockType());
+        }
+        if (c.cellDividable) audio?.PlayDividableBrickDestroy();
+        else audio?.PlayBrickDestroy();
+        controller?.objectPool.ReturnCellBase(c);
+        _map.SetMapCell(pos, null);
+    }
+
+    private void _ShowGoldEffect(PfCellBase c)
+    {
+        var effect = controller?.objectPool.PopupEffectGoldObtained(transform);
+        if (effect == null) return;
+        effect.transform.position = c.transform.position;
+        effect.goldCount = 1;
+        effect.goldType = GoldType.GoldCount;
+        effect.ShowEffect(controller);
+    }
+
+    /// <summary>
+    /// Splits a breaking block's original count over up to two cells above it: a free cell gets a new
+    /// block of its share, a cell holding a block adds the share to its count. Runs to its end at once.
+    /// </summary>
+    private void _CoroutineProcessBlockDivide(MapInfo.MapCell? mapCell)
+    {
+        var b = mapCell?.cell;
+        if (b == null) return;
+        // the top row is never searched, so a block just below it looks in its own row
+        var firstRow = b.posReal.y == Define.MapDimensionY - 2 ? b.posReal.y : b.posReal.y + 1;
+        var candidates = _GetNewBlockCandidatePosition(firstRow, DivideInto);
+        if (candidates.Count == 0) return;
+
+        var n = candidates.Count;
+        var o = b.originalCount;
+        var from = b.transform.localPosition;
+        foreach (var candidate in candidates)
+        {
+            var copy = controller?.objectPool.PopupEffectBlockDivide(_parentBlockRoot);
+            copy?.ShowEffect(from, MapInfo.GetLocalPositionOf(candidate), Define.TimeBlockDivided, controller);
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var candidate = candidates[k];
+            var share = k == n - 1 ? o - (n - 1) * (o / n) : o / n;
+            var slot = _map.GetMapCell(candidate);
+            if (slot?.cell != null)
+            {
+                slot.cell.count += share;
+                continue;
+            }
+            var piece = controller?.objectPool.PopupBlock(_parentBlockRoot);
+            if (piece == null) continue;
+            piece.controller = controller;
+            piece.posReal = candidate;
+            piece.cellType = MapInfo.CellType.CellBlock;
+            piece.count = share;
+            piece.originalCount = share;
+            piece.remainedGold = 0;
+            piece.cellDividable = false;
+            // a pooled block remembers where it was drawn last; make sure the sync places it
+            piece.posUI = CellPos.None;
+            piece.SyncPosition(false);
+            _map.SetMapCell(candidate, new MapInfo.MapCell(piece));
+        }
+    }
+
+    /// <summary>An extra-ball cell: gone, and a new ball drops to the base line to join the next volley.</summary>
+    private void _OnCollisionBallGenerator(CellPos pos)
+    {
+        var g = _map.GetMapCell(pos)?.cell;
+        if (g == null) return;
+        Managers.Instance?.Audio?.PlayBallDestroy();
+        controller?.objectPool.ReturnCellBase(g);
+        _map.SetMapCell(pos, null);
+
+        // the pool keeps the local position when it takes the cell, so this is still where it stood
+        var p = g.transform.localPosition;
+        var ball = _InstallBall(p);
+        if (ball == null) return;
+        ball.ballStatus = BallStatus.StatusPending;
+        scene.tweens.MoveLocal(ball.gameObject, p with { Y = _posSpawningBall.Y }, Define.TimeNewBallMoveDown);
+        _pendingBalls.Add(ball);
+    }
+
+    /// <summary>A rocket: its whole row goes, whatever it holds, without gold, break or division.</summary>
+    private void _OnCollisionRocket(CellPos pos)
+    {
+        var pool = controller?.objectPool;
+        var rocket = _map.GetMapCell(pos)?.cell;
+        if (rocket != null)
+        {
+            Managers.Instance?.Audio?.PlayBombDestroy();
+            pool?.ReturnCellBase(rocket);
+            _map.SetMapCell(pos, null);
+        }
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            var cell = _map.GetMapCell(x, pos.y)?.cell;
+            if (cell == null) continue;
+            cell.count = 0;
+            pool?.ReturnCellBase(cell);
+            _map.SetMapCell(x, pos.y, null);
+        }
+        var blast = pool?.PopupEffectDestroyWholeRow(controller!.parentUI);
+        if (blast == null) return;
+        blast.transform.localPosition = new Vector3(0f, MapInfo.GetLocalPositionOf(pos).Y, 0f);
+        blast.StartEffect(controller);
+    }
+
+    /// <summary>A gold bonus cell: its gold is paid at once and it goes.</summary>
+    private void _OnCollisionGoldBonus(CellPos pos)
+    {
+        var d = _map.GetMapCell(pos)?.cell;
+        if (d == null) return;
+        _GainGold(d.remainedGold);
+        controller?.hud?.UpdateUIGold();
+        Managers.Instance?.Audio?.PlayGoldCollected();
+        controller?.objectPool.ReturnCellBase(d);
+        _map.SetMapCell(pos, null);
+    }
+
+    private static void _GainGold(int amount)
+    {
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        archive.Items.gold += amount;
+        archive.SaveArchiveItems();
+    }
+}

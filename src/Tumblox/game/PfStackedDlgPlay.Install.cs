@@ -1,0 +1,175 @@
+using System.Collections;
+using Tumblox.Engine.Timing;
+using Tumblox.Playfield;
+
+namespace Tumblox.Game;
+
+/// <summary>The board-changing steps of a turn: gold bonus cells, the new top row, the move down.</summary>
+public partial class PfStackedDlgPlay
+{
+    private const float GoldChanceAboveLimit = 0.01f;
+    /// <summary>Gold bonus cells appear at or above this row.</summary>
+    private const int GoldBonusLowestRow = 3;
+
+    /// <summary>Ages the gold bonus cells (each lives one volley) and places a new one when its step has come.</summary>
+    internal void _ProcessCellBlockGoldBonus()
+    {
+        var pool = controller?.objectPool;
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            for (var y = 0; y < _map.mapY; y++)
+            {
+                var cell = _map.GetMapCell(x, y)?.cell;
+                if (cell == null || cell.cellType != MapInfo.CellType.CellGoldBonus) continue;
+                cell.count -= 1;
+                if (cell.count >= 1) continue;
+                pool?.ReturnCellBase(cell);
+                _map.SetMapCell(x, y, null);
+            }
+        }
+
+        if (PlayStatus.currentStep != PlayStatus.nextGoldBonusStep) return;
+        var pos = _map.GetRandomEmptyPosition(GoldBonusLowestRow);
+        if (pos.x < 0 || pos.y < 0)
+        {
+            // a full board: try again next turn
+            PlayStatus.nextGoldBonusStep += 1;
+            return;
+        }
+        var bonus = pool?.PopupGoldBonus(_parentBlockRoot);
+        if (bonus != null)
+        {
+            bonus.posReal = pos;
+            bonus.posUI = pos;
+            bonus.controller = controller;
+            bonus.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+            bonus.originalCount = 1;
+            bonus.count = 1;
+            bonus.remainedGold = MyAlgorithm.GetGoldBonusCountForStep(PlayStatus.currentStep);
+            bonus.cellType = MapInfo.CellType.CellGoldBonus;
+            _map.SetMapCell(pos, new MapInfo.MapCell(bonus));
+        }
+        PlayStatus.nextGoldBonusStep = MyAlgorithm.GetNextGoldBonusStep(PlayStatus.currentStep);
+    }
+
+    /// <summary>Installs the plan in the top row, in the plan's order, then rests a moment.</summary>
+    internal IEnumerator _CoroutineInstallBlocks(OrderedDictionary<int, MapInfo.CellSpawnInfo> plan)
+    {
+        var installTime = Define.TimeInstallNewBlock;
+        var pool = controller?.objectPool;
+        foreach (var (column, info) in plan)
+        {
+            var pos = new CellPos(column, Define.MapDimensionY - 1);
+            // past the game's gold limit the draw is made for every entry, gold or not
+            var gold = PlayStatus.rewardGoldCollected <= Define.MaxRewardGoldPerPlay
+                ? info.gold
+                : RandomGenerator.Instance.CheckPossibility(GoldChanceAboveLimit) ? info.gold : 0;
+            // a gold bonus placed this turn may already hold the slot
+            if (_map.GetMapCell(pos) != null || pool == null) continue;
+
+            PfCellBase? cell = info.cellType switch
+            {
+                MapInfo.CellType.CellBlock => pool.PopupBlock(_parentBlockRoot),
+                MapInfo.CellType.CellBlockTriangle => pool.PopupTriangleBlock(_parentBlockRoot),
+                MapInfo.CellType.CellBallGenerator => pool.PopupBallGenerator(_parentBlockRoot),
+                MapInfo.CellType.CellRocket => pool.PopupBlockRocket(_parentBlockRoot),
+                _ => null,
+            };
+            if (cell == null) continue;
+
+            cell.posUI = pos;
+            cell.posReal = pos;
+            cell.controller = controller;
+            cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+            if (info.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle)
+            {
+                cell.originalCount = info.count;
+                cell.count = info.count;
+                cell.remainedGold = gold;
+                cell.cellType = info.cellType;
+                cell.cellDividable = info.cellDividable;
+                if (cell is PfCellBlockTriangle triangle)
+                    triangle.triangleType = RandomGenerator.Instance.GetRandomTriangleBlockType();
+            }
+            else
+            {
+                cell.cellType = info.cellType;
+                cell.remainedGold = gold;
+            }
+            _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        }
+        if (installTime > 0f) yield return _waitInstall;
+    }
+
+    /// <summary>Every cell one row down on the board; the objects follow with the synchronisation.</summary>
+    internal void _MoveDownBlocks()
+    {
+        if (_map.mapX <= 0 || _map.mapY <= 0) return;
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            for (var y = 0; y < _map.mapY - 1; y++)
+            {
+                var above = _map.GetMapCell(x, y + 1);
+                if (above?.cell == null) continue;
+                above.cell.posReal = new CellPos(x, y);
+                _map.SetMapCell(x, y, above);
+                _map.SetMapCell(x, y + 1, null);
+            }
+        }
+    }
+
+    /// <summary>Brings every cell object to its board position and waits for the longest move.</summary>
+    internal IEnumerator _CoroutineSyncBlockPosition(bool bWithEffect)
+    {
+        var longest = 0f;
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            for (var y = 0; y < _map.mapY; y++)
+            {
+                var cell = _map.GetMapCell(x, y)?.cell;
+                if (cell == null) continue;
+                longest = MathF.Max(longest, cell.SyncPosition(bWithEffect));
+            }
+        }
+        if (longest <= 0f) yield break;
+        yield return longest == Define.TimeMoveDownBlock ? _waitMoveDown : new WaitForSeconds(longest);
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> cells for the pieces of a divided block, searched from row
+    /// <paramref name="nYPosition"/> up to row 9 in one shuffled column order: free cells first, then cells
+    /// holding blocks.
+    /// </summary>
+    internal List<CellPos> _GetNewBlockCandidatePosition(int nYPosition, int count)
+    {
+        var columns = new List<int>(_map.mapX);
+        for (var i = 0; i < _map.mapX; i++) columns.Add(i);
+        AfxGlobal.ShuffleList(columns, 3);
+
+        var free = new List<CellPos>(count);
+        var blocks = new List<CellPos>();
+        if (count <= 0) return free;
+        // below row 0 the board has no slots, which would read as free
+        for (var y = Math.Max(nYPosition, 0); y < _map.mapY - 1; y++)
+        {
+            foreach (var c in columns)
+            {
+                var cell = _map.GetMapCell(c, y)?.cell;
+                if (cell == null)
+                {
+                    free.Add(new CellPos(c, y));
+                    if (free.Count == count) return free;
+                }
+                else if (_IsBlock(cell))
+                {
+                    blocks.Add(new CellPos(c, y));
+                }
+            }
+        }
+
+        var result = new List<CellPos>(count);
+        result.AddRange(free);
+        for (var i = 0; i < blocks.Count && result.Count < count; i++) result.Add(blocks[i]);
+        return result;
+    }
+}

@@ -1,0 +1,411 @@
+using System.Collections;
+using System.Numerics;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.Timing;
+using Tumblox.Engine.UI;
+using Tumblox.Input;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+using static Tumblox.Shell.ResourceLoader;
+
+namespace Tumblox.Game;
+
+/// <summary>
+/// The dialog a game is played in, and the owner of everything a game is made of: the board, the balls,
+/// the walls and the score labels. It launches a volley, waits for every ball to come home, then runs a
+/// turn: a new top row, every cell one row down, and a loss when a block is left in the bottom row.
+/// The board-changing steps are in the Install file, the answers to ball contacts in Collisions, the
+/// loss in Fail.
+/// </summary>
+public partial class PfStackedDlgPlay : StackedDialogItemBase
+{
+    private const float TimeBetweenLaunches = 0.05f;
+    private const float TimeLandingSlide = 0.2f;
+    private const float RecallDelay = 0.1f;
+    private const float RecallDuration = 0.3f;
+    private const float RecallSettle = 0.05f;
+    private const float BallCountLabelOffsetY = 100f;
+    private const float ResetButtonGap = 15f;
+
+    // Scene references, wired by the template.
+    internal TouchDetector? _touchDetector;
+    internal Transform? _parentBall;
+    internal Transform? _parentBlockRoot;
+    internal PfWall? _wallTop;
+    internal PfWall? _wallBottom;
+    internal PfWall? _wallLeft;
+    internal PfWall? _wallRight;
+    internal UILabel? _lblBallCount;
+    internal UILabel? _lblBestScore;
+    internal UILabel? _lblCurrentScore;
+    internal GameObject? _objBallResetButton;
+    internal UIButton? _btnBallResetButton;
+
+    private readonly StackedDialog _stackedDialog = new();
+    private bool _bPlayStart;
+    private readonly List<PfBall> _balls = new();
+    private readonly List<PfBall> _pendingBalls = new();
+    private readonly MapInfo _map = new();
+    private Vector3 _posSpawningBall;
+    private PfBall? _firstBall;
+    private Vector3 _posLastShoot;
+    private float _timeElapsedAfterShoot = -1f;
+    private int _stoppedBallCount;
+
+    // Set once every scene reference was found; without them the dialog stays inert.
+    private bool _bReady;
+    private Action<PfBall>? _onBallStopped;
+    private readonly WaitForSeconds _waitLaunch = new(TimeBetweenLaunches);
+    private readonly WaitForSeconds _waitGathering = new(Define.TimeMoveBallToStartPosition);
+    private readonly WaitForSeconds _waitInstall = new(Define.TimeInstallNewBlock);
+    private readonly WaitForSeconds _waitMoveDown = new(Define.TimeMoveDownBlock);
+    private readonly List<string> _ballCountTexts = new();
+
+    /// <summary>The dialog's own stack, for the dialogs opened over the play field.</summary>
+    public StackedDialog stackedDialog => _stackedDialog;
+
+    internal MapInfo map => _map;
+    internal IReadOnlyList<PfBall> balls => _balls;
+    internal IReadOnlyList<PfBall> pendingBalls => _pendingBalls;
+    internal PfBall? firstBall => _firstBall;
+    internal Vector3 posSpawningBall => _posSpawningBall;
+    internal float timeElapsedAfterShoot => _timeElapsedAfterShoot;
+    internal bool playStarted => _bPlayStart;
+
+    protected override void _MyAwake()
+    {
+        base._MyAwake();
+        if (_touchDetector == null || _parentBall == null || _parentBlockRoot == null || _wallTop == null
+            || _wallBottom == null || _wallLeft == null || _wallRight == null || _lblBallCount == null
+            || _lblBestScore == null || _lblCurrentScore == null || _objBallResetButton == null
+            || _btnBallResetButton == null) return;
+
+        _touchDetector.OnShootingBall = _OnShootingBall;
+        _LayoutWallTopBottom();
+        _posSpawningBall = new Vector3(0f, _wallBottom.transform.localPosition.Y + 2f * Define.SizeBallRadius, 0f);
+        var label = _lblBallCount.transform.localPosition;
+        _lblBallCount.transform.localPosition = label with { Y = _posSpawningBall.Y + BallCountLabelOffsetY };
+        _onBallStopped = _OnBallstopped;
+        _Subscribe();
+        _bReady = true;
+    }
+
+    protected override void _MyStart()
+    {
+        base._MyStart();
+        if (!_bReady) return;
+        _btnBallResetButton!.isEnabled = false;
+        _LayoutWallLeftRight();
+    }
+
+    protected override void _OnDialogVisible()
+    {
+        base._OnDialogVisible();
+        var hud = controller?.hud;
+        if (hud == null) return;
+        hud.ShowHUDMenuAll(false);
+        hud.ShowHUDMenu(HUD.HUDMenu.Help, true);
+        hud.ShowHUDMenu(HUD.HUDMenu.Leaderboard, true);
+        hud.ShowHUDMenu(HUD.HUDMenu.Pause, true);
+        hud.ShowHUDMenu(HUD.HUDMenu.Setting, true);
+        hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
+    }
+
+    protected override void _MyOnDestroy()
+    {
+        base._MyOnDestroy();
+        if (_bReady) _Unsubscribe();
+    }
+
+    protected override void Update()
+    {
+        if (_timeElapsedAfterShoot < 0f) return;
+        _timeElapsedAfterShoot += time.deltaTime;
+        if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
+    }
+
+    private static float _RowY(int row) => MapInfo.GetLocalPositionOf(0, row).Y;
+
+    private void _LayoutWallTopBottom()
+    {
+        var top = _RowY(Define.MapDimensionY - 1) + Define.BrickHeight * 0.5f + Define.BlockGapY;
+        var bottom = _RowY(0) - Define.BrickHeight * 0.5f - Define.BlockGapY;
+        _wallTop!.transform.localPosition = new Vector3(0f, top, 0f);
+        _wallBottom!.transform.localPosition = new Vector3(0f, bottom, 0f);
+    }
+
+    private void _LayoutWallLeftRight()
+    {
+        const float W = Define.BrickWidth * Define.MapDimensionX + Define.BlockGapX * (Define.MapDimensionX - 1);
+        const float H = Define.BrickHeight * Define.MapDimensionY + Define.BlockGapY * (Define.MapDimensionY - 1);
+        var y = _RowY(Define.MapDimensionY - 1) + Define.BrickHeight * 0.5f - H * 0.5f + _wallTop!.height * 0.5f;
+        _wallLeft!.transform.localPosition = new Vector3(-W * 0.5f, y, 0f);
+        _wallRight!.transform.localPosition = new Vector3(W * 0.5f, y, 0f);
+        _wallLeft.width = (int)H;
+        _wallRight.width = (int)H;
+
+        var sprite = _objBallResetButton!.GetComponent<UISprite>();
+        if (sprite != null)
+        {
+            var buttonY = _RowY(0) - Define.BrickHeight * 0.5f - sprite.height * 0.5f - ResetButtonGap;
+            _objBallResetButton.transform.localPosition = new Vector3(0f, buttonY, 0f);
+        }
+    }
+
+    // ---- a game ----
+
+    /// <summary>Starts a new game of the current theme: an empty board, one ball and the first row.</summary>
+    public void StartPlay()
+    {
+        if (!_bReady) return;
+        StartCoroutine(_CoroutineStartPlay());
+    }
+
+    private IEnumerator _CoroutineStartPlay()
+    {
+        PlayStatus.enableInput = false;
+        _bPlayStart = false;
+        PlayStatus.ResetDataForNewGame();
+        Cleanup();
+        PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+        _UpdateUIBestRecord();
+        _UpdateUICurrentScore();
+        // the cells come from and go back to the controller's pool: there is no board without it
+        if (controller == null) yield break;
+        _map.SetMapDimension(controller, Define.MapDimensionX, Define.MapDimensionY);
+
+        _firstBall = _InstallBall(_posSpawningBall);
+        if (_firstBall != null)
+        {
+            _firstBall.ballStatus = BallStatus.StatusPlay;
+            _balls.Add(_firstBall);
+        }
+        PlayStatus.currentStep += 1;
+        yield return StartCoroutine(_CoroutineProcessTurn());
+        _touchDetector!.ball = _firstBall;
+    }
+
+    /// <summary>A resting ball at <paramref name="position"/> under the ball parent, or null.</summary>
+    private PfBall? _InstallBall(Vector3 position)
+    {
+        // Balls are taken from the pool rather than made afresh, so restarts do not pile them up.
+        var ball = controller != null
+            ? controller.objectPool.PopupBall(_parentBall)
+            : PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentBall);
+        if (ball == null) return null;
+        ball.controller = controller;
+        ball.isTrigger = true;
+        ball.transform.localPosition = position;
+        ball.OnBallStopped = _onBallStopped;
+        return ball;
+    }
+
+    /// <summary>Gives every ball and every cell back to the pool.</summary>
+    public void Cleanup()
+    {
+        if (controller == null) return;
+        var pool = controller.objectPool;
+        foreach (var ball in _balls)
+        {
+            // a ball given back mid-slide or mid-flight would go on moving in its next life
+            scene.tweens.CancelAll(ball.gameObject);
+            ball.StopBall();
+            pool.ReturnBall(ball);
+        }
+        _balls.Clear();
+        _map.Cleanup();
+    }
+
+    // ---- the volley ----
+
+    private void _OnShootingBall(Vector2 dir)
+    {
+        if (!PlayStatus.enableInput) return;
+        _bPlayStart = true;
+        PlayStatus.enableInput = false;
+        StartCoroutine(_CoroutineShootBall(dir));
+    }
+
+    private IEnumerator _CoroutineShootBall(Vector2 dir)
+    {
+        _firstBall = null;
+        _btnBallResetButton!.isEnabled = true;
+        _timeElapsedAfterShoot = 0f;
+        _stoppedBallCount = 0;
+        PlayStatus.ResetDataForNewStep();
+        _lblBallCount!.gameObject.SetActive(true);
+
+        for (var i = 0; ; i++)
+        {
+            if (i >= _balls.Count) break;
+            if (i == 0) _posLastShoot = _balls[0].transform.localPosition;
+            _balls[i].isTrigger = false;
+            _balls[i].StartWithDirection(dir);
+            _lblBallCount.text = _BallCountText(_balls.Count - i);
+            yield return _waitLaunch;
+            // recalled: the balls not yet launched stay where they are
+            if (!_btnBallResetButton.isEnabled) break;
+        }
+        _lblBallCount.gameObject.SetActive(false);
+    }
+
+    private void _OnBallstopped(PfBall ball)
+    {
+        if (!_bPlayStart) return;
+        ball.isTrigger = true;
+        _firstBall ??= ball;
+        var p = ball.transform.localPosition;
+        ball.transform.localPosition = p with { Y = _posSpawningBall.Y };
+        _MoveBall(ball, _firstBall.transform.localPosition, TimeLandingSlide);
+
+        _stoppedBallCount += 1;
+        if (_stoppedBallCount != _balls.Count) return;
+
+        var audio = Managers.Instance?.Audio;
+        audio?.Vibrate();
+        audio?.PlayAllBallArrived();
+        _btnBallResetButton!.isEnabled = false;
+        _timeElapsedAfterShoot = -1f;
+        PlayStatus.ResetDataForNewStep();
+        if (_firstBall != null) _touchDetector!.ball = _firstBall;
+        PlayStatus.currentStep += 1;
+        StartCoroutine(_CoroutineProcessTurn());
+    }
+
+    /// <summary>The ball-reset button: every flying ball is stopped and brought home, and the turn follows.</summary>
+    internal void _OnInternalButtonResetBall()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        // only a volley in flight can be recalled; a second click in the same frame must not start a second turn
+        if (!_bReady || !_btnBallResetButton!.isEnabled) return;
+        var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
+        StartCoroutine(_CoroutineResetMovingBallsToPosition(target, RecallDelay, RecallDuration));
+    }
+
+    private IEnumerator _CoroutineResetMovingBallsToPosition(Vector3 target, float delay, float duration)
+    {
+        _btnBallResetButton!.isEnabled = false;
+        foreach (var ball in _balls)
+        {
+            if (!ball.moving) continue;
+            ball.StopBall();
+            ball.isTrigger = true;
+            StartCoroutine(_CoroutineMoveBallToPosition(ball, target, delay, duration));
+        }
+        yield return new WaitForSeconds(delay + duration + RecallSettle);
+
+        _timeElapsedAfterShoot = -1f;
+        PlayStatus.ResetDataForNewStep();
+        if (_firstBall != null) _touchDetector!.ball = _firstBall;
+        PlayStatus.currentStep += 1;
+        StartCoroutine(_CoroutineProcessTurn());
+    }
+
+    private IEnumerator _CoroutineMoveBallToPosition(PfBall ball, Vector3 target, float delay, float duration)
+    {
+        yield return new WaitForSeconds(delay);
+        _MoveBall(ball, target, duration);
+    }
+
+    private void _MoveBall(PfBall ball, Vector3 target, float duration)
+    {
+        // the latest move wins: an older slide still running would drag the ball elsewhere
+        scene.tweens.CancelAll(ball.gameObject);
+        scene.tweens.MoveLocal(ball.gameObject, target, duration);
+    }
+
+    // ---- the turn ----
+
+    private IEnumerator _CoroutineProcessTurn()
+    {
+        var plan = new OrderedDictionary<int, MapInfo.CellSpawnInfo>(Define.MapDimensionX);
+        MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, PlayStatus.currentStep, plan);
+        _ProcessCellBlockGoldBonus();
+        StartCoroutine(_CoroutineMoveBallsToBasePosition());
+        yield return StartCoroutine(_CoroutineInstallBlocks(plan));
+        _MoveDownBlocks();
+        yield return StartCoroutine(_CoroutineSyncBlockPosition(true));
+
+        _RemoveSpecialCellsInBottomRow();
+        if (_HasBlockInRow(0))
+        {
+            yield return StartCoroutine(_CoroutineProcessFail());
+            yield break;
+        }
+
+        PlayStatus.currentScore = PlayStatus.currentStep;
+        if (_firstBall != null) _touchDetector!.ball = _firstBall;
+        PlayStatus.enableInput = true;
+        _UpdateUICurrentScore();
+    }
+
+    /// <summary>Extra-ball cells, rockets and gold bonuses that reached the bottom go without a trace.</summary>
+    private void _RemoveSpecialCellsInBottomRow()
+    {
+        var pool = controller?.objectPool;
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            var cell = _map.GetMapCell(x, 0)?.cell;
+            if (cell == null || _IsBlock(cell)) continue;
+            pool?.ReturnCellBase(cell);
+            _map.SetMapCell(x, 0, null);
+        }
+    }
+
+    private bool _HasBlockInRow(int row)
+    {
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            var cell = _map.GetMapCell(x, row)?.cell;
+            if (cell != null && _IsBlock(cell)) return true;
+        }
+        return false;
+    }
+
+    private static bool _IsBlock(PfCellBase cell) =>
+        cell.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle;
+
+    private IEnumerator _CoroutineMoveBallsToBasePosition()
+    {
+        foreach (var ball in _pendingBalls)
+        {
+            ball.ballStatus = BallStatus.StatusPlay;
+            _balls.Add(ball);
+        }
+        _pendingBalls.Clear();
+
+        var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
+        foreach (var ball in _balls) _MoveBall(ball, target, Define.TimeMoveBallToStartPosition);
+
+        var label = _lblBallCount!;
+        label.transform.localPosition = label.transform.localPosition with { X = target.X };
+        label.gameObject.SetActive(true);
+        label.text = _BallCountText(_balls.Count);
+        yield return _waitGathering;
+    }
+
+    // ---- labels ----
+
+    private int _BestRecord() => Managers.Instance?.Archive?.Achieve.GetBestRecord(PlayStatus.currentTheme) ?? 0;
+
+    private void _UpdateUIBestRecord()
+    {
+        if (_lblBestScore != null) _lblBestScore.text = NumberText.Of(_BestRecord());
+    }
+
+    private void _UpdateUICurrentScore()
+    {
+        if (_lblCurrentScore != null) _lblCurrentScore.text = NumberText.Of(PlayStatus.currentScore);
+        // the stored record changes only when the game ends; until then the label runs ahead of it
+        if (_lblBestScore != null && _BestRecord() < PlayStatus.currentScore)
+            _lblBestScore.text = NumberText.Of(PlayStatus.currentScore);
+    }
+
+    /// <summary>"x{0}" for a ball count, made once per count so a launch allocates no string.</summary>
+    private string _BallCountText(int count)
+    {
+        if (count < 0) count = 0;
+        while (_ballCountTexts.Count <= count) _ballCountTexts.Add("x" + NumberText.Of(_ballCountTexts.Count));
+        return _ballCountTexts[count];
+    }
+}
