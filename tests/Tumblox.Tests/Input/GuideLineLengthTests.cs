@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tumblox.Engine.Physics;
+using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Input;
 
@@ -126,5 +128,42 @@ public sealed class GuideLineLengthTests
         Assert.Equal((Ball.X - LeftFace) * MathF.Sqrt(2f), aim.guide.distance, 0);
         for (var i = 0; i < 9; i++) aim.Aim(a => a.AddStep(1, coarse: true)); // 90
         Assert.Equal(TopFace - Ball.Y, aim.guide.distance, 1);
+    }
+
+    [Fact]
+    public void Aiming_frames_with_real_rays_allocate_nothing()
+    {
+        using var aim = Field(play =>
+        {
+            Box(play, TagName.TagWall, 0f, TopFace + 15f, 1440f, 30f);
+            Box(play, TagName.TagBlock, -200f, 300f, 140f, 140f);
+            Box(play, TagName.TagBlock, 300f, 200f, 140f, 140f);
+        });
+        var pointer = aim.scene.host.pointer;
+        var keys = aim.scene.host.aim;
+        var frame = 0;
+        void Step()
+        {
+            // a finger sweeping to and fro, then the stick and a key turning the aim
+            if (frame % 40 == 0) pointer.Add(PointerPhase.Down, 0, new Vector2(720f, 1280f));
+            else if (frame % 40 < 20) pointer.Add(PointerPhase.Move, 0, new Vector2(720f + (frame % 7) * 40f - 120f, 1480f));
+            else if (frame % 40 == 20) pointer.Add(PointerPhase.Up, 0, new Vector2(720f, 1480f));
+            else if (frame % 2 == 0) keys.SetTurnAxis(0.7f);
+            else keys.AddStep(-1, coarse: true);
+            aim.scene.Tick(FrameStepper.Frame);
+            keys.Clear();
+            frame++;
+        }
+        for (var i = 0; i < 200; i++) Step();
+        aim.shots.Capacity = 64;
+        aim.shots.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 400; i++) Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(10, aim.shots.Count);
+        Assert.True(aim.guide.distance > 0f); // the rays met the walls
     }
 }
