@@ -4,6 +4,7 @@ using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Shell;
 using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Input;
@@ -85,6 +86,23 @@ public sealed class GuideLineLengthTests
         var marker = aim.guide._spriteBall!;
         Assert.True(marker.gameObject.activeSelf);
         Assert.Equal(nearest - (int)marker.width / 2 + 10, marker.transform.localPosition.X, 1);
+    }
+
+    [Theory]
+    [InlineData(ResourceLoader.PrefabKind.PfCellBlock)]
+    [InlineData(ResourceLoader.PrefabKind.PfCellBlockTriangle)]
+    public void The_game_s_own_blocks_stop_the_marker(ResourceLoader.PrefabKind kind)
+    {
+        using var aim = Field(play =>
+        {
+            Box(play, TagName.TagWall, 0f, TopFace + 15f, 1440f, 30f);
+            var cell = PrefabCreator.CreatePrefab(ResourceLoader.Instance.LoadPrefab(kind), play.transform)!;
+            cell.transform.localPosition = new Vector3(Ball.X, 0f, 0f);
+        });
+        AimAt(aim, 0f, 300f);
+        // both meet the ray with the bottom face of their cell
+        Assert.Equal(-Define.BrickHeight / 2f - Ball.Y, aim.guide.ballDistance, 0);
+        Assert.Equal(TopFace - Ball.Y, aim.guide.distance, 1);
     }
 
     [Fact]
