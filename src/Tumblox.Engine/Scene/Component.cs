@@ -59,7 +59,7 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
-    /// <summary>A solid collider of this object started touching another; called after the physics step's impact.</summary>
+    /// <summary>A solid collider of this object started touching another; called at the impact, inside the physics step.</summary>
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     /// <summary>Another collider entered a trigger collider of this object, or this object's collider entered a trigger.</summary>
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }

@@ -205,6 +205,16 @@ public class ContactTests
         }
     }
 
+    [Fact]
+    public void A_polygon_that_is_not_convex_is_refused()
+    {
+        var s = new PhysicsScene();
+        var polygon = new GameObject(s.scene, "p").AddComponent<PolygonCollider2D>();
+        Assert.Throws<ArgumentException>(() => polygon.points = [new(0, 0), new(2, 0), new(1, 0.5f), new(2, 2), new(0, 2)]);
+        polygon.points = [new(0, 0), new(0, 2), new(2, 2), new(2, 0)]; // clockwise is fine
+        Assert.Equal(4, polygon.points.Length);
+    }
+
     private static Vector2 Rotate(Vector2 v, float degrees)
     {
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
