@@ -53,8 +53,9 @@ internal static class PlayDialogTemplate
         var lblScore = UIFactory.Label(scene, "LblCurrentScore", t, "0", 0f, ScoreY, 600f, ScoreFontSize,
             DepthLabel, UIColors.TextLight);
 
-        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f);
-        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f);
+        // the top and bottom walls reach over the side walls' outer edges, so the corners close
+        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f, BoardWidth + WallTemplate.Thickness);
+        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f, BoardWidth + WallTemplate.Thickness);
         var wallLeft = Wall(scene, t, "WallLeft", TagName.TagWall, 90f);
         var wallRight = Wall(scene, t, "WallRight", TagName.TagWall, 90f);
 
@@ -93,13 +94,18 @@ internal static class PlayDialogTemplate
         button.onClick.Add(dialog._OnInternalButtonResetBall);
     }
 
-    private static PfWall Wall(GameScene scene, Transform parent, string name, string tag, float degrees)
+    private static PfWall Wall(GameScene scene, Transform parent, string name, string tag, float degrees,
+        float length = WallTemplate.DefaultLength)
     {
         var go = UIFactory.Node(scene, name, parent);
         WallTemplate.Build(go);
+        // the wall's own width setter works once it is awake; its sprites are sized here instead
+        var wall = go.GetComponent<PfWall>()!;
+        go.GetComponent<UISprite>()!.width = length;
+        wall._spriteEffect!.width = length;
         // the bottom wall's tag is what stops a ball
         go.tag = tag;
         go.transform.localRotation = degrees;
-        return go.GetComponent<PfWall>()!;
+        return wall;
     }
 }
