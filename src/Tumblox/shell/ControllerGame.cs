@@ -51,10 +51,4 @@ public partial class ControllerGame : Component
         play.StartPlay();
         return play;
     }
-
-    public void StartNewGame()
-    {
-        var play = PrefabCreator.CreatePrefab<StackedDialogItemBase>(ResourceLoader.PrefabKind.PfStackedDlgPlay, _parentUI);
-        if (play != null) stackedDialog.PushDialog(play, this, null);
-    }
 }
