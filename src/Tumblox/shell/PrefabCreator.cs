@@ -49,4 +49,11 @@ public static class PrefabCreator
     /// <summary>How dialogs, indicators and pooled objects are made.</summary>
     public static T? CreatePrefab<T>(PrefabKind kind, Transform? parent) where T : class =>
         CreatePrefab<T>(Instance.LoadPrefab(kind), parent);
+
+    /// <summary>A new OK box under <paramref name="parent"/>, or null.</summary>
+    public static PfMessageBox? CreateMessageBox(Transform? parent)
+    {
+        var template = Instance.LoadPrefab(PrefabKind.PfMessageBox);
+        return template == null ? null : CreatePrefab<PfMessageBox>(template, parent);
+    }
 }

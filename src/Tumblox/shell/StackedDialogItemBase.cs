@@ -57,6 +57,12 @@ public abstract class StackedDialogItemBase : Component
         }
     }
 
+    /// <summary>
+    /// The dialog has been removed from its stack and is fading out or about to go: a click on it now
+    /// must not act again (a second Restart, a second Back that would pop the dialog beneath).
+    /// </summary>
+    public bool isLeaving { get; private set; }
+
     public void ActivateObject(bool bActive) => _root?.SetActive(bActive);
 
     protected sealed override void Awake() => _OnCreate();
@@ -105,11 +111,16 @@ public abstract class StackedDialogItemBase : Component
     /// <summary>Fades out, runs <paramref name="onComplete"/>, then destroys the dialog; no hook is called.</summary>
     public virtual void DestroyWithEffect(float effectDuration, Action? onComplete)
     {
+        isLeaving = true;
         StartCoroutine(_CoroutineDestroy(effectDuration, onComplete));
     }
 
     /// <summary>Destroys the dialog at the end of this frame.</summary>
-    public virtual void DestroyWithoutEffect() => scene.Destroy(gameObject);
+    public virtual void DestroyWithoutEffect()
+    {
+        isLeaving = true;
+        scene.Destroy(gameObject);
+    }
 
     private IEnumerator _CoroutineSetActive(bool bActive, float effectDuration, Action? onComplete)
     {

@@ -23,6 +23,16 @@ public static class PrefabTemplates
         library.Register(EffectBlockDivideTemplate.Path, EffectBlockDivideTemplate.Build);
         library.Register(EffectDestroyWholeRowTemplate.Path, EffectDestroyWholeRowTemplate.Build);
 
+        // dialogs
+        library.Register(MainMenuTemplate.Path, MainMenuTemplate.Build);
+        library.Register(SelectThemeTemplate.Path, SelectThemeTemplate.Build);
+        library.Register(PauseTemplate.Path, PauseTemplate.Build);
+        library.Register(QueryContinueTemplate.Path, QueryContinueTemplate.Build);
+        library.Register(ResultTemplate.Path, ResultTemplate.Build);
+
+        // boxes
+        MessageBoxTemplates.Register(library);
+
         // aiming
         AimTemplates.Register(library);
 

@@ -1,0 +1,53 @@
+using Tumblox.Engine.UI;
+using Tumblox.Game;
+using Tumblox.Shell;
+using static Tumblox.Shell.ResourceLoader;
+
+namespace Tumblox.Dialogs;
+
+/// <summary>The first screen: the theme of the next game, Play, and the way to the other themes.</summary>
+public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
+{
+    internal UILabel? _lblCurrentTheme;
+
+    protected override void _MyAwake() => base._MyAwake();
+
+    protected override void _OnDialogVisible()
+    {
+        base._OnDialogVisible();
+        var hud = controller?.hud;
+        if (hud != null)
+        {
+            hud.ShowHUDMenuAll(false);
+            hud.ShowHUDMenu(HUD.HUDMenu.Help, true);
+            hud.ShowHUDMenu(HUD.HUDMenu.Leaderboard, true);
+            hud.ShowHUDMenu(HUD.HUDMenu.Setting, true);
+            hud.ShowHUDMenu(HUD.HUDMenu.Gift, true);
+            hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
+        }
+        if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(PlayStatus.currentTheme);
+    }
+
+    public void _OnInternalButtonPlay()
+    {
+        if (!_IsTop()) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        controller?.StartNewGame();
+    }
+
+    public void _OnInternalButtonOtherThemes()
+    {
+        if (!_IsTop()) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        var c = controller;
+        if (c == null) return;
+        var dialog = PrefabCreator.CreatePrefab<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme, c.parentUI);
+        if (dialog != null) c.stackedDialog.PushDialog(dialog, c, null);
+    }
+
+    /// <summary>
+    /// A click while another dialog is already coming in over the menu (the fade of a push lasts 0.2 s)
+    /// would open a second one. Without a controller the click still sounds.
+    /// </summary>
+    private bool _IsTop() => controller == null || (!isLeaving && controller.stackedDialog.Lookup() == this);
+}

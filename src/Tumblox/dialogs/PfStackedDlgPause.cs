@@ -1,0 +1,26 @@
+using Tumblox.Shell;
+
+namespace Tumblox.Dialogs;
+
+/// <summary>Shown over the play field while the game stands still: Resume or Quit.</summary>
+public sealed class PfStackedDlgPause : StackedDialogItemBase
+{
+    public Action? OnButtonResume;
+    public Action? OnButtonQuit;
+
+    protected override void _MyAwake() => base._MyAwake();
+
+    public void _OnInternalButtonResume()
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonResume?.Invoke();
+    }
+
+    public void _OnInternalButtonQuit()
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonQuit?.Invoke();
+    }
+}

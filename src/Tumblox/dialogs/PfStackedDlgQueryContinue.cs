@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Globalization;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.Timing;
+using Tumblox.Engine.UI;
+using Tumblox.Game;
+using Tumblox.Shell;
+
+namespace Tumblox.Dialogs;
+
+/// <summary>
+/// After a loss: the score, a continue for gold (or a video), and a ten-second countdown that declines
+/// by itself. It decides nothing about the game; the play dialog's actions do.
+/// </summary>
+public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
+{
+    public const float CONTINUE_TIME = 10.0f;
+
+    internal UISprite? _spriteTimer;
+    internal UILabel? _lblRemainedTime;
+    internal UILabel? _lblScore;
+    internal GameObject? _objRootBtnContinueWithAD;
+    internal MyUIButton? _btnContinueWithAD;
+    internal MyUIButton? _btnContinueWithGold;
+    internal UILabel? _lblContinueWithGoldPrice;
+
+    private float _remainedTime = CONTINUE_TIME;
+
+    public Action? OnButtonContinueWithAD;
+    public Action? OnButtonContinueWithGold;
+    public Action? OnButtonNoThanks;
+
+    internal float remainedTime => _remainedTime;
+
+    protected override void _MyAwake()
+    {
+        base._MyAwake();
+        if (_spriteTimer == null || _lblRemainedTime == null || _lblScore == null || _objRootBtnContinueWithAD == null
+            || _btnContinueWithAD == null || _btnContinueWithGold == null || _lblContinueWithGoldPrice == null)
+            return;
+        _lblScore.text = PlayStatus.currentScore.ToString(CultureInfo.InvariantCulture);
+        _lblContinueWithGoldPrice.text = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold)
+            .ToString(CultureInfo.InvariantCulture);
+        _objRootBtnContinueWithAD.SetActive(!Define.DebugIgnoreAdvertisementReward);
+    }
+
+    protected override void _MyStart()
+    {
+        _UpdateUIButtonStatus();
+        StartCoroutine(_CoroutineStartTimer());
+    }
+
+    private void _UpdateUIButtonStatus()
+    {
+        if (_btnContinueWithGold != null)
+            _btnContinueWithGold.isEnabled = PlayStatus.tryCountContinueWidthGold <= Define.MaxPlayContinueWithGold;
+        if (_btnContinueWithAD != null)
+            _btnContinueWithAD.isEnabled = PlayStatus.tryCountContinueWithAds <= Define.MaxPlayContinueWithAD;
+    }
+
+    private IEnumerator _CoroutineStartTimer()
+    {
+        while (_remainedTime > 0f)
+        {
+            if (_spriteTimer != null) _spriteTimer.fillAmount = _remainedTime / CONTINUE_TIME;
+            if (_lblRemainedTime != null)
+                _lblRemainedTime.text = ((int)_remainedTime).ToString(CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(1f);
+            _remainedTime -= 1f;
+        }
+        _OnInternalButtonNoThanks();
+    }
+
+    // Once the play dialog has begun to pop the offer (a granted continue, a decline), its fade-out
+    // lasts 0.2 s; clicks and the countdown's end in that time are not acted on.
+
+    public void _OnInternalButtonContinueWithAD()
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonContinueWithAD?.Invoke();
+    }
+
+    public void _OnInternalButtonContinueWithGold()
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonContinueWithGold?.Invoke();
+    }
+
+    public void _OnInternalButtonNoThanks()
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonNoThanks?.Invoke();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tumblox.Shell;
+
+/// <summary>A message with one OK button: gold is short, or a video failed to load.</summary>
+public sealed class PfMessageBox : MessageBoxBase
+{
+    public Action? OnButtonOK;
+
+    public void _OnButtonOK() => _Answer(OnButtonOK);
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tumblox.Art;
+using Tumblox.Dialogs;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Shell;
+
+namespace Tumblox.Templates;
+
+/// <summary>
+/// "Prefabs/StackedDialog/PfStackedDlgMainMenu": the title over a small tumble of blocks, the theme in
+/// force, a large Play pill and the way to the other themes.
+/// </summary>
+internal static class MainMenuTemplate
+{
+    public const string Path = "Prefabs/StackedDialog/PfStackedDlgMainMenu";
+    public const float PlayY = -330f;
+    public const float ThemesY = -620f;
+
+    public static void Build(GameObject go)
+    {
+        var scene = go.scene;
+        var dialog = go.AddComponent<PfStackedDlgMainMenu>();
+        var root = UIFactory.Container(scene, "Root", go.transform, UIRoot.CanvasWidth, UIRoot.CanvasHeight);
+        var t = root.transform;
+        dialog._root = root.gameObject;
+
+        Logo(scene, t, 560f);
+        var title = UIFactory.Label(scene, "Title", t, "TUMBLOX", 0f, 250f, 1300f, 210f, 3, UIColors.TextLight);
+        title.effect = TextEffect.Shadow;
+        title.effectColor = UIColors.Ink;
+        title.effectDistance = 10f;
+        UIFactory.Label(scene, "Tagline", t, "Aim. Bounce. Break.", 0f, 90f, 1200f, 62f, 3, UIColors.TextMuted);
+
+        UIFactory.Label(scene, "ThemeCaption", t, "THEME", 0f, -70f, 600f, 50f, 3, UIColors.TextMuted);
+        dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -150f, 900f, 96f, 3,
+            UIColors.Amber);
+
+        DialogLook.Pill(scene, t, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint, dialog._OnInternalButtonPlay,
+            SpriteSheet.IconPlay, height: 220f);
+        DialogLook.Pill(scene, t, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f, UIColors.Periwinkle,
+            dialog._OnInternalButtonOtherThemes);
+    }
+
+    /// <summary>Five blocks of the palette in a loose row, each floating on its own beat, and a spinning coin.</summary>
+    private static void Logo(GameScene scene, Transform parent, float y)
+    {
+        var row = UIFactory.Node(scene, "Logo", parent, 0f, y);
+        float[] xs = { -440f, -220f, 0f, 220f, 440f };
+        float[] lift = { 0f, 60f, 20f, 80f, 10f };
+        float[] turn = { -8f, 6f, 0f, -5f, 9f };
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var block = UIFactory.Sprite(scene, "Block" + (i + 1), row.transform, "cellblock_" + (i + 1), xs[i], lift[i],
+                170f, 170f, 1);
+            block.transform.localRotation = turn[i];
+            var hover = block.gameObject.AddComponent<EffectHover>();
+            hover._hoveringHeight = new Vector3(0f, 26f + 8f * i, 0f);
+            var scale = block.gameObject.AddComponent<EffectScale>();
+            scale.duration = 0.5f + 0.08f * i;
+        }
+        var coin = UIFactory.Sprite(scene, "Coin", row.transform, SpriteSheet.Coin, 560f, 190f, 96f, 96f, 2);
+        coin.gameObject.AddComponent<EffectRotate>().duration = 6f;
+        var ball = UIFactory.Sprite(scene, "Ball", row.transform, SpriteSheet.BallPlay, -580f, 200f, 84f, 84f, 2);
+        ball.gameObject.AddComponent<EffectHover>()._hoveringHeight = new Vector3(0f, 60f, 0f);
+    }
+}

@@ -1,0 +1,51 @@
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Shell;
+
+namespace Tumblox.Templates;
+
+/// <summary>
+/// The OK box and the yes/no box: a dimmed screen that swallows touches, carrying the faded sprite on
+/// the root, and a panel with the message and its buttons above everything else, the HUD included.
+/// </summary>
+internal static class MessageBoxTemplates
+{
+    public const string PathOK = "Prefabs/UI/PfMessageBox";
+    public const string PathYesNo = "Prefabs/UI/PfMessageBoxYesNo";
+    public const int PanelDepth = 300;
+    private const float PanelWidth = 1160f;
+    private const float PanelHeight = 720f;
+
+    public static void Register(TemplateLibrary library)
+    {
+        library.Register(PathOK, BuildOK);
+        library.Register(PathYesNo, BuildYesNo);
+    }
+
+    private static void BuildOK(GameObject go)
+    {
+        var box = go.AddComponent<PfMessageBox>();
+        var content = Frame(go, box);
+        DialogLook.Pill(go.scene, content, "BtnOK", "OK", 0f, -200f, 520f, UIColors.Mint, box._OnButtonOK);
+    }
+
+    private static void BuildYesNo(GameObject go)
+    {
+        var box = go.AddComponent<PfMessageBoxYesNo>();
+        var content = Frame(go, box);
+        DialogLook.Pill(go.scene, content, "BtnNo", "No", -250f, -200f, 440f, UIColors.TextLight, box._OnButtonNo);
+        DialogLook.Pill(go.scene, content, "BtnYes", "Yes", 250f, -200f, 440f, UIColors.Coral, box._OnButtonYes);
+    }
+
+    private static Transform Frame(GameObject go, MessageBoxBase box)
+    {
+        var scene = go.scene;
+        go.AddComponent<UIPanel>().depth = PanelDepth;
+        DialogLook.Backdrop(go, UIColors.Ink.WithAlpha(0.72f));
+        var content = UIFactory.Node(scene, "Content", go.transform).transform;
+        DialogLook.Panel(scene, content, 0f, 0f, PanelWidth, PanelHeight);
+        box._lblMessage = UIFactory.Label(scene, "LblMessage", content, "", 0f, 90f, PanelWidth - 140f, 64f, 3,
+            UIColors.TextLight);
+        return content;
+    }
+}

@@ -1,0 +1,29 @@
+using Tumblox.Art;
+using Tumblox.Dialogs;
+using Tumblox.Engine.Scene;
+
+namespace Tumblox.Templates;
+
+/// <summary>"Prefabs/StackedDialog/PfStackedDlgPause": Paused, with Resume and Quit.</summary>
+internal static class PauseTemplate
+{
+    public const string Path = "Prefabs/StackedDialog/PfStackedDlgPause";
+    public const float ResumeY = 0f;
+    public const float QuitY = -260f;
+
+    public static void Build(GameObject go)
+    {
+        var scene = go.scene;
+        var dialog = go.AddComponent<PfStackedDlgPause>();
+        var root = DialogLook.Overlay(go, 40f, 1080f, 940f);
+        var t = root.transform;
+        dialog._root = root.gameObject;
+
+        DialogLook.Title(scene, t, "Paused", 360f, 120f);
+        UIFactory.Label(scene, "Hint", t, "The balls wait for you", 0f, 230f, 1000f, 54f, 3, UIColors.TextMuted);
+        DialogLook.Pill(scene, t, "BtnResume", "Resume", 0f, ResumeY, 760f, UIColors.Mint, dialog._OnInternalButtonResume,
+            SpriteSheet.IconPlay, height: 200f);
+        DialogLook.Pill(scene, t, "BtnQuit", "Quit Game", 0f, QuitY, 760f, UIColors.Coral, dialog._OnInternalButtonQuit,
+            SpriteSheet.IconHome);
+    }
+}

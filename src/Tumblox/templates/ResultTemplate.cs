@@ -1,0 +1,43 @@
+using Tumblox.Art;
+using Tumblox.Dialogs;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Shell;
+
+namespace Tumblox.Templates;
+
+/// <summary>"Prefabs/StackedDialog/PfStackedDlgResult": Game Over with the score, the theme and the best, then Restart or Main Menu.</summary>
+internal static class ResultTemplate
+{
+    public const string Path = "Prefabs/StackedDialog/PfStackedDlgResult";
+    public const float RestartY = -300f;
+    public const float MainMenuY = -560f;
+
+    public static void Build(GameObject go)
+    {
+        var scene = go.scene;
+        var dialog = go.AddComponent<PfStackedDlgResult>();
+        var root = DialogLook.Overlay(go, -20f, 1160f, 1480f);
+        var t = root.transform;
+        dialog._root = root.gameObject;
+
+        DialogLook.Title(scene, t, "Game Over", 580f, 130f);
+        dialog._lblThemeName = UIFactory.Label(scene, "LblThemeName", t, "Normal", 0f, 440f, 900f, 64f, 3, UIColors.Amber);
+        UIFactory.Label(scene, "ScoreCaption", t, "SCORE", 0f, 300f, 600f, 52f, 3, UIColors.TextMuted);
+        var score = UIFactory.Label(scene, "LblScore", t, "0", 0f, 140f, 900f, 230f, 3, UIColors.TextLight);
+        score.gameObject.AddComponent<EffectScale>().duration = 0.6f;
+        dialog._lblScore = score;
+
+        var best = UIFactory.Node(scene, "Best", t, 0f, -30f);
+        UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -110f, 4f, 76f, 76f, 3, UIColors.Gold);
+        UIFactory.Label(scene, "BestCaption", best.transform, "BEST", -20f, 0f, 200f, 52f, 3, UIColors.TextMuted,
+            TextAlignment.Left);
+        dialog._lblBestScore = UIFactory.Label(scene, "LblBestScore", best.transform, "0", 120f, 0f, 300f, 64f, 3,
+            UIColors.Gold, TextAlignment.Left);
+
+        DialogLook.Pill(scene, t, "BtnRestart", "Restart", 0f, RestartY, 780f, UIColors.Mint,
+            dialog._OnInternalButtonRestart, SpriteSheet.IconRestart, height: 200f);
+        DialogLook.Pill(scene, t, "BtnMainMenu", "Main Menu", 0f, MainMenuY, 780f, UIColors.Periwinkle,
+            dialog._OnInternalButtonMainMenu, SpriteSheet.IconHome);
+    }
+}
