@@ -25,5 +25,8 @@ public static class PrefabTemplates
 
         // aiming
         AimTemplates.Register(library);
+
+        // the local leaderboard's screen
+        library.Register(LeaderboardOverlayTemplate.Path, LeaderboardOverlayTemplate.Build);
     }
 }

@@ -20,6 +20,7 @@ public static class StartScene
     public const string UIRootName = "UI Root";
     public const string ControllerName = "GameController";
     public const string DialogsName = "Dialogs";
+    public const string ServicesName = "Services";
 
     /// <summary>Builds the scene with the atlas and clips made at start-up.</summary>
     public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build());
@@ -65,6 +66,12 @@ public static class StartScene
             var controller = go.AddComponent<ControllerGame>();
             controller._parentUI = dialogs;
             controller._hud = hud;
+        });
+
+        scene.Build(ServicesName, null, go =>
+        {
+            go.AddComponent<AppActivationAnalytics>();
+            go.AddComponent<AttributionIntegrator>();
         });
     }
 }
