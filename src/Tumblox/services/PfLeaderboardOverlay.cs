@@ -100,8 +100,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     {
         if (!_closing && scene.host.device.backKeyDown) Close();
         var step = time.unscaledDeltaTime / FadeSeconds;
-        _fade = _closing ? _fade - step : _fade + step;
-        if (_root != null) _root.alpha = Math.Clamp(_fade, 0f, 1f);
+        _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
+        if (_root != null) _root.alpha = _fade;
         if (_closing && _fade <= 0f) scene.Destroy(gameObject);
     }
 
