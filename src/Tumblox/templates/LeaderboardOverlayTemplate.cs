@@ -20,7 +20,7 @@ internal static class LeaderboardOverlayTemplate
     private const float PanelWidth = 1200f;
     private const float PanelHeight = 1640f;
     private const float RowHeight = 112f;
-    private const float FirstRowY = 430f;
+    private const float FirstRowY = 405f;
 
     public static void Build(GameObject go)
     {
@@ -52,7 +52,7 @@ internal static class LeaderboardOverlayTemplate
             var y = FirstRowY - i * RowHeight;
             var row = UIFactory.Node(scene, "Row" + (i + 1), t, 0f, y).transform;
             var marker = UIFactory.Sprite(scene, "Marker", row, SpriteSheet.WallEffect, 0f, 0f, PanelWidth - 100f,
-                RowHeight - 14f, 2, UIColors.Gold.WithAlpha(0.16f), UISpriteType.Sliced);
+                RowHeight - 14f, 2, UIColors.Gold.WithAlpha(0.2f), UISpriteType.Sliced);
             marker.gameObject.SetActive(false);
             overlay._sprMarker[i] = marker;
             overlay._lblRank[i] = UIFactory.Label(scene, "LblRank", row, "", -440f, 0f, 140f, 62f, 3, UIColors.TextLight);
