@@ -153,4 +153,36 @@ public sealed class LeaderboardFileTests : IDisposable
         Assert.Equal(oldBytes, stillOld);
         Assert.Equal(new[] { 2, 1 }, Open().EntriesOf("A").Select(e => e.score));
     }
+
+    [Fact]
+    public void A_file_another_program_holds_is_left_exactly_as_it_is_for_the_run()
+    {
+        Open().Add("A", 5, T0);
+        var before = File.ReadAllBytes(BoardPath);
+        using (new FileStream(BoardPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var board = Open();
+            Assert.Empty(board.EntriesOf("A"));
+            Assert.Contains("could not be opened", board.notice);
+            board.Add("A", 50, T0.AddDays(1));
+            Assert.Equal(50, board.EntriesOf("A")[0].score); // shown for the run
+        }
+        Assert.Equal(before, File.ReadAllBytes(BoardPath));
+        Assert.False(File.Exists(BoardPath + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_board_that_cannot_be_saved_keeps_the_run_scores_and_says_so_once()
+    {
+        var notAFolder = _folder.File("file");
+        File.WriteAllText(notAFolder, "");
+        var board = LeaderboardFile.Open(notAFolder, _log);
+        board.Add("A", 1, T0);
+        board.Add("A", 2, T0.AddMinutes(1));
+
+        Assert.Equal(new[] { 2, 1 }, board.EntriesOf("A").Select(e => e.score));
+        Assert.Contains("could not be saved", board.notice);
+        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(new[] { "file" }, _folder.FileNames());
+    }
 }
