@@ -20,6 +20,7 @@ public static class StartScene
     public const string UIRootName = "UI Root";
     public const string ControllerName = "GameController";
     public const string DialogsName = "Dialogs";
+    public const string ServicesName = "Services";
 
     /// <summary>Builds the scene with the atlas and clips made at start-up; the controller's first frame starts a game.</summary>
     public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build(), playOnStart: true);
@@ -70,6 +71,12 @@ public static class StartScene
             controller._parentUI = dialogs;
             controller._hud = hud;
             controller._playOnStart = playOnStart;
+        });
+
+        scene.Build(ServicesName, null, go =>
+        {
+            go.AddComponent<AppActivationAnalytics>();
+            go.AddComponent<AttributionIntegrator>();
         });
     }
 }
