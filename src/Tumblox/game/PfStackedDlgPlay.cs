@@ -39,7 +39,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal UILabel? _lblBestScore;
     internal UILabel? _lblCurrentScore;
     internal GameObject? _objBallResetButton;
-    internal UIButton? _btnBallResetButton;
+    internal MyUIButton? _btnBallResetButton;
 
     private readonly StackedDialog _stackedDialog = new();
     private bool _bPlayStart;
@@ -60,6 +60,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private readonly WaitForSeconds _waitInstall = new(Define.TimeInstallNewBlock);
     private readonly WaitForSeconds _waitMoveDown = new(Define.TimeMoveDownBlock);
     private readonly List<string> _ballCountTexts = new();
+    // one turn runs at a time, and the spawn rules clear the plan before filling it
+    private readonly OrderedDictionary<int, MapInfo.CellSpawnInfo> _plan = new(Define.MapDimensionX);
 
     /// <summary>The dialog's own stack, for the dialogs opened over the play field.</summary>
     public StackedDialog stackedDialog => _stackedDialog;
@@ -318,7 +320,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     private IEnumerator _CoroutineProcessTurn()
     {
-        var plan = new OrderedDictionary<int, MapInfo.CellSpawnInfo>(Define.MapDimensionX);
+        var plan = _plan;
         MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, PlayStatus.currentStep, plan);
         _ProcessCellBlockGoldBonus();
         StartCoroutine(_CoroutineMoveBallsToBasePosition());

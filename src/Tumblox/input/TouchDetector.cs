@@ -125,8 +125,9 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
     {
         var aim = scene.host.aim;
         if (!aim.any) return;
-        // Keys act only where a finger could: input on, no finger aiming, the game not paused.
-        if (!PlayStatus.enableInput || _bTouched || time.timeScale <= 0f) return;
+        // Keys act only where a finger could: input on, no finger aiming, the game not paused, and
+        // no dialog or message box over the play field.
+        if (!PlayStatus.enableInput || _bTouched || time.timeScale <= 0f || !_SurfaceOnTop()) return;
 
         var turn = aim.fineSteps * FineTurnStep + aim.coarseSteps * CoarseTurnStep
                    + aim.turnAxis * MathF.Abs(aim.turnAxis) * StickTurnRate * time.deltaTime;
@@ -163,6 +164,14 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
             return new Vector2(MathF.Abs(MathF.Cos(a)), MathF.Abs(MathF.Sin(a)));
         }
         return new Vector2(0f, 1f);
+    }
+
+    /// <summary>True when a press at the surface's centre would reach the surface.</summary>
+    private bool _SurfaceOnTop()
+    {
+        if (_uiRoot == null) return false;
+        var centre = _uiRoot.transform.InverseTransformPoint(transform.position);
+        return _uiRoot.HitTest(new Vector2(centre.X, centre.Y)) == gameObject;
     }
 
     private Vector2 _CurrentTouchPosition() => _uiRoot?.touch.currentTouchPosition ?? Vector2.Zero;

@@ -4,6 +4,7 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Shell;
 
 namespace Tumblox.Templates;
 
@@ -53,8 +54,9 @@ internal static class PlayDialogTemplate
         var lblScore = UIFactory.Label(scene, "LblCurrentScore", t, "0", 0f, ScoreY, 600f, ScoreFontSize,
             DepthLabel, UIColors.TextLight);
 
-        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f);
-        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f);
+        // the top and bottom walls reach over the side walls' outer edges, so the corners close
+        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f, BoardWidth + WallTemplate.Thickness);
+        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f, BoardWidth + WallTemplate.Thickness);
         var wallLeft = Wall(scene, t, "WallLeft", TagName.TagWall, 90f);
         var wallRight = Wall(scene, t, "WallRight", TagName.TagWall, 90f);
 
@@ -72,8 +74,11 @@ internal static class PlayDialogTemplate
             ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Of(ArtPalette.Blocks[0]), UISpriteType.Sliced);
         button.disabledSprite = SpriteSheet.ButtonPillDisabled;
         button.disabledColor = Color4.White;
-        UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f, DepthButton + 1,
-            UIColors.Of(ArtPalette.Ink));
+        var icon = UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f,
+            DepthButton + 1);
+        // greys the icon with the button
+        var resetButton = button.gameObject.AddComponent<MyUIButton>();
+        resetButton._widgets = new List<UIWidget> { icon };
 
         // Last, so its creation step finds the walls and the surface already set up.
         var dialog = root.AddComponent<PfStackedDlgPlay>();
@@ -89,17 +94,22 @@ internal static class PlayDialogTemplate
         dialog._lblBestScore = lblBest;
         dialog._lblCurrentScore = lblScore;
         dialog._objBallResetButton = button.gameObject;
-        dialog._btnBallResetButton = button;
+        dialog._btnBallResetButton = resetButton;
         button.onClick.Add(dialog._OnInternalButtonResetBall);
     }
 
-    private static PfWall Wall(GameScene scene, Transform parent, string name, string tag, float degrees)
+    private static PfWall Wall(GameScene scene, Transform parent, string name, string tag, float degrees,
+        float length = WallTemplate.DefaultLength)
     {
         var go = UIFactory.Node(scene, name, parent);
         WallTemplate.Build(go);
+        // the wall's own width setter works once it is awake; its sprites are sized here instead
+        var wall = go.GetComponent<PfWall>()!;
+        go.GetComponent<UISprite>()!.width = length;
+        wall._spriteEffect!.width = length;
         // the bottom wall's tag is what stops a ball
         go.tag = tag;
         go.transform.localRotation = degrees;
-        return go.GetComponent<PfWall>()!;
+        return wall;
     }
 }

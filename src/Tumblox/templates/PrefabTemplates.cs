@@ -29,6 +29,7 @@ public static class PrefabTemplates
         library.Register(PauseTemplate.Path, PauseTemplate.Build);
         library.Register(QueryContinueTemplate.Path, QueryContinueTemplate.Build);
         library.Register(ResultTemplate.Path, ResultTemplate.Build);
+        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
 
         // boxes
         MessageBoxTemplates.Register(library);
@@ -36,7 +37,7 @@ public static class PrefabTemplates
         // aiming
         AimTemplates.Register(library);
 
-        // dialogs
-        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
+        // the local leaderboard's screen
+        library.Register(LeaderboardOverlayTemplate.Path, LeaderboardOverlayTemplate.Build);
     }
 }

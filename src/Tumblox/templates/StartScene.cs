@@ -21,6 +21,7 @@ public static class StartScene
     public const string ControllerName = "GameController";
     public const string DialogsName = "Dialogs";
     public const string PoolName = "ObjectPool";
+    public const string ServicesName = "Services";
 
     /// <summary>Builds the scene with the atlas and clips made at start-up; the controller's first frame opens the main menu.</summary>
     public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build());
@@ -77,6 +78,12 @@ public static class StartScene
             controller._playOnStart = playOnStart;
             go.AddComponent<BackButtonController>();
             if (hud != null) HudTemplate.Bind(hud, controller);
+        });
+
+        scene.Build(ServicesName, null, go =>
+        {
+            go.AddComponent<AppActivationAnalytics>();
+            go.AddComponent<AttributionIntegrator>();
         });
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tumblox.Engine.Physics;
+using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Input;
 using Tumblox.Tests.Support;
@@ -122,12 +124,13 @@ public sealed class KeyAimingTests : IDisposable
         Assert.True(_aim.drag.gameObject.activeSelf);
     }
 
-    public enum Gate { InputOff, Paused, FingerDown }
+    public enum Gate { InputOff, Paused, FingerDown, Covered }
 
     [Theory]
     [InlineData(Gate.InputOff)]
     [InlineData(Gate.Paused)]
     [InlineData(Gate.FingerDown)]
+    [InlineData(Gate.Covered)]
     public void Keys_do_nothing_where_a_finger_could_not_aim(Gate gate)
     {
         switch (gate)
@@ -135,6 +138,11 @@ public sealed class KeyAimingTests : IDisposable
             case Gate.InputOff: PlayStatus.enableInput = false; break;
             case Gate.Paused: _aim.scene.time.timeScale = 0f; break;
             case Gate.FingerDown: _aim.Press(0f, 0f); break;
+            case Gate.Covered:
+                // a dialog's touch blocker over the play field, as a pause or message box has
+                var blocker = new GameObject(_aim.scene, "Blocker", AfxGlobal.FindUIRoot()!.transform) { layer = Layers.UI };
+                blocker.AddComponent<BoxCollider2D>().size = new Vector2(1440f, 2560f);
+                break;
         }
         Steps(1, true, 3);
         _aim.Aim(a => a.SetTurnAxis(1f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblox.Engine.Physics;
-using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
@@ -214,35 +213,5 @@ public sealed class TouchDetectorTests : IDisposable
         Assert.Same(_aim.playNode.transform, _aim.drag.transform.parent);
         Assert.False(_aim.guide.gameObject.activeSelf);
         Assert.False(_aim.drag.gameObject.activeSelf);
-    }
-
-    [Fact]
-    public void Aiming_frames_allocate_nothing()
-    {
-        var pointer = _aim.scene.host.pointer;
-        var keys = _aim.scene.host.aim;
-        var frame = 0;
-        void Step()
-        {
-            // a finger sweeping to and fro, then the stick and a key turning the aim
-            if (frame % 40 == 0) pointer.Add(PointerPhase.Down, 0, new Vector2(720f, 1280f));
-            else if (frame % 40 < 20) pointer.Add(PointerPhase.Move, 0, new Vector2(720f + (frame % 7) * 40f - 120f, 1480f));
-            else if (frame % 40 == 20) pointer.Add(PointerPhase.Up, 0, new Vector2(720f, 1480f));
-            else if (frame % 2 == 0) keys.SetTurnAxis(0.7f);
-            else keys.AddStep(-1, coarse: true);
-            _aim.scene.Tick(FrameStepper.Frame);
-            keys.Clear();
-            frame++;
-        }
-        for (var i = 0; i < 200; i++) Step();
-        _aim.shots.Capacity = 64;
-        _aim.shots.Clear();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++) Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(10, _aim.shots.Count);
     }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tumblox.Engine.Physics;
+using Tumblox.Engine.Platform;
+using Tumblox.Game;
+using Tumblox.Tests.Game;
+
+namespace Tumblox.Tests.Input;
+
+/// <summary>Aiming on the real play dialog: keys and drags start the same volley.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class PlayDialogAimingTests
+{
+    /// <summary>The first ball's flight direction a few frames after the shot.</summary>
+    private static Vector2 LaunchDirection(Action<PlayScene> shoot)
+    {
+        using var s = new PlayScene();
+        s.StepSeconds(PlayScene.FirstTurnSeconds);
+        Assert.True(PlayStatus.enableInput);
+        shoot(s);
+        Assert.True(s.play.playStarted);
+        Assert.False(PlayStatus.enableInput);
+        s.Step(2);
+        var velocity = s.balls[0].GetComponent<RigidBody2D>()!.velocity;
+        return Vector2.Normalize(velocity);
+    }
+
+    private static void Key(PlayScene s, Action<AimInput> fill)
+    {
+        fill(s.scene.host.aim);
+        s.Step();
+        s.scene.host.aim.Clear();
+    }
+
+    [Fact]
+    public void A_key_shot_launches_the_volley_a_drag_at_that_angle_launches()
+    {
+        var dragged = LaunchDirection(s =>
+        {
+            s.Press(new Vector2(0f, -400f));
+            s.Move(new Vector2(-150f, -250f));
+            s.Move(new Vector2(-300f, -100f)); // 45 degrees
+            s.Release(new Vector2(-300f, -100f));
+        });
+        var keyed = LaunchDirection(s =>
+        {
+            for (var i = 0; i < 7; i++) Key(s, a => a.AddStep(1, coarse: true));
+            Key(s, a => a.Shoot());
+        });
+
+        Assert.Equal(dragged.X, keyed.X, 4);
+        Assert.Equal(dragged.Y, keyed.Y, 4);
+        Assert.Equal(-MathF.Sqrt(0.5f), keyed.X, 3);
+    }
+}
