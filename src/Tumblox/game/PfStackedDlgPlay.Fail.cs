@@ -1,5 +1,6 @@
 using System.Collections;
 using Tumblox.Dialogs;
+using Tumblox.Services;
 using Tumblox.Shell;
 using static Tumblox.Shell.ResourceLoader;
 
@@ -106,6 +107,9 @@ public partial class PfStackedDlgPlay
     internal void _OnButtonNoThanks()
     {
         _stackedDialog.PopupDialog(null);
+        if (!Define.DebugIgnoreAnalytics)
+            GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, ThemeDescriptor.NameOf(PlayStatus.currentTheme),
+                PlayStatus.currentScore);
         _RecordBestScore();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, _root?.transform);
         if (result == null) return;
@@ -135,7 +139,7 @@ public partial class PfStackedDlgPlay
         if (archive == null) return;
         if (!archive.Achieve.SetBestRecord(PlayStatus.currentTheme, PlayStatus.currentScore)) return;
         archive.SaveArchiveAchieve();
-        _ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
+        MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
     }
 
     /// <summary>An OK box over everything with <paramref name="text"/>; false when it cannot be made.</summary>
@@ -149,5 +153,4 @@ public partial class PfStackedDlgPlay
         return true;
     }
 
-    private void _ReportScore(ThemeDescriptor.ThemeType theme, int score) { }
 }

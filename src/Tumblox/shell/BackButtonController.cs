@@ -1,4 +1,5 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Services;
 
 namespace Tumblox.Shell;
 
@@ -23,6 +24,8 @@ public sealed class BackButtonController : Component
     protected override void Update()
     {
         if (_controller == null || _backButtonClicked || !scene.host.device.backKeyDown) return;
+        // the leaderboard overlay takes the back key itself, to close
+        if (MySocial.isLeaderboardShown) return;
         _backButtonClicked = true;
         _controller.HandleAndroidBackButton(_onBackDone!);
     }

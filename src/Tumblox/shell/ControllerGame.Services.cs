@@ -1,13 +1,22 @@
 using Tumblox.Game;
+using Tumblox.Services;
 
 namespace Tumblox.Shell;
 
 /// <summary>The controller's calls into the leaderboard and analytics services.</summary>
 public partial class ControllerGame
 {
-    private void _InitializeSocial() { }
+    private static void _InitializeAnalytics()
+    {
+        if (!Define.DebugIgnoreAnalytics) GameAnalytics.Initialize();
+    }
 
-    private void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) { }
+    private static void _InitializeSocial() => MySocial.Initialize();
 
-    private void _SendProgressionStart(string themeName) { }
+    private static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => MySocial.ShowLeaderboard(theme, null);
+
+    private static void _SendProgressionStart(string themeName)
+    {
+        if (!Define.DebugIgnoreAnalytics) GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, themeName);
+    }
 }

@@ -5,6 +5,8 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Services;
+using Tumblox.Engine.UI;
 using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Shell;
@@ -53,6 +55,7 @@ public partial class ControllerGame : Component
 
     protected override void Start()
     {
+        _InitializeAnalytics();
         scene.host.device.keepScreenOn = true;
         _hud?.UpdateUIGold();
         var archive = Managers.Instance?.Archive;
@@ -233,8 +236,8 @@ public partial class ControllerGame : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        var notifications = scene.host.notifications;
-        notifications.CancelAll();
+        var notifications = MyLocalPushNotification.Instance;
+        notifications.CancellAllNotification();
         if (paused)
         {
             var archive = Managers.Instance?.Archive;
@@ -246,7 +249,8 @@ public partial class ControllerGame : Component
             var now = scene.host.clock.UtcNow;
             var next = archive.Achieve.nextGiftTime;
             var delay = now >= next ? TimeSpan.FromSeconds(Define.PeriodGiftInSecond) : next - now;
-            notifications.Schedule(delay, Define.TextAppName, Define.TextNotificationCombackForPresent);
+            notifications.ScheduleNormal(delay, Define.TextAppName, Define.TextNotificationCombackForPresent,
+                Color4.White, MyLocalPushNotification.SmallIconBell);
             _PauseGameOnFocusLoss();
         }
     }

@@ -131,6 +131,8 @@ public sealed class PlayFailTests : IDisposable
         var saved = new Tumblox.Persistence.ArchiveAchieve();
         Assert.True(saved.Load(Data("data3")));
         Assert.Equal(1, saved.GetBestRecord(theme));
+        var board = Tumblox.Services.MySocial._GetReaderboardID(theme);
+        Assert.Single(Leaderboard().EntriesOf(board));
 
         // the same score again: nothing written
         File.Delete(Data("data3"));
@@ -140,7 +142,11 @@ public sealed class PlayFailTests : IDisposable
         _s.StepSeconds(0.5f);
         Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
         Assert.False(File.Exists(Data("data3")));
+        Assert.Single(Leaderboard().EntriesOf(board)); // not reported again
     }
+
+    private Tumblox.Services.LeaderboardFile Leaderboard() =>
+        Tumblox.Services.LeaderboardFile.Open(_s.dataFolder, TextWriter.Null);
 
     [Fact]
     public void Restart_starts_a_new_game_of_the_same_theme_at_step_1_with_one_ball_and_fresh_tries()

@@ -205,4 +205,18 @@ public sealed class ControllerTests : IDisposable
         scene.SetApplicationPaused(false);
         Assert.Empty(_notifications.pending);
     }
+
+    [Fact]
+    public void The_leaderboard_button_opens_the_overlay_which_takes_the_back_key_for_itself()
+    {
+        _controller._OnInternalButtonLeaderboard();
+        scene.StepSeconds(0.5f);
+        Assert.True(Tumblox.Services.MySocial.isLeaderboardShown);
+
+        Back();
+        Assert.Null(QuitBox());
+        Assert.False(Tumblox.Services.MySocial.isLeaderboardShown);
+        Back();
+        Assert.NotNull(QuitBox());
+    }
 }
