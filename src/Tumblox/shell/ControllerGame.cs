@@ -96,7 +96,8 @@ public partial class ControllerGame : Component
         {
             var box = PrefabCreator.CreateMessageBox(_parentUI);
             if (box == null) return;
-            box.message = text;
+            // the same words open a line of the console, in lower case
+            box.message = text.Length > 0 ? char.ToUpperInvariant(text[0]) + text[1..] : text;
             box.OnButtonOK = static () => { };
             box.ShowWithEffect();
         }

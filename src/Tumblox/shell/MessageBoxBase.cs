@@ -18,10 +18,20 @@ public abstract class MessageBoxBase : Component
     private Action<float>? _setAlpha;
     private Action? _destroySelf;
 
-    private string? _message;
-    private float _labelY;
+    /// <summary>The panel behind the text, sized to the text; its bottom edge stays where the template put it.</summary>
+    internal UISprite? _panel;
+    /// <summary>Canvas y of the lowest text line's centre, and the room kept above the text inside the panel.</summary>
+    internal float _textBottomY;
+    internal float _panelTopMargin = 110f;
+    internal float _panelMinHeight = 560f;
 
-    /// <summary>The text as the caller wrote it; the label shows it broken into lines that fit its width.</summary>
+    private string? _message;
+    private readonly List<UILabel> _extraLines = new();
+
+    /// <summary>
+    /// The text as the caller wrote it. It is shown in lines that fit the label's width, each centred: the
+    /// label holds the first and copies of it the others.
+    /// </summary>
     public string message
     {
         get => _lblMessage == null ? string.Empty : _message ?? _lblMessage.text;
@@ -29,12 +39,46 @@ public abstract class MessageBoxBase : Component
         {
             if (_lblMessage == null) return;
             _message = value ?? string.Empty;
-            var lines = TextWrap.Lines(_message, _lblMessage.width, _lblMessage.fontSize);
-            _lblMessage.text = string.Join('\n', lines);
-            // lines run down from the first; lift the block so it stays centred on the label's place
-            var p = _lblMessage.transform.localPosition;
-            _lblMessage.transform.localPosition = p with { Y = _labelY + (lines.Count - 1) * 0.5f * TextWrap.LineHeight * _lblMessage.fontSize };
+            _LayOut(TextWrap.Lines(_message, _lblMessage.width, _lblMessage.fontSize));
         }
+    }
+
+    private void _LayOut(List<string> lines)
+    {
+        var label = _lblMessage!;
+        var step = TextWrap.LineHeight * label.fontSize;
+        while (_extraLines.Count < lines.Count - 1)
+        {
+            var copy = new GameObject(scene, label.gameObject.name + (_extraLines.Count + 2), label.transform.parent)
+                .AddComponent<UILabel>();
+            copy.size = label.size;
+            copy.fontSize = label.fontSize;
+            copy.color = label.color;
+            copy.depth = label.depth;
+            copy.alignment = label.alignment;
+            _extraLines.Add(copy);
+        }
+        var blockHeight = lines.Count * step;
+        var panelBottom = _panel != null ? _panel.transform.localPosition.Y - _panel.height * 0.5f : 0f;
+        var textTop = _textBottomY + (lines.Count - 1) * step;
+        if (_panel != null)
+        {
+            var height = MathF.Max(_panelMinHeight, textTop + step * 0.5f + _panelTopMargin - panelBottom);
+            _panel.height = height;
+            _panel.transform.localPosition = _panel.transform.localPosition with { Y = panelBottom + height * 0.5f };
+            // a short text sits in the middle of the room above the buttons
+            var room = panelBottom + height - _panelTopMargin - (_textBottomY - step * 0.5f);
+            textTop += (room - blockHeight) * 0.5f;
+        }
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = i == 0 ? label : _extraLines[i - 1];
+            l.text = lines[i];
+            l.gameObject.SetActive(true);
+            var p = l.transform.localPosition;
+            l.transform.localPosition = new System.Numerics.Vector3(label.transform.localPosition.X, textTop - i * step, p.Z);
+        }
+        for (var i = lines.Count - 1; i < _extraLines.Count; i++) _extraLines[i].gameObject.SetActive(false);
     }
 
     public float durationAppear
@@ -54,7 +98,6 @@ public abstract class MessageBoxBase : Component
         _setAlpha = v => { if (_sprite != null) _sprite.alpha = v; };
         _destroySelf = () => scene.Destroy(gameObject);
         if (_lblMessage == null) return;
-        _labelY = _lblMessage.transform.localPosition.Y;
         _sprite = GetComponent<UISprite>();
         if (_sprite != null) _sprite.alpha = 0f;
     }

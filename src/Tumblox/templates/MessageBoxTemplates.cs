@@ -14,7 +14,10 @@ internal static class MessageBoxTemplates
     public const string PathYesNo = "Prefabs/UI/PfMessageBoxYesNo";
     public const int PanelDepth = 300;
     private const float PanelWidth = 1160f;
-    private const float PanelHeight = 720f;
+    private const float PanelHeight = 560f;
+    /// <summary>The panel grows upwards from here as the text needs; the buttons stay put.</summary>
+    private const float PanelBottom = -330f;
+    private const float TextBottomY = -30f;
 
     public static void Register(TemplateLibrary library)
     {
@@ -43,9 +46,11 @@ internal static class MessageBoxTemplates
         go.AddComponent<UIPanel>().depth = PanelDepth;
         DialogLook.Backdrop(go, UIColors.Ink.WithAlpha(0.72f));
         var content = UIFactory.Node(scene, "Content", go.transform).transform;
-        DialogLook.Panel(scene, content, 0f, 0f, PanelWidth, PanelHeight);
-        box._lblMessage = UIFactory.Label(scene, "LblMessage", content, "", 0f, 90f, PanelWidth - 140f, 64f, 3,
+        box._panel = DialogLook.Panel(scene, content, 0f, PanelBottom + PanelHeight * 0.5f, PanelWidth, PanelHeight);
+        box._lblMessage = UIFactory.Label(scene, "LblMessage", content, "", 0f, TextBottomY, PanelWidth - 160f, 64f, 3,
             UIColors.TextLight);
+        box._textBottomY = TextBottomY;
+        box._panelMinHeight = PanelHeight;
         return content;
     }
 }

@@ -219,4 +219,22 @@ public sealed class ControllerTests : IDisposable
         Back();
         Assert.NotNull(QuitBox());
     }
+
+    [Fact]
+    public void A_save_that_could_not_be_read_is_reported_in_an_OK_box_over_the_main_menu()
+    {
+        File.WriteAllBytes(Path.Combine(_shell.dataFolder, "data2"), new byte[] { 0xdb, 0x34, 0x3f, 0x42, 1, 0, 0, 0, 0, 0, 0x39 });
+        Managers.ResetInstance();
+        var next = new GameScene(new HostServices { dataFolder = _shell.dataFolder, audio = _shell.audio, device = _shell.device })
+        { rethrowExceptions = true };
+        StartScene.Build(next, atlas: null, new Dictionary<string, AudioClip>());
+        next.StepSeconds(1f);
+
+        var box = next.FindObjectOfType<PfMessageBox>()!;
+        Assert.Contains("data2", box.message);
+        Assert.True(char.IsUpper(box.message[0]));
+        Assert.Equal(1f, box._sprite!.alpha);
+        var controller = next.FindObjectOfType<ControllerGame>()!;
+        Assert.IsType<PfStackedDlgMainMenu>(controller.stackedDialog.Lookup());
+    }
 }

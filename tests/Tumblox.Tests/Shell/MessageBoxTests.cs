@@ -92,15 +92,39 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Fact]
-    public void A_long_message_reads_back_as_written_and_is_shown_in_lines_that_fit_the_panel()
+    public void A_long_message_reads_back_as_written_and_is_shown_in_centred_lines_inside_a_panel_that_grows()
     {
         var box = PrefabCreator.CreateMessageBox(null)!;
+        box.message = "Short";
+        var shortHeight = box._panel!.height;
+        var bottom = box._panel.transform.localPosition.Y - shortHeight * 0.5f;
+
         box.message = Tumblox.Game.Define.TextMsgNotEnoughGold;
         Assert.Equal(Tumblox.Game.Define.TextMsgNotEnoughGold, box.message);
-        var lines = box._lblMessage!.text.Split('\n');
-        Assert.InRange(lines.Length, 2, 4);
-        Assert.Equal(Tumblox.Game.Define.TextMsgNotEnoughGold, string.Join(' ', lines));
-        var perLine = (int)(box._lblMessage.width / (box._lblMessage.fontSize * TextWrap.GlyphWidth));
-        Assert.All(lines, l => Assert.True(l.Length <= perLine, l));
+        var lines = Lines(box);
+        Assert.InRange(lines.Count, 2, 4);
+        Assert.Equal(Tumblox.Game.Define.TextMsgNotEnoughGold, string.Join(' ', lines.Select(l => l.text)));
+        var perLine = (int)(box._lblMessage!.width / (box._lblMessage.fontSize * TextWrap.GlyphWidth));
+        Assert.All(lines, l => Assert.True(l.text.Length <= perLine, l.text));
+        Assert.All(lines, l => Assert.Equal(0f, l.transform.localPosition.X));
+        var panelTop = box._panel.transform.localPosition.Y + box._panel.height * 0.5f;
+        Assert.True(lines[0].transform.localPosition.Y < panelTop - box._lblMessage.fontSize);
+        Assert.Equal(bottom, box._panel.transform.localPosition.Y - box._panel.height * 0.5f, 0.01f);
+
+        // a shorter text again: the extra lines go and the panel shrinks back
+        box.message = "Short";
+        Assert.Single(Lines(box));
+        Assert.Equal(shortHeight, box._panel.height);
+    }
+
+    private static List<Tumblox.Engine.UI.UILabel> Lines(MessageBoxBase box)
+    {
+        var parent = box._lblMessage!.transform.parent!;
+        var list = new List<Tumblox.Engine.UI.UILabel>();
+        for (var i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject is { activeSelf: true } go && go.name.StartsWith("LblMessage")
+                && go.GetComponent<Tumblox.Engine.UI.UILabel>() is { } l)
+                list.Add(l);
+        return list;
     }
 }
