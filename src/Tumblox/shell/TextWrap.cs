@@ -7,7 +7,7 @@ namespace Tumblox.Shell;
 public static class TextWrap
 {
     /// <summary>Average advance of a glyph, in font sizes.</summary>
-    public const float GlyphWidth = 0.5f;
+    public const float GlyphWidth = 0.46f;
     /// <summary>Distance between baselines, in font sizes.</summary>
     public const float LineHeight = 1.2f;
 

@@ -47,7 +47,7 @@ internal static class MessageBoxTemplates
         DialogLook.Backdrop(go, UIColors.Ink.WithAlpha(0.72f));
         var content = UIFactory.Node(scene, "Content", go.transform).transform;
         box._panel = DialogLook.Panel(scene, content, 0f, PanelBottom + PanelHeight * 0.5f, PanelWidth, PanelHeight);
-        box._lblMessage = UIFactory.Label(scene, "LblMessage", content, "", 0f, TextBottomY, PanelWidth - 160f, 64f, 3,
+        box._lblMessage = UIFactory.Label(scene, "LblMessage", content, "", 0f, TextBottomY, PanelWidth - 110f, 64f, 3,
             UIColors.TextLight);
         box._textBottomY = TextBottomY;
         box._panelMinHeight = PanelHeight;
