@@ -108,6 +108,9 @@ public abstract class MessageBoxBase : Component
     }
 
     /// <summary>The steps every button shares; a second press while the box fades out is not acted on.</summary>
+    /// <summary>A button was pressed: the box is fading out and takes no more answers.</summary>
+    public bool isClosing => _closing;
+
     protected void _Answer(Action? action)
     {
         if (_closing) return;

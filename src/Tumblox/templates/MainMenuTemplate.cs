@@ -37,10 +37,11 @@ internal static class MainMenuTemplate
         dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -125f, 900f, 96f, 3,
             UIColors.Amber);
 
-        DialogLook.Pill(scene, t, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint, dialog._OnInternalButtonPlay,
+        var play = DialogLook.Pill(scene, t, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint, dialog._OnInternalButtonPlay,
             SpriteSheet.IconPlay, height: 220f);
-        DialogLook.Pill(scene, t, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f, UIColors.Periwinkle,
+        var themes = DialogLook.Pill(scene, t, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f, UIColors.Periwinkle,
             dialog._OnInternalButtonOtherThemes);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { play, themes };
 
         var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
         UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -170f, 4f, 72f, 72f, 3, UIColors.Gold);

@@ -29,15 +29,17 @@ internal static class MessageBoxTemplates
     {
         var box = go.AddComponent<PfMessageBox>();
         var content = Frame(go, box);
-        DialogLook.Pill(go.scene, content, "BtnOK", "OK", 0f, -200f, 520f, UIColors.Mint, box._OnButtonOK);
+        var ok = DialogLook.Pill(go.scene, content, "BtnOK", "OK", 0f, -200f, 520f, UIColors.Mint, box._OnButtonOK);
+        go.AddComponent<KeyboardFocus>()._buttons = new() { ok };
     }
 
     private static void BuildYesNo(GameObject go)
     {
         var box = go.AddComponent<PfMessageBoxYesNo>();
         var content = Frame(go, box);
-        DialogLook.Pill(go.scene, content, "BtnNo", "No", -250f, -200f, 440f, UIColors.TextLight, box._OnButtonNo);
-        DialogLook.Pill(go.scene, content, "BtnYes", "Yes", 250f, -200f, 440f, UIColors.Coral, box._OnButtonYes);
+        var no = DialogLook.Pill(go.scene, content, "BtnNo", "No", -250f, -200f, 440f, UIColors.TextLight, box._OnButtonNo);
+        var yes = DialogLook.Pill(go.scene, content, "BtnYes", "Yes", 250f, -200f, 440f, UIColors.Coral, box._OnButtonYes);
+        go.AddComponent<KeyboardFocus>()._buttons = new() { no, yes };
     }
 
     private static Transform Frame(GameObject go, MessageBoxBase box)

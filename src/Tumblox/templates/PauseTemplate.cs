@@ -1,6 +1,7 @@
 using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
+using Tumblox.Shell;
 
 namespace Tumblox.Templates;
 
@@ -21,9 +22,10 @@ internal static class PauseTemplate
 
         DialogLook.Title(scene, t, "Paused", 360f, 120f);
         UIFactory.Label(scene, "Hint", t, "The balls wait for you", 0f, 230f, 1000f, 54f, 3, UIColors.TextMuted);
-        DialogLook.Pill(scene, t, "BtnResume", "Resume", 0f, ResumeY, 760f, UIColors.Mint, dialog._OnInternalButtonResume,
+        var resume = DialogLook.Pill(scene, t, "BtnResume", "Resume", 0f, ResumeY, 760f, UIColors.Mint, dialog._OnInternalButtonResume,
             SpriteSheet.IconPlay, height: 200f);
-        DialogLook.Pill(scene, t, "BtnQuit", "Quit Game", 0f, QuitY, 760f, UIColors.Coral, dialog._OnInternalButtonQuit,
+        var quit = DialogLook.Pill(scene, t, "BtnQuit", "Quit Game", 0f, QuitY, 760f, UIColors.Coral, dialog._OnInternalButtonQuit,
             SpriteSheet.IconHome);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, quit };
     }
 }

@@ -66,7 +66,8 @@ internal static class QueryContinueTemplate
         dialog._objRootBtnContinueWithAD = video;
         dialog._btnContinueWithAD = myAd;
 
-        DialogLook.Pill(scene, t, "BtnNoThanks", "No Thanks", 0f, NoThanksY, 600f, UIColors.TextLight,
+        var noThanks = DialogLook.Pill(scene, t, "BtnNoThanks", "No Thanks", 0f, NoThanksY, 600f, UIColors.TextLight,
             dialog._OnInternalButtonNoThanks);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { gold, ad, noThanks };
     }
 }

@@ -35,9 +35,10 @@ internal static class ResultTemplate
         dialog._lblBestScore = UIFactory.Label(scene, "LblBestScore", best.transform, "0", 220f, 0f, 300f, 64f, 3,
             UIColors.Gold, TextAlignment.Left);
 
-        DialogLook.Pill(scene, t, "BtnRestart", "Restart", 0f, RestartY, 780f, UIColors.Mint,
+        var restart = DialogLook.Pill(scene, t, "BtnRestart", "Restart", 0f, RestartY, 780f, UIColors.Mint,
             dialog._OnInternalButtonRestart, SpriteSheet.IconRestart, height: 200f);
-        DialogLook.Pill(scene, t, "BtnMainMenu", "Main Menu", 0f, MainMenuY, 780f, UIColors.Periwinkle,
+        var menu = DialogLook.Pill(scene, t, "BtnMainMenu", "Main Menu", 0f, MainMenuY, 780f, UIColors.Periwinkle,
             dialog._OnInternalButtonMainMenu, SpriteSheet.IconHome);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { restart, menu };
     }
 }

@@ -1,6 +1,7 @@
 using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
+using Tumblox.Shell;
 using Tumblox.Engine.UI;
 
 namespace Tumblox.Templates;
@@ -30,10 +31,12 @@ internal static class SelectThemeTemplate
             dialog._OnInternalButtonTheme3, dialog._OnInternalButtonTheme4,
         };
         var labels = new UILabel[4];
+        var focus = root.gameObject.AddComponent<KeyboardFocus>();
         for (var i = 0; i < 4; i++)
         {
             var button = DialogLook.Pill(scene, t, "BtnTheme" + (i + 1), "Theme " + (i + 1), 0f, ThemeY[i], 820f, fills[i],
                 handlers[i], height: 210f);
+            focus._buttons.Add(button);
             labels[i] = button.transform.Find("Caption")!.gameObject.GetComponent<UILabel>()!;
             labels[i].transform.localPosition = labels[i].transform.localPosition with { Y = 26f };
             UIFactory.Label(scene, "Hint", button.transform, Hints[i], 0f, -44f, 760f, 40f, 7, UIColors.Ink.WithAlpha(0.7f));
@@ -46,7 +49,8 @@ internal static class SelectThemeTemplate
         dialog._lblButtonTheme3 = labels[2];
         dialog._lblButtonTheme4 = labels[3];
 
-        DialogLook.Pill(scene, t, "BtnBack", "Back", 0f, BackY, 520f, UIColors.TextLight, dialog._OnInternalButtonBack,
+        var back = DialogLook.Pill(scene, t, "BtnBack", "Back", 0f, BackY, 520f, UIColors.TextLight, dialog._OnInternalButtonBack,
             SpriteSheet.IconBack);
+        focus._buttons.Add(back);
     }
 }

@@ -20,6 +20,7 @@ internal sealed class ShellScene : IDisposable
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
+        KeyboardFocus.ResetForTests();
         // a game test fails on the game's exceptions rather than on what they leave behind
         scene = new GameScene(new HostServices
         {
@@ -71,6 +72,7 @@ internal sealed class ShellScene : IDisposable
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
+        KeyboardFocus.ResetForTests();
         GameScene.ResetCurrent();
         _folder.Dispose();
     }
