@@ -16,12 +16,13 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void The_start_scene_starts_the_social_analytics_and_reports_activations_but_not_leaving()
     {
-        Assert.Equal(new[] { "social initialize", "social app_activation" }, _game.analytics.events);
+        // the game analytics are started by the controller's first frame
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize" }, _game.analytics.events);
 
         _game.scene.SetApplicationPaused(true);
         _game.scene.SetApplicationPaused(false);
         _game.scene.SetApplicationPaused(true);
-        Assert.Equal(new[] { "social initialize", "social app_activation", "social app_activation" }, _game.analytics.events);
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize", "social app_activation" }, _game.analytics.events);
     }
 
     [Fact]

@@ -49,6 +49,6 @@ public sealed class AttributionTests : IDisposable
         var scene = game.Restart();
         var attribution = scene.FindObjectOfType<AttributionIntegrator>()!;
         Assert.Equal(Key, attribution.devKey);
-        Assert.Equal(new[] { "social initialize", "social app_activation" }, game.analytics.events); // and sends nothing
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize" }, game.analytics.events); // and sends nothing of its own
     }
 }

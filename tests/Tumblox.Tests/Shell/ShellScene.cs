@@ -16,12 +16,16 @@ internal sealed class ShellScene : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ShellScene()
+    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         // a game test fails on the game's exceptions rather than on what they leave behind
-        scene = new GameScene(new HostServices { dataFolder = _folder.path, audio = audio, device = device })
+        scene = new GameScene(new HostServices
+        {
+            dataFolder = _folder.path, audio = audio, device = device,
+            clock = clock ?? SystemClock.Instance, notifications = notifications ?? new NullNotificationCenter(),
+        })
         {
             rethrowExceptions = true,
         };
