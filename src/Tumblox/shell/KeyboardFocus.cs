@@ -12,7 +12,7 @@ namespace Tumblox.Shell;
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
-    private const float FocusScale = 1.07f;
+    private const float FocusScale = 1.1f;
 
     private static readonly List<KeyboardFocus> _shown = new();
     private static bool _keysInUse;
