@@ -211,4 +211,32 @@ public sealed class PlayFailTests : IDisposable
         _s.StepSeconds(0.5f);
         Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
     }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_the_offer_or_the_result_is_open()
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        var offer = Lose();
+        Back();
+        Assert.Same(offer, Play.stackedDialog.Lookup());
+        Assert.False(offer.isLeaving);
+
+        offer._OnInternalButtonNoThanks();
+        _s.StepSeconds(0.5f);
+        var result = Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
+        Back();
+        Back();
+        Assert.Same(result, Play.stackedDialog.Lookup());
+        Assert.Equal(1, Play.stackedDialog.GetStackedDialogCount());
+        Assert.Same(Play, _s.controller.stackedDialog.Lookup());
+        Assert.Null(_s.scene.FindObjectOfType<PfMessageBoxYesNo>());
+    }
+
+    private void Back()
+    {
+        _s.device.backKeyDown = true;
+        _s.Step();
+        _s.device.backKeyDown = false;
+        _s.StepSeconds(0.5f);
+    }
 }
