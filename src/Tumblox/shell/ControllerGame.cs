@@ -191,6 +191,9 @@ public partial class ControllerGame : Component
     /// <summary>The tutorial and the settings close themselves through their exit action.</summary>
     private void _PushExitableDialog(PrefabKind kind)
     {
+        // Over the pause menu the game's time stands still, so a dialog pushed now would never fade in;
+        // over the continue offer its countdown would run out unseen. The HUD stays clickable above both.
+        if (stackedDialog.Lookup() is PfStackedDlgPlay { hasDialogOpen: true }) return;
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
         if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => stackedDialog.PopupDialog(null);

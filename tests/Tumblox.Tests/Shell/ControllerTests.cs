@@ -237,4 +237,36 @@ public sealed class ControllerTests : IDisposable
         var controller = next.FindObjectOfType<ControllerGame>()!;
         Assert.IsType<PfStackedDlgMainMenu>(controller.stackedDialog.Lookup());
     }
+
+    [Fact]
+    public void Help_and_settings_open_nothing_over_the_pause_menu_where_time_stands_still()
+    {
+        foreach (var kind in new[] { ResourceLoader.PrefabKind.PfStackedDlgTutorial, ResourceLoader.PrefabKind.PfStackedDlgSetting })
+        {
+            var path = ResourceLoader._PathOf(kind);
+            if (scene.templates.Load(path) == null)
+                scene.templates.Register(path, go =>
+                {
+                    var d = go.AddComponent<ProbeDialog>();
+                    d._root = new GameObject(scene, "Root", go.transform);
+                });
+        }
+        var play = _controller.StartNewGame()!;
+        scene.StepSeconds(1.5f);
+        _controller._OnInternalButtonPause();
+        scene.StepSeconds(0.5f);
+        var before = clicks;
+
+        _controller._OnInternalButtonHelp();
+        _controller._OnInternalButtonSetting();
+        Assert.Equal(before + 2, clicks);
+        Assert.Same(play, stack.Lookup());
+
+        ((PfStackedDlgPause)play.stackedDialog.Lookup()!)._OnInternalButtonResume();
+        scene.StepSeconds(0.5f);
+        _controller._OnInternalButtonSetting();
+        Assert.NotSame(play, stack.Lookup());
+    }
+
+    private sealed class ProbeDialog : StackedDialogItemBase { }
 }
