@@ -25,6 +25,7 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
     internal UILabel? _lblContinueWithGoldPrice;
 
     private float _remainedTime = CONTINUE_TIME;
+    private readonly WaitForSeconds _waitOneSecond = new(1f);
 
     public Action? OnButtonContinueWithAD;
     public Action? OnButtonContinueWithGold;
@@ -65,7 +66,7 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
             if (_spriteTimer != null) _spriteTimer.fillAmount = _remainedTime / CONTINUE_TIME;
             if (_lblRemainedTime != null)
                 _lblRemainedTime.text = ((int)_remainedTime).ToString(CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(1f);
+            yield return _waitOneSecond;
             _remainedTime -= 1f;
         }
         _OnInternalButtonNoThanks();

@@ -31,7 +31,8 @@ internal static class MainMenuTemplate
         title.effect = TextEffect.Shadow;
         title.effectColor = UIColors.Ink;
         title.effectDistance = 10f;
-        UIFactory.Label(scene, "Tagline", t, "Aim. Bounce. Break.", 0f, 130f, 1200f, 62f, 3, UIColors.TextMuted);
+        var tagline = UIFactory.Label(scene, "Tagline", t, "Aim. Bounce. Break.", 0f, 130f, 1200f, 62f, 3, UIColors.TextMuted);
+        tagline.gameObject.AddComponent<EffectAlpha>().duration = 1.2f;
 
         UIFactory.Label(scene, "ThemeCaption", t, "THEME", 0f, -40f, 600f, 50f, 3, UIColors.TextMuted);
         dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -125f, 900f, 96f, 3,
