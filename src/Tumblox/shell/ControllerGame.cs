@@ -242,28 +242,48 @@ public partial class ControllerGame : Component
     {
         var notifications = MyLocalPushNotification.Instance;
         notifications.CancellAllNotification();
-        if (paused)
+        if (!paused)
         {
-            var archive = Managers.Instance?.Archive;
-            if (archive == null)
-            {
-                _PauseGameOnFocusLoss();
-                return;
-            }
+            _ReleaseOfferCountdown();
+            return;
+        }
+        var archive = Managers.Instance?.Archive;
+        if (archive != null)
+        {
             var now = scene.host.clock.UtcNow;
             var next = archive.Achieve.nextGiftTime;
             var delay = now >= next ? TimeSpan.FromSeconds(Define.PeriodGiftInSecond) : next - now;
             notifications.ScheduleNormal(delay, Define.TextAppName, Define.TextNotificationCombackForPresent,
                 Color4.White, MyLocalPushNotification.SmallIconBell);
-            _PauseGameOnFocusLoss();
+        }
+        _PauseGameOnFocusLoss();
+    }
+
+    private bool _bOfferHeld;
+
+    /// <summary>
+    /// A game on screen with nothing over it opens its pause menu when the window loses focus, so no volley
+    /// plays on unseen; a continue offer stops its countdown until the window is back, so the game does not
+    /// end while the player is away.
+    /// </summary>
+    internal void _PauseGameOnFocusLoss()
+    {
+        if (stackedDialog.Lookup() is not PfStackedDlgPlay play || play.GetType() != typeof(PfStackedDlgPlay)) return;
+        if (!play.hasDialogOpen)
+        {
+            play.ShowPauseMenu(null);
+        }
+        else if (play.stackedDialog.Lookup() is PfStackedDlgQueryContinue && !_bOfferHeld && time.timeScale > 0f)
+        {
+            _bOfferHeld = true;
+            time.timeScale = 0f;
         }
     }
 
-    /// <summary>A game on screen with nothing over it pauses when the window loses focus, so no volley plays unseen.</summary>
-    internal void _PauseGameOnFocusLoss()
+    private void _ReleaseOfferCountdown()
     {
-        if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay)
-            && !play.hasDialogOpen)
-            play.ShowPauseMenu(null);
+        if (!_bOfferHeld) return;
+        _bOfferHeld = false;
+        time.timeScale = 1f;
     }
 }

@@ -239,4 +239,24 @@ public sealed class PlayFailTests : IDisposable
         _s.device.backKeyDown = false;
         _s.StepSeconds(0.5f);
     }
+
+    [Fact]
+    public void The_offer_stops_counting_while_the_window_is_away_and_goes_on_when_it_is_back()
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        var offer = Lose();
+        _s.StepSeconds(3f);
+        var left = offer.remainedTime;
+
+        _s.scene.SetApplicationPaused(true);
+        _s.StepSeconds(30f);
+        Assert.Same(offer, Play.stackedDialog.Lookup());
+        Assert.Equal(left, offer.remainedTime);
+        Assert.Equal(1, Play.stackedDialog.GetStackedDialogCount()); // no pause menu over the offer
+
+        _s.scene.SetApplicationPaused(false);
+        Assert.Equal(1f, _s.scene.time.timeScale);
+        _s.StepSeconds(left + 0.5f);
+        Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
+    }
 }
