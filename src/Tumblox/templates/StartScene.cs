@@ -1,5 +1,6 @@
 using Tumblox.Engine.Art;
 using Tumblox.Art;
+using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -70,6 +71,7 @@ public static class StartScene
             controller._parentUI = dialogs;
             controller._hud = hud;
             controller._playOnStart = playOnStart;
+            GiftEntryTemplate.Bind(hud?._menuGift, go.AddComponent<GiftHandler>());
         });
     }
 }
