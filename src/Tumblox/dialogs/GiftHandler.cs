@@ -46,7 +46,6 @@ public sealed class GiftHandler : Component
         // without the archive there is no gift time to show; the entry stays as the scene made it
         var archive = Managers.Instance?.Archive;
         if (archive == null) return;
-        var remaining = _GetRemainedTimeInSecond();
         // Due only once the claim would succeed: in the last fraction of a second the countdown reads
         // 00:00:00 instead of offering a gift that the controller would still refuse.
         if (scene.host.clock.UtcNow >= archive.Achieve.nextGiftTime)
@@ -62,7 +61,7 @@ public sealed class GiftHandler : Component
             if (_lblRemainedTime != null)
             {
                 _lblRemainedTime.gameObject.SetActive(true);
-                _lblRemainedTime.text = FormatRemainedTime(remaining);
+                _lblRemainedTime.text = FormatRemainedTime(_GetRemainedTimeInSecond());
             }
         }
     }

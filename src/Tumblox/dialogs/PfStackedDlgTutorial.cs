@@ -23,7 +23,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase
     private const float FirstWait = 0.3f;
     private const float Move = 0.3f;
     /// <summary>How far the blocks of the last page drop: about a row.</summary>
-    private const float DropHeight = 140f;
+    internal const float DropHeight = 140f;
     private static readonly Vector3 Flat = new(1f, 0f, 1f);
 
     private static readonly WaitForSeconds WaitFirst = new(FirstWait);
@@ -109,6 +109,18 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase
         _UpdateUIShowCurrentPage();
         _touchHandler!.OnMyClick = _OnClick;
         _ShowStep(_currentPage);
+    }
+
+    /// <summary>
+    /// The stack's fade finds no widget here, so the dialog fades its content itself on the way out,
+    /// as its template fades it in.
+    /// </summary>
+    public override void DestroyWithEffect(float effectDuration, Action? onComplete)
+    {
+        base.DestroyWithEffect(effectDuration, onComplete);
+        if (_root == null || _root.GetComponent<UIWidget>() == null) return;
+        scene.tweens.CancelAll(_root); // a fade-in still under way
+        scene.tweens.Alpha(_root, 0f, effectDuration);
     }
 
     public void _OnInternalButtonExit()

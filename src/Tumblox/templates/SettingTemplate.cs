@@ -13,11 +13,11 @@ namespace Tumblox.Templates;
 internal static class SettingTemplate
 {
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgSetting";
-    public const float TitleY = 760f;
-    public static readonly float[] RowY = { 470f, 220f, -30f, -280f };
-    public const float BackY = -640f;
+    public const float TitleY = 820f;
+    public static readonly float[] RowY = { 440f, 170f, -100f, -370f };
+    public const float BackY = -760f;
     public const float RowWidth = 1160f;
-    public const float RowHeight = 210f;
+    public const float RowHeight = 230f;
     public const float ToggleX = 430f;
 
     public static void Build(GameObject go)
@@ -55,9 +55,9 @@ internal static class SettingTemplate
         UIFactory.Sprite(scene, "Icon", c, icon, left + 120f, 0f, 76f, 76f, 3, tint);
         // left-aligned labels start at their box's left edge
         const float textLeft = left + 230f, textWidth = 620f;
-        UIFactory.Label(scene, "Caption", c, caption, textLeft + textWidth * 0.5f, 30f, textWidth, 68f, 3,
+        UIFactory.Label(scene, "Caption", c, caption, textLeft + textWidth * 0.5f, 32f, textWidth, 72f, 3,
             UIColors.TextLight, TextAlignment.Left);
-        UIFactory.Label(scene, "Hint", c, hint, textLeft + textWidth * 0.5f, -42f, textWidth, 40f, 3,
+        UIFactory.Label(scene, "Hint", c, hint, textLeft + textWidth * 0.5f, -46f, textWidth, 44f, 3,
             UIColors.TextMuted, TextAlignment.Left);
 
         var switchNode = UIFactory.Node(scene, "Toggle", c, ToggleX);

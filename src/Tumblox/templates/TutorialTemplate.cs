@@ -13,9 +13,9 @@ namespace Tumblox.Templates;
 /// so a touch anywhere turns the page), a small board that each page fills with its own picture, two
 /// or three lines that say the rule, the page count and a close button.
 /// <para>
-/// Pages lie at the canvas origin, so their local positions are canvas positions. The last page's
-/// blocks are put at world (0, 0, 0) at every cycle and drop from there: its picture is built around
-/// the centre of the screen.
+/// The board and the pages sit <see cref="BoardOffsetY"/> below the canvas origin. The last page's
+/// blocks are put at world (0, 0, 0), the centre of the screen, at every cycle and drop a row from
+/// there, so its picture is built around that point.
 /// </para>
 /// </summary>
 internal static class TutorialTemplate
@@ -23,7 +23,9 @@ internal static class TutorialTemplate
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgTutorial";
     /// <summary>Above the HUD, below the message boxes.</summary>
     public const int PanelDepth = 200;
-    public const float TitleY = 1080f;
+    public const float TitleY = 980f;
+    /// <summary>Where the board and the pages lie on the canvas; their contents are placed from here.</summary>
+    public const float BoardOffsetY = -100f;
     public const float CloseX = 600f;
     public const float StageY = 330f;
     public const float StageWidth = 1200f;
@@ -34,8 +36,9 @@ internal static class TutorialTemplate
     public const float HeadingY = -370f;
     public const float FirstLineY = -475f;
     public const float LineStep = 72f;
-    public const float PageLabelY = -820f;
-    public const float HintY = -1000f;
+    public const float PageLabelY = -880f;
+    /// <summary>On the page, below the page count.</summary>
+    public const float HintY = -940f;
     private const float Cell = SpriteSheet.CellSize;
     private const float BallSize = SpriteSheet.BallSpriteSize;
 
@@ -54,7 +57,7 @@ internal static class TutorialTemplate
         fade.duration = 0.2f;
 
         var backdrop = UIFactory.Node(scene, "Backdrop", t);
-        DialogLook.Backdrop(backdrop, UIColors.Background.WithAlpha(0.97f)).depth = -5;
+        DialogLook.Backdrop(backdrop, UIColors.Background).depth = -5;
         dialog._touchHandler = backdrop.AddComponent<MyTouchHandler>();
 
         DialogLook.Title(scene, t, "How to Play", TitleY, 100f);
@@ -62,8 +65,9 @@ internal static class TutorialTemplate
         UIFactory.Sprite(scene, "Icon", close.transform, SpriteSheet.IconClose, 0f, 0f, 70f, 70f, 5, UIColors.TextLight);
         close.onClick.Add(dialog._OnInternalButtonExit);
 
-        DialogLook.Panel(scene, t, 0f, StageY, StageWidth, StageHeight, 0);
-        UIFactory.Sprite(scene, "Floor", t, SpriteSheet.Wall, 0f, FloorLineY, StageWidth - 80f, 10f, 1, type: UISpriteType.Sliced);
+        var board = UIFactory.Node(scene, "Board", t, 0f, BoardOffsetY).transform;
+        DialogLook.Panel(scene, board, 0f, StageY, StageWidth, StageHeight, 0);
+        UIFactory.Sprite(scene, "Floor", board, SpriteSheet.Wall, 0f, FloorLineY, StageWidth - 80f, 10f, 1, type: UISpriteType.Sliced);
 
         dialog._lblPage = UIFactory.Label(scene, "LblPage", t, "1 / 6", 0f, PageLabelY, 400f, 56f, 3, UIColors.TextMuted);
 
@@ -122,9 +126,11 @@ internal static class TutorialTemplate
         var (_, life) = Block(t, "BlockTarget", 150f, 500f, 2, "5");
         d._step1LabelBlockLife = life;
 
-        d._step1BallPosBegin = Marker(t, "BallPosBegin", -250f, FloorY);
         // the ball meets the block's bottom face, a ball's radius below it
-        d._step1BallPosMiddle = Marker(t, "BallPosMiddle", 120f, 500f - Cell * 0.5f - 32f);
+        var middle = new Vector2(120f, 500f - Cell * 0.5f - 32f);
+        Trail(t, new(-250f, FloorY), middle, new(490f, FloorY));
+        d._step1BallPosBegin = Marker(t, "BallPosBegin", -250f, FloorY);
+        d._step1BallPosMiddle = Marker(t, "BallPosMiddle", middle.X, middle.Y);
         d._step1BallPosEnd = Marker(t, "BallPosEnd", 490f, FloorY);
         d._step1ObjectBall = Ball(t, "Ball", -250f, FloorY);
         return page;
@@ -144,9 +150,11 @@ internal static class TutorialTemplate
         UIFactory.Sprite(scene, "Ring", ring.transform, SpriteSheet.BallGeneratorRing, 0f, 0f, 120f, 120f, 1);
         UIFactory.Sprite(scene, "Core", ring.transform, SpriteSheet.BallGeneratorCore, 0f, 0f, 64f, 64f, 2);
 
-        d._step2Ball1PosBegin = Marker(t, "Ball1PosBegin", -350f, FloorY);
         // on through the ring until it meets the block above
-        d._step2Ball1PosEnd = Marker(t, "Ball1PosEnd", 60f, 800f - Cell * 0.5f - 32f);
+        var end = new Vector2(60f, 800f - Cell * 0.5f - 32f);
+        Trail(t, new(-350f, FloorY), end);
+        d._step2Ball1PosBegin = Marker(t, "Ball1PosBegin", -350f, FloorY);
+        d._step2Ball1PosEnd = Marker(t, "Ball1PosEnd", end.X, end.Y);
         d._step2Ball1 = Ball(t, "Ball1", -350f, FloorY);
 
         var extra = Ball(t, "Ball2", -200f, FloorY);
@@ -184,6 +192,7 @@ internal static class TutorialTemplate
         blast.transform.localScale = new Vector3(1f, 0f, 1f);
         d._step3Explosion = blast.gameObject;
 
+        Trail(t, new(-200f, FloorY), new(0f, rowY));
         d._step3BallPosBegin = Marker(t, "BallPosBegin", -200f, FloorY);
         d._step3BallPosEnd = Marker(t, "BallPosEnd", 0f, rowY);
         d._step3Ball = Ball(t, "Ball", -200f, FloorY);
@@ -209,6 +218,7 @@ internal static class TutorialTemplate
         d._step4Block1Position = Marker(t, "Block1Position", -150f, rowY + Cell);
         d._step4Block2Position = Marker(t, "Block2Position", 150f, rowY + Cell);
 
+        Trail(t, new(-250f, FloorY), new(0f, rowY - Cell * 0.5f - 32f));
         d._step4BallPosBegin = Marker(t, "BallPosBegin", -250f, FloorY);
         d._step4BallPosEnd = Marker(t, "BallPosEnd", 0f, rowY - Cell * 0.5f - 32f);
         d._step4Ball = Ball(t, "Ball", -250f, FloorY);
@@ -224,13 +234,15 @@ internal static class TutorialTemplate
         var scene = page.scene;
         UIFactory.Sprite(scene, "Danger", t, "white", 0f, FloorLineY, StageWidth - 80f, 8f, 2, UIColors.Coral);
 
-        // dropped one row, the front row lands on the bottom line
-        var blocks = UIFactory.Node(scene, "Blocks", t);
+        // The group starts at the centre of the screen and drops a row; its front row then lands on the
+        // bottom line.
+        var blocks = UIFactory.Node(scene, "Blocks", t, 0f, -BoardOffsetY);
+        const float front = FloorLineY + Cell * 0.5f + 5f - (-BoardOffsetY - PfStackedDlgTutorial.DropHeight);
         (float x, float y, int colour, string count)[] cells =
         {
-            (-150f, 0f, 4, "7"), (0f, 0f, 2, "5"), (300f, 0f, 0, "9"),
-            (-450f, Cell, 1, "8"), (150f, Cell, 3, "6"),
-            (0f, 2 * Cell, 4, "9"), (450f, 2 * Cell, 2, "7"),
+            (-150f, front, 4, "7"), (0f, front, 2, "5"), (300f, front, 0, "9"),
+            (-450f, front + Cell, 1, "8"), (150f, front + Cell, 3, "6"),
+            (0f, front + 2 * Cell, 4, "9"), (450f, front + 2 * Cell, 2, "7"),
         };
         foreach (var (x, y, colour, count) in cells) Block(blocks.transform, "Block", x, y, colour, count);
         d._step5Blocks = blocks;
@@ -258,7 +270,7 @@ internal static class TutorialTemplate
     private static GameObject Page(Transform parent, string name, string heading, string hint, params string[] lines)
     {
         var scene = parent.gameObject.scene;
-        var page = UIFactory.Node(scene, name, parent);
+        var page = UIFactory.Node(scene, name, parent, 0f, BoardOffsetY);
         var t = page.transform;
         UIFactory.Label(scene, "Heading", t, heading, 0f, HeadingY, 1300f, 84f, 3, UIColors.Gold);
         for (var i = 0; i < lines.Length; i++)
@@ -278,6 +290,23 @@ internal static class TutorialTemplate
 
     private static GameObject Ball(Transform parent, string name, float x, float y) =>
         UIFactory.Sprite(parent.gameObject.scene, name, parent, SpriteSheet.BallPlay, x, y, BallSize, BallSize, 3).gameObject;
+
+    /// <summary>Faint dots along the way a page's ball goes, so its path reads even between its moves.</summary>
+    private static void Trail(Transform parent, params Vector2[] points)
+    {
+        var scene = parent.gameObject.scene;
+        var trail = UIFactory.Node(scene, "Trail", parent);
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            var steps = (int)(Vector2.Distance(points[i], points[i + 1]) / 60f);
+            for (var k = 1; k < steps; k++)
+            {
+                var p = Vector2.Lerp(points[i], points[i + 1], k / (float)steps);
+                UIFactory.Sprite(scene, "Dot", trail.transform, SpriteSheet.AimDot, p.X, p.Y, 16f, 16f, 2,
+                    UIColors.TextLight.WithAlpha(0.22f));
+            }
+        }
+    }
 
     /// <summary>An invisible object whose position a step reads.</summary>
     private static Transform Marker(Transform parent, string name, float x, float y) =>

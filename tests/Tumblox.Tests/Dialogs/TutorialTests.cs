@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.ResourceLoader;
@@ -42,6 +43,8 @@ public sealed class TutorialTests : IDisposable
     public void Touches_anywhere_turn_the_six_pages_with_a_click_each_and_the_last_one_closes()
     {
         var dialog = Open();
+        scene.StepSeconds(0.3f);
+        Assert.Equal(1f, dialog._root!.GetComponent<UIWidget>()!.alpha);
         Assert.Equal("1 / 6", dialog._lblPage!.text);
         Assert.Equal(0, ShownPage(dialog));
         var clicks = _s.clicks;
@@ -69,12 +72,18 @@ public sealed class TutorialTests : IDisposable
     public void The_close_button_closes_on_any_page()
     {
         var dialog = Open();
+        scene.StepSeconds(0.3f);
         Tap(Vector2.Zero);
         var clicks = _s.clicks;
         Tap(new Vector2(TutorialTemplate.CloseX, TutorialTemplate.TitleY));
         Assert.Equal(clicks + 1, _s.clicks);
         Assert.Equal("2 / 6", dialog._lblPage!.text);
-        scene.StepSeconds(0.3f);
+        // the stack has no widget of it to fade: it fades its content itself, and reads as opaque to the stack
+        var content = dialog._root!.GetComponent<UIWidget>()!;
+        scene.StepSeconds(0.1f);
+        Assert.InRange(content.alpha, 0.2f, 0.8f);
+        Assert.Equal(1f, dialog.alpha);
+        scene.StepSeconds(0.2f);
         Assert.True(dialog.gameObject.isDestroyed);
     }
 
@@ -171,9 +180,10 @@ public sealed class TutorialTests : IDisposable
         d._OnClick(); // page 6: the blocks come down a row from the centre and the game is over
         Assert.Equal(Vector3.Zero, d._step5Blocks!.transform.position);
         Assert.Equal(Vector3.Zero, d._step5GameOver!.transform.localScale);
+        var top = Local(d._step5Blocks.transform);
         scene.StepSeconds(0.3f + 0.3f + 0.35f + 0.15f);
         AssertNear(d._step5BallPosEnd!.position, d._step5Ball!.transform.position);
-        AssertNear(new Vector3(0f, -140f, 0f), Local(d._step5Blocks.transform));
+        AssertNear(top - new Vector3(0f, 140f, 0f), Local(d._step5Blocks.transform));
         Assert.Equal(Vector3.One, d._step5GameOver.transform.localScale);
     }
 
