@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using Tumblox.Desktop.Audio;
 using Tumblox.Desktop.Input;
 using Tumblox.Desktop.Rendering;
+using Tumblox.Desktop.Services;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -29,6 +30,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private readonly AimBridge _aim = new();
     private readonly DrawList _drawList = new();
     private DesktopDevice _device = null!;
+    private DesktopNotificationCenter _notifications = null!;
     private GameScene _scene = null!;
     private GameFont _font = null!;
     private DrawListRenderer _renderer = null!;
@@ -98,10 +100,13 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, _font);
         _device = new DesktopDevice(this);
         UpdateLetterbox();
+        _notifications = new DesktopNotificationCenter(SystemClock.Instance, CommandNotifier.Find(_log), () => !IsActive);
         var host = new HostServices
         {
             device = _device,
             audio = DesktopAudioSink.Open(_log),
+            notifications = _notifications,
+            analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log),
             dataFolder = _dataFolder,
         };
         _scene = new GameScene(host);
@@ -118,6 +123,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_exitSignalled) { Exit(); return; }
+        _notifications.Update(); // also while in the background, when reminders fall due
         UpdateLetterbox();
         _keys.Update(Keyboard.GetState());
         HandleShortcuts();

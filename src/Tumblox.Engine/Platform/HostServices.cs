@@ -1,12 +1,16 @@
 namespace Tumblox.Engine.Platform;
 
-/// <summary>What the host supplies to the game: clock, device, audio, notifications and a log.</summary>
+/// <summary>What the host supplies to the game: clock, device, audio, notifications, analytics and a log.</summary>
 public sealed class HostServices
 {
     public IClock clock { get; init; } = SystemClock.Instance;
     public IDevice device { get; init; } = new HeadlessDevice();
     public IAudioSink audio { get; init; } = SilentAudioSink.Instance;
     public INotificationCenter notifications { get; init; } = new NullNotificationCenter();
+    /// <summary>Where analytics events go; by default nowhere.</summary>
+    public IAnalyticsService analytics { get; init; } = NullAnalyticsService.Instance;
+    /// <summary>A leaderboard service of the host's; null leaves the game to keep its own board in the data folder.</summary>
+    public ILeaderboardService? leaderboards { get; init; }
     public PointerInput pointer { get; } = new();
     /// <summary>Aiming by keys and gamepad, filled by the host before each frame.</summary>
     public AimInput aim { get; } = new();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
@@ -9,6 +10,8 @@ namespace Tumblox.Dialogs;
 public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
 {
     internal UILabel? _lblCurrentTheme;
+    /// <summary>The best score of the theme in force, beside its name.</summary>
+    internal UILabel? _lblBestScore;
 
     protected override void _MyAwake() => base._MyAwake();
 
@@ -26,6 +29,9 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
             hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
         }
         if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(PlayStatus.currentTheme);
+        var achieve = Managers.Instance?.Archive?.Achieve;
+        if (_lblBestScore != null && achieve != null)
+            _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
     }
 
     public void _OnInternalButtonPlay()

@@ -7,7 +7,7 @@ namespace Tumblox.Dialogs;
 /// The four player options as on/off switches. A touch flips the option, saves the options file at
 /// once and redraws the switch; there is nothing to confirm. The archive in memory is the only truth.
 /// </summary>
-public sealed class PfStackedDlgSetting : StackedDialogItemBase
+public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
 {
     internal MyUIToggle? _toggleSound;
     internal MyUIToggle? _toggleVibration;

@@ -18,7 +18,7 @@ namespace Tumblox.Dialogs;
 /// so coming back to nothing and leaving a page never restarts another page's animation.
 /// </para>
 /// </summary>
-public sealed class PfStackedDlgTutorial : StackedDialogItemBase
+public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialog
 {
     private const float FirstWait = 0.3f;
     private const float Move = 0.3f;

@@ -1,18 +1,156 @@
 using System.Collections;
+using Tumblox.Dialogs;
+using Tumblox.Services;
 using Tumblox.Shell;
+using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Game;
 
-/// <summary>The loss: a turn that leaves a block in the bottom row.</summary>
+/// <summary>
+/// The loss and what follows it: the continue offer (gold or video), declining, the result, and from
+/// there a restart in this dialog or the way back to the main menu. The offer, the result and the pause
+/// menu open on this dialog's own stack.
+/// </summary>
 public partial class PfStackedDlgPlay
 {
     /// <summary>
     /// Ends the failed turn. Input stays off and the board, the balls and the score (that of the last
-    /// turn survived) stay as they are.
+    /// turn survived) stay as they are while the offer is open.
     /// </summary>
     private IEnumerator _CoroutineProcessFail()
     {
         Managers.Instance?.Audio?.Vibrate();
-        yield break;
+        var offer = PrefabCreator.CreatePrefab<PfStackedDlgQueryContinue>(PrefabKind.PfStackedDlgQueryContinue, _root?.transform);
+        if (offer == null) yield break;
+        offer.OnButtonContinueWithAD = _OnButtonContinueWithAD;
+        offer.OnButtonContinueWithGold = _OnButtonContinueWithGold;
+        offer.OnButtonNoThanks = _OnButtonNoThanks;
+        if (controller != null) _stackedDialog.PushDialog(offer, controller, null);
     }
+
+    /// <summary>Rows 0 to 2 emptied without effect, sound or reward: what a continue buys.</summary>
+    private void _RemoveBottomRowsForContinue()
+    {
+        var pool = controller?.objectPool;
+        for (var x = 0; x < _map.mapX; x++)
+        {
+            for (var y = 0; y < Define.RowCountToRemoveByContinue; y++)
+            {
+                var cell = _map.GetMapCell(x, y)?.cell;
+                if (cell != null) pool?.ReturnCellBase(cell);
+                _map.SetMapCell(x, y, null);
+            }
+        }
+    }
+
+    private void _ResumeAfterContinue()
+    {
+        _stackedDialog.PopupDialog(null);
+        _RemoveBottomRowsForContinue();
+        if (_firstBall != null) _touchDetector!.ball = _firstBall;
+        PlayStatus.enableInput = true;
+    }
+
+    internal void _OnButtonContinueWithGold()
+    {
+        var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        if (archive.Items.gold < price)
+        {
+            _ShowMessage(Define.TextMsgNotEnoughGold);
+            return;
+        }
+        archive.Items.gold -= price;
+        archive.SaveArchiveItems();
+        controller?.hud?.UpdateUIGold();
+        _ResumeAfterContinue();
+        PlayStatus.tryCountContinueWidthGold += 1;
+    }
+
+    internal void _OnButtonContinueWithAD()
+    {
+        Managers.Instance?.AD?.ShowFullVideoAds(_OnFullVideoAdsComplete, _OnFullVideoAdsCompleteLoadFail);
+    }
+
+    /// <summary>The video service may answer on another thread: the outcome runs on the main thread's next frame.</summary>
+    internal void _OnFullVideoAdsComplete(bool bSuccess)
+    {
+        if (bSuccess)
+        {
+            scene.mainThread.Enqueue(_CoroutineContinueWithAD());
+            return;
+        }
+        _RecordBestScore();
+        scene.mainThread.Enqueue(_CoroutineFailWithAD());
+    }
+
+    internal void _OnFullVideoAdsCompleteLoadFail()
+    {
+        _RecordBestScore();
+        if (!_ShowMessage(Define.TextMsgFailedToLoadFullVideoAds)) scene.mainThread.Enqueue(_CoroutineFailWithAD());
+    }
+
+    private IEnumerator _CoroutineContinueWithAD()
+    {
+        _ResumeAfterContinue();
+        PlayStatus.tryCountContinueWithAds += 1;
+        yield return null;
+    }
+
+    private IEnumerator _CoroutineFailWithAD()
+    {
+        _OnButtonNoThanks();
+        yield return null;
+    }
+
+    internal void _OnButtonNoThanks()
+    {
+        _stackedDialog.PopupDialog(null);
+        if (!Define.DebugIgnoreAnalytics)
+            GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, ThemeDescriptor.NameOf(PlayStatus.currentTheme),
+                PlayStatus.currentScore);
+        _RecordBestScore();
+        var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, _root?.transform);
+        if (result == null) return;
+        result.OnButtonRestart = _OnButtonRestart;
+        result.OnButtonMainMenu = _OnButtonMainMenu;
+        if (controller != null) _stackedDialog.PushDialog(result, controller, null);
+    }
+
+    internal void _OnButtonRestart()
+    {
+        _stackedDialog.PopupAll(null);
+        Managers.Instance?.AD?.ShowInterstitialAds();
+        StartPlay();
+    }
+
+    internal void _OnButtonMainMenu()
+    {
+        _stackedDialog.PopupAll(null);
+        Managers.Instance?.AD?.ShowInterstitialAds();
+        controller?.GotoMenuMenu();
+    }
+
+    /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>
+    private void _RecordBestScore()
+    {
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        if (!archive.Achieve.SetBestRecord(PlayStatus.currentTheme, PlayStatus.currentScore)) return;
+        archive.SaveArchiveAchieve();
+        MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
+    }
+
+    /// <summary>An OK box over everything with <paramref name="text"/>; false when it cannot be made.</summary>
+    private bool _ShowMessage(string text)
+    {
+        var box = PrefabCreator.CreateMessageBox(controller?.parentUI);
+        if (box == null) return false;
+        box.message = text;
+        box.OnButtonOK = static () => { };
+        box.ShowWithEffect();
+        return true;
+    }
+
 }

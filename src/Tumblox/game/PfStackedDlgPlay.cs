@@ -39,7 +39,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal UILabel? _lblBestScore;
     internal UILabel? _lblCurrentScore;
     internal GameObject? _objBallResetButton;
-    internal UIButton? _btnBallResetButton;
+    internal MyUIButton? _btnBallResetButton;
 
     private readonly StackedDialog _stackedDialog = new();
     private bool _bPlayStart;

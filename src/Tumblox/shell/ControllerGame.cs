@@ -1,19 +1,33 @@
+using System.Collections;
+using System.Numerics;
+using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.Timing;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Services;
+using Tumblox.Engine.UI;
 using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Shell;
 
 /// <summary>
 /// The scene's hub: other objects reach the dialog stack, the HUD, the object pool and the UI parent
-/// of the dialogs through it.
+/// of the dialogs through it. It opens the main menu on its first frame, starts games and brings the
+/// player back to the menu, answers the HUD's buttons and the back key, and leaves a reminder of the
+/// gift when the application goes to the background.
 /// </summary>
 public partial class ControllerGame : Component
 {
+    private const float SocialStartDelay = 0.2f;
+    private const float FirstHelpDelay = 0.5f;
+    private const float GiftEffectDuration = 3f;
+
+    internal Transform? _objectPoolRoot;
     internal Transform? _parentUI;
     internal HUD? _hud;
-    /// <summary>Open a game on the first frame; the window's scene sets it, tests of the bare shell do not.</summary>
+    private GiftHandler? _giftHandler;
+    /// <summary>Opens a game over the menu on the first frame: for tests that start inside a game.</summary>
     internal bool _playOnStart;
 
     public ControllerGame()
@@ -34,21 +48,222 @@ public partial class ControllerGame : Component
 
     public HUD? hud => _hud;
 
+    protected override void Awake()
+    {
+        if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
+        _giftHandler = GetComponent<GiftHandler>();
+        if (_giftHandler == null) return;
+        objectPool.parentPool = _objectPoolRoot;
+    }
+
     protected override void Start()
     {
+        _InitializeAnalytics();
+        scene.host.device.keepScreenOn = true;
         _hud?.UpdateUIGold();
-        var option = Managers.Instance?.Archive?.Option;
-        if (option != null) PlayStatus.currentTheme = option.currentTheme;
+        var archive = Managers.Instance?.Archive;
+        if (archive != null) PlayStatus.currentTheme = archive.Option.currentTheme;
+        _PushDialogMainMenu();
+        _ShowPlayerWarnings();
         if (_playOnStart) StartNewGame();
+        StartCoroutine(_CoroutineStartSocial());
+        if (archive != null && !archive.Option.firstTimeHelpShown)
+        {
+            archive.Option.firstTimeHelpShown = true;
+            archive.SaveArchiveOption();
+            StartCoroutine(_CoroutineFirstHelp());
+        }
+    }
+
+    private IEnumerator _CoroutineStartSocial()
+    {
+        yield return new WaitForSeconds(SocialStartDelay);
+        _InitializeSocial();
+    }
+
+    private IEnumerator _CoroutineFirstHelp()
+    {
+        yield return new WaitForSeconds(FirstHelpDelay);
+        _OnInternalButtonHelp();
+    }
+
+    /// <summary>
+    /// Saves that could not be read were moved aside at start-up; the player hears of each in an OK box
+    /// over the main menu, one above the other.
+    /// </summary>
+    private void _ShowPlayerWarnings()
+    {
+        var warnings = Managers.Instance?.Archive?.playerWarnings;
+        if (warnings == null) return;
+        foreach (var text in warnings)
+        {
+            var box = PrefabCreator.CreateMessageBox(_parentUI);
+            if (box == null) return;
+            box.message = text;
+            box.OnButtonOK = static () => { };
+            box.ShowWithEffect();
+        }
+    }
+
+    private PfStackedDlgMainMenu? _PushDialogMainMenu()
+    {
+        var menu = PrefabCreator.CreatePrefab<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu, _parentUI);
+        if (menu == null) return null;
+        stackedDialog.PushDialog(menu, this, null);
+        return menu;
+    }
+
+    private PfStackedDlgPlay? _PushDialogPlay()
+    {
+        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
+        if (play == null) return null;
+        stackedDialog.PushDialog(play, this, null);
+        return play;
     }
 
     /// <summary>Pushes a play dialog onto the main stack and starts a game of the current theme in it.</summary>
     public PfStackedDlgPlay? StartNewGame()
     {
-        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
-        if (play == null) return null;
-        stackedDialog.PushDialog(play, this);
-        play.StartPlay();
+        _SendProgressionStart(ThemeDescriptor.NameOf(PlayStatus.currentTheme));
+        var play = _PushDialogPlay();
+        play?.StartPlay();
         return play;
+    }
+
+    /// <summary>Leaves whatever is open for a fresh main menu.</summary>
+    public void GotoMenuMenu()
+    {
+        stackedDialog.PopupAll(null);
+        _PushDialogMainMenu();
+    }
+
+    // ---- the HUD ----
+
+    internal void _OnInternalButtonHelp()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        _PushExitableDialog(PrefabKind.PfStackedDlgTutorial);
+    }
+
+    internal void _OnInternalButtonSetting()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        _PushExitableDialog(PrefabKind.PfStackedDlgSetting);
+    }
+
+    internal void _OnInternalButtonLeaderboard()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        _ShowLeaderboard(PlayStatus.currentTheme);
+    }
+
+    internal void _OnInternalButtonPause()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
+            play.ShowPauseMenu(null);
+    }
+
+    internal void _OnInternalButtonGift()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        var now = scene.host.clock.UtcNow;
+        if (now < archive.Achieve.nextGiftTime) return;
+
+        archive.Items.gold += Define.GoldCountOfGift;
+        archive.SaveArchiveItems();
+        archive.Achieve.nextGiftTime = now.AddSeconds(Define.PeriodGiftInSecond);
+        archive.SaveArchiveAchieve();
+        _giftHandler?.UpdateUI();
+        _hud?.UpdateUIGold();
+
+        var effect = objectPool.PopupEffectGoldObtained(_parentUI);
+        if (effect != null)
+        {
+            effect.transform.position = Vector3.Zero;
+            effect.goldType = GoldType.GoldPresent;
+            effect.goldCount = Define.GoldCountOfGift;
+            effect.duration = GiftEffectDuration;
+            effect.ShowEffect(this);
+        }
+        Managers.Instance?.Audio?.PlayGoldCollected();
+    }
+
+    /// <summary>The tutorial and the settings close themselves through their exit action.</summary>
+    private void _PushExitableDialog(PrefabKind kind)
+    {
+        var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
+        if (dialog == null) return;
+        if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => stackedDialog.PopupDialog(null);
+        stackedDialog.PushDialog(dialog, this, null);
+    }
+
+    // ---- the back key ----
+
+    /// <summary>
+    /// Quit question on the main menu, the pause menu during a game, otherwise closes the top dialog.
+    /// <paramref name="onComplete"/> runs once the back action has been dealt with.
+    /// </summary>
+    public bool HandleAndroidBackButton(Action onComplete)
+    {
+        if (stackedDialog.GetStackedDialogCount() < 2)
+        {
+            var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(Instance.LoadPrefab(PrefabKind.PfMessageBoxYesNo), _parentUI);
+            if (box == null)
+            {
+                onComplete();
+                return true;
+            }
+            box.message = Define.TextMsgConfirmQuit;
+            box.OnButtonYes = () =>
+            {
+                onComplete();
+                scene.host.device.Quit();
+            };
+            box.OnButtonNo = onComplete;
+            box.ShowWithEffect();
+        }
+        else if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
+        {
+            play.ShowPauseMenu(onComplete);
+        }
+        else
+        {
+            stackedDialog.PopupDialog(onComplete);
+        }
+        return true;
+    }
+
+    // ---- the application in the background ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        var notifications = MyLocalPushNotification.Instance;
+        notifications.CancellAllNotification();
+        if (paused)
+        {
+            var archive = Managers.Instance?.Archive;
+            if (archive == null)
+            {
+                _PauseGameOnFocusLoss();
+                return;
+            }
+            var now = scene.host.clock.UtcNow;
+            var next = archive.Achieve.nextGiftTime;
+            var delay = now >= next ? TimeSpan.FromSeconds(Define.PeriodGiftInSecond) : next - now;
+            notifications.ScheduleNormal(delay, Define.TextAppName, Define.TextNotificationCombackForPresent,
+                Color4.White, MyLocalPushNotification.SmallIconBell);
+            _PauseGameOnFocusLoss();
+        }
+    }
+
+    /// <summary>A game on screen with nothing over it pauses when the window loses focus, so no volley plays unseen.</summary>
+    internal void _PauseGameOnFocusLoss()
+    {
+        if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay)
+            && !play.hasDialogOpen)
+            play.ShowPauseMenu(null);
     }
 }

@@ -59,7 +59,7 @@ internal static class DialogLook
         if (icon != null)
         {
             var iconSize = height * 0.46f;
-            var textWidth = caption.Length * CaptionSize * 0.56f;
+            var textWidth = caption.Length * CaptionSize * 0.5f;
             var start = -(iconSize + 24f + textWidth) * 0.5f;
             UIFactory.Sprite(scene, "Icon", button.transform, icon, start + iconSize * 0.5f, captionY, iconSize, iconSize,
                 depth + 1, UIColors.Ink);
@@ -69,18 +69,6 @@ internal static class DialogLook
             depth + 2, UIColors.Ink);
         button.onClick.Add(onClick);
         return button;
-    }
-
-    /// <summary>The widgets of a pill other than its own sprite: what greys out when it is disabled.</summary>
-    public static List<UIWidget> Decorations(UIButton button)
-    {
-        var list = new List<UIWidget>();
-        for (var i = 0; i < button.transform.childCount; i++)
-        {
-            var w = button.transform.GetChild(i).gameObject.GetComponent<UIWidget>();
-            if (w != null) list.Add(w);
-        }
-        return list;
     }
 
     /// <summary>Panel depth of the dialogs over the play field: above the board, below the HUD.</summary>

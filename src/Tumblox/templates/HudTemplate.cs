@@ -49,4 +49,17 @@ internal static class HudTemplate
             UIColors.TextLight);
         return group;
     }
+
+    /// <summary>Each round button calls the controller's handler of its menu.</summary>
+    public static void Bind(HUD hud, ControllerGame controller)
+    {
+        On(hud._menuHelp, controller._OnInternalButtonHelp);
+        On(hud._menuLeaderboard, controller._OnInternalButtonLeaderboard);
+        On(hud._menuSetting, controller._OnInternalButtonSetting);
+        On(hud._menuPause, controller._OnInternalButtonPause);
+        On(hud._menuGift, controller._OnInternalButtonGift);
+    }
+
+    private static void On(GameObject? menu, Action handler) =>
+        menu?.transform.Find("Button")?.gameObject.GetComponent<UIButton>()?.onClick.Add(handler);
 }

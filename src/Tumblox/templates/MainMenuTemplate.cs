@@ -14,8 +14,9 @@ namespace Tumblox.Templates;
 internal static class MainMenuTemplate
 {
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgMainMenu";
-    public const float PlayY = -330f;
-    public const float ThemesY = -620f;
+    public const float PlayY = -380f;
+    public const float ThemesY = -650f;
+    public const float BestY = -880f;
 
     public static void Build(GameObject go)
     {
@@ -25,21 +26,28 @@ internal static class MainMenuTemplate
         var t = root.transform;
         dialog._root = root.gameObject;
 
-        Logo(scene, t, 560f);
-        var title = UIFactory.Label(scene, "Title", t, "TUMBLOX", 0f, 250f, 1300f, 210f, 3, UIColors.TextLight);
+        Logo(scene, t, 600f);
+        var title = UIFactory.Label(scene, "Title", t, "TUMBLOX", 0f, 290f, 1300f, 210f, 3, UIColors.TextLight);
         title.effect = TextEffect.Shadow;
         title.effectColor = UIColors.Ink;
         title.effectDistance = 10f;
-        UIFactory.Label(scene, "Tagline", t, "Aim. Bounce. Break.", 0f, 90f, 1200f, 62f, 3, UIColors.TextMuted);
+        UIFactory.Label(scene, "Tagline", t, "Aim. Bounce. Break.", 0f, 130f, 1200f, 62f, 3, UIColors.TextMuted);
 
-        UIFactory.Label(scene, "ThemeCaption", t, "THEME", 0f, -70f, 600f, 50f, 3, UIColors.TextMuted);
-        dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -150f, 900f, 96f, 3,
+        UIFactory.Label(scene, "ThemeCaption", t, "THEME", 0f, -40f, 600f, 50f, 3, UIColors.TextMuted);
+        dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -125f, 900f, 96f, 3,
             UIColors.Amber);
 
         DialogLook.Pill(scene, t, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint, dialog._OnInternalButtonPlay,
             SpriteSheet.IconPlay, height: 220f);
         DialogLook.Pill(scene, t, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f, UIColors.Periwinkle,
             dialog._OnInternalButtonOtherThemes);
+
+        var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
+        UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -170f, 4f, 72f, 72f, 3, UIColors.Gold);
+        UIFactory.Label(scene, "BestCaption", best.transform, "BEST", -60f, 0f, 200f, 52f, 3, UIColors.TextMuted,
+            TextAlignment.Right);
+        dialog._lblBestScore = UIFactory.Label(scene, "LblBestScore", best.transform, "0", 220f, 0f, 300f, 64f, 3,
+            UIColors.Gold, TextAlignment.Left);
     }
 
     /// <summary>Five blocks of the palette in a loose row, each floating on its own beat, and a spinning coin.</summary>

@@ -4,6 +4,7 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Shell;
 
 namespace Tumblox.Templates;
 
@@ -73,8 +74,11 @@ internal static class PlayDialogTemplate
             ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Of(ArtPalette.Blocks[0]), UISpriteType.Sliced);
         button.disabledSprite = SpriteSheet.ButtonPillDisabled;
         button.disabledColor = Color4.White;
-        UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f, DepthButton + 1,
-            UIColors.Of(ArtPalette.Ink));
+        var icon = UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f,
+            DepthButton + 1);
+        // greys the icon with the button
+        var resetButton = button.gameObject.AddComponent<MyUIButton>();
+        resetButton._widgets = new List<UIWidget> { icon };
 
         // Last, so its creation step finds the walls and the surface already set up.
         var dialog = root.AddComponent<PfStackedDlgPlay>();
@@ -90,7 +94,7 @@ internal static class PlayDialogTemplate
         dialog._lblBestScore = lblBest;
         dialog._lblCurrentScore = lblScore;
         dialog._objBallResetButton = button.gameObject;
-        dialog._btnBallResetButton = button;
+        dialog._btnBallResetButton = resetButton;
         button.onClick.Add(dialog._OnInternalButtonResetBall);
     }
 

@@ -31,6 +31,7 @@ public static class PrefabTemplates
         library.Register(ResultTemplate.Path, ResultTemplate.Build);
         library.Register(SettingTemplate.Path, SettingTemplate.Build);
         library.Register(TutorialTemplate.Path, TutorialTemplate.Build);
+        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
 
         // boxes
         MessageBoxTemplates.Register(library);
@@ -38,7 +39,7 @@ public static class PrefabTemplates
         // aiming
         AimTemplates.Register(library);
 
-        // dialogs
-        library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
+        // the local leaderboard's screen
+        library.Register(LeaderboardOverlayTemplate.Path, LeaderboardOverlayTemplate.Build);
     }
 }

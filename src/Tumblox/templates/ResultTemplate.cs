@@ -29,10 +29,10 @@ internal static class ResultTemplate
         dialog._lblScore = score;
 
         var best = UIFactory.Node(scene, "Best", t, 0f, -30f);
-        UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -110f, 4f, 76f, 76f, 3, UIColors.Gold);
-        UIFactory.Label(scene, "BestCaption", best.transform, "BEST", -20f, 0f, 200f, 52f, 3, UIColors.TextMuted,
-            TextAlignment.Left);
-        dialog._lblBestScore = UIFactory.Label(scene, "LblBestScore", best.transform, "0", 120f, 0f, 300f, 64f, 3,
+        UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -170f, 4f, 76f, 76f, 3, UIColors.Gold);
+        UIFactory.Label(scene, "BestCaption", best.transform, "BEST", -60f, 0f, 200f, 52f, 3, UIColors.TextMuted,
+            TextAlignment.Right);
+        dialog._lblBestScore = UIFactory.Label(scene, "LblBestScore", best.transform, "0", 220f, 0f, 300f, 64f, 3,
             UIColors.Gold, TextAlignment.Left);
 
         DialogLook.Pill(scene, t, "BtnRestart", "Restart", 0f, RestartY, 780f, UIColors.Mint,

@@ -9,7 +9,7 @@ namespace Tumblox.Templates;
 internal static class SelectThemeTemplate
 {
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgSelectTheme";
-    public static readonly float[] ThemeY = { 420f, 160f, -100f, -360f };
+    public static readonly float[] ThemeY = { 460f, 180f, -100f, -380f };
     public const float BackY = -760f;
 
     private static readonly string[] Hints = { "A relaxed start", "The standard game", "For seasoned players", "Expect anything" };
@@ -33,7 +33,7 @@ internal static class SelectThemeTemplate
         for (var i = 0; i < 4; i++)
         {
             var button = DialogLook.Pill(scene, t, "BtnTheme" + (i + 1), "Theme " + (i + 1), 0f, ThemeY[i], 820f, fills[i],
-                handlers[i]);
+                handlers[i], height: 210f);
             labels[i] = button.transform.Find("Caption")!.gameObject.GetComponent<UILabel>()!;
             labels[i].transform.localPosition = labels[i].transform.localPosition with { Y = 26f };
             UIFactory.Label(scene, "Hint", button.transform, Hints[i], 0f, -44f, 760f, 40f, 7, UIColors.Ink.WithAlpha(0.7f));

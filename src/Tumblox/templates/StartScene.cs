@@ -21,13 +21,15 @@ public static class StartScene
     public const string UIRootName = "UI Root";
     public const string ControllerName = "GameController";
     public const string DialogsName = "Dialogs";
+    public const string PoolName = "ObjectPool";
+    public const string ServicesName = "Services";
 
-    /// <summary>Builds the scene with the atlas and clips made at start-up; the controller's first frame starts a game.</summary>
-    public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build(), playOnStart: true);
+    /// <summary>Builds the scene with the atlas and clips made at start-up; the controller's first frame opens the main menu.</summary>
+    public static void Build(GameScene scene) => Build(scene, SpriteSheet.Build(), SoundBank.Build());
 
     /// <summary>
     /// Builds the scene with the given atlas and clips (tests pass small ones, or none). With
-    /// <paramref name="playOnStart"/> the controller opens a game on its first frame.
+    /// <paramref name="playOnStart"/> the controller also opens a game over the menu on its first frame.
     /// </summary>
     public static void Build(GameScene scene, SpriteAtlas? atlas, IReadOnlyDictionary<string, AudioClip> clips,
         bool playOnStart = false)
@@ -55,12 +57,15 @@ public static class StartScene
 
         HUD? hud = null;
         Transform? dialogs = null;
+        Transform? poolRoot = null;
         scene.Build(UIRootName, null, go =>
         {
             var root = go.AddComponent<UIRoot>();
             root.atlas = atlas;
             UIFactory.Sprite(scene, "Backdrop", go.transform, "white", 0f, 0f,
                 UIRoot.CanvasWidth, UIRoot.CanvasHeight, -100, UIColors.Background);
+            // idle pooled objects wait here, inactive, out of the dialogs' way
+            poolRoot = UIFactory.Node(scene, PoolName, go.transform).transform;
             dialogs = UIFactory.Node(scene, DialogsName, go.transform).transform;
             hud = HudTemplate.Build(scene, go.transform);
         });
@@ -68,10 +73,19 @@ public static class StartScene
         scene.Build(ControllerName, null, go =>
         {
             var controller = go.AddComponent<ControllerGame>();
+            controller._objectPoolRoot = poolRoot;
             controller._parentUI = dialogs;
             controller._hud = hud;
             controller._playOnStart = playOnStart;
+            go.AddComponent<BackButtonController>();
             GiftEntryTemplate.Bind(hud?._menuGift, go.AddComponent<GiftHandler>());
+            if (hud != null) HudTemplate.Bind(hud, controller);
+        });
+
+        scene.Build(ServicesName, null, go =>
+        {
+            go.AddComponent<AppActivationAnalytics>();
+            go.AddComponent<AttributionIntegrator>();
         });
     }
 }

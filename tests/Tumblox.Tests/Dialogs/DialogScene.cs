@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tumblox.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Templates;
@@ -68,6 +70,16 @@ internal sealed class DialogScene : IDisposable
         Assert.NotNull(dialog);
         c.stackedDialog.PushDialog(dialog, c, null);
         return dialog;
+    }
+
+    /// <summary>A press and release at a canvas point, through the touch layer as the window sends it.</summary>
+    public void Tap(Vector2 canvas)
+    {
+        var at = canvas + new Vector2(UIRoot.CanvasWidth * 0.5f, UIRoot.CanvasHeight * 0.5f);
+        scene.host.pointer.Add(PointerPhase.Down, 0, at);
+        scene.Tick(FrameStepper.Frame);
+        scene.host.pointer.Add(PointerPhase.Up, 0, at);
+        scene.Tick(FrameStepper.Frame);
     }
 
     public byte[] File(string name) => System.IO.File.ReadAllBytes(Path.Combine(dataFolder, name));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblox.Dialogs;
 using Tumblox.Game;
+using Tumblox.Templates;
 using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Dialogs;
@@ -79,22 +80,32 @@ public sealed class GiftHandlerTests : IDisposable
     }
 
     [Fact]
-    public void After_a_claim_the_entry_counts_down_again_with_the_pulse_stopped_at_scale_one()
+    public void A_claim_from_the_HUD_counts_down_again_at_once_with_the_pulse_stopped_at_scale_one()
     {
         StartWithGiftIn(-1);
         _s.scene.StepSeconds(0.5f);
         Assert.True(pulse > 1f);
+        var gold = _s.archive.Items.gold;
 
-        // what the controller's claim leaves behind
         _s.clock.UtcNow += TimeSpan.FromSeconds(0.3);
-        _s.archive.Achieve.nextGiftTime = _s.clock.UtcNow.AddSeconds(Define.PeriodGiftInSecond);
-        gift.UpdateUI();
+        _s.Tap(new Vector2(HudTemplate.ButtonX[3], HudTemplate.StripY));
+        Assert.Equal(gold + Define.GoldCountOfGift, _s.archive.Items.gold);
         Assert.False(due);
         Assert.True(labelShown);
         Assert.Equal("04:00:00", gift._lblRemainedTime!.text);
         Assert.Equal(Vector3.One, gift._objGiftReadyEffect!.transform.localScale);
         _s.scene.StepSeconds(0.5f);
         Assert.Equal(Vector3.One, gift._objGiftReadyEffect.transform.localScale);
+    }
+
+    [Fact]
+    public void A_tap_on_the_entry_while_it_counts_down_changes_nothing()
+    {
+        StartWithGiftIn(30);
+        var gold = _s.archive.Items.gold;
+        _s.Tap(new Vector2(HudTemplate.ButtonX[3], HudTemplate.StripY));
+        Assert.Equal(gold, _s.archive.Items.gold);
+        Assert.Equal("00:00:30", gift._lblRemainedTime!.text);
     }
 
     [Fact]

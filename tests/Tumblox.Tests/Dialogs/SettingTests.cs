@@ -1,6 +1,8 @@
 using Tumblox.Dialogs;
 using Tumblox.Persistence;
+using System.Numerics;
 using Tumblox.Shell;
+using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.ResourceLoader;
 
@@ -117,6 +119,34 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(below, stack.GetStackedDialogCount());
         _s.scene.StepSeconds(0.3f);
         Assert.True(dialog.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void The_HUD_s_settings_button_opens_it_and_Back_brings_the_menu_s_HUD_back()
+    {
+        _s.Start();
+        _s.scene.StepSeconds(0.5f);
+        _s.Tap(new Vector2(HudTemplate.ButtonX[2], HudTemplate.StripY));
+        var dialog = Assert.IsType<PfStackedDlgSetting>(_s.controller.stackedDialog.Lookup());
+        _s.scene.StepSeconds(0.3f);
+        Assert.False(_s.hud._menuGift!.activeSelf);
+
+        _s.Tap(new Vector2(0f, SettingTemplate.BackY));
+        _s.scene.StepSeconds(0.3f);
+        Assert.True(dialog.gameObject.isDestroyed);
+        Assert.IsType<PfStackedDlgMainMenu>(_s.controller.stackedDialog.Lookup());
+        Assert.True(_s.hud._menuGift.activeSelf && _s.hud._menuSetting!.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_a_card_flips_its_switch()
+    {
+        _s.Start();
+        var dialog = Open();
+        _s.Tap(new Vector2(SettingTemplate.ToggleX, SettingTemplate.RowY[2]));
+        Assert.False(_s.archive.Option.useDirectionIndicator);
+        _s.Tap(new Vector2(-400f, SettingTemplate.RowY[2]));
+        Assert.True(dialog._toggleGuide!.toggle);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblox.Dialogs;
-using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Templates;
@@ -14,7 +13,6 @@ public sealed class TutorialTests : IDisposable
 {
     private readonly DialogScene _s = new();
 
-    public TutorialTests() => _s.Start();
 
     public void Dispose() => _s.Dispose();
 
@@ -22,6 +20,7 @@ public sealed class TutorialTests : IDisposable
 
     private PfStackedDlgTutorial Open(bool withExit = true)
     {
+        if (_s.scene.FindObjectOfType<PfStackedDlgMainMenu>() == null) _s.Start();
         var dialog = _s.Open<PfStackedDlgTutorial>(PrefabKind.PfStackedDlgTutorial);
         if (withExit) dialog.OnButtonExit = () => _s.controller.stackedDialog.PopupDialog(null);
         return dialog;
@@ -29,14 +28,40 @@ public sealed class TutorialTests : IDisposable
 
     private static int ShownPage(PfStackedDlgTutorial d) => Array.FindIndex(d._pages!, p => p!.activeSelf);
 
-    /// <summary>A press and release at a canvas point, through the touch layer as the window sends it.</summary>
-    private void Tap(Vector2 canvas)
+    private void Tap(Vector2 canvas) => _s.Tap(canvas);
+
+    [Fact]
+    public void A_first_launch_opens_the_tutorial_half_a_second_after_the_menu_with_a_click_and_a_second_does_not()
     {
-        var at = canvas + new Vector2(720f, 1280f);
-        scene.host.pointer.Add(PointerPhase.Down, 0, at);
-        scene.Tick(FrameStepper.Frame);
-        scene.host.pointer.Add(PointerPhase.Up, 0, at);
-        scene.Tick(FrameStepper.Frame);
+        _s.Start(firstLaunch: true);
+        var stack = _s.controller.stackedDialog;
+        Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+        scene.StepSeconds(0.45f);
+        Assert.Equal(0, _s.clicks);
+        scene.StepSeconds(0.1f);
+        var tutorial = Assert.IsType<PfStackedDlgTutorial>(stack.Lookup());
+        Assert.Equal(1, _s.clicks);
+        Assert.Equal("1 / 6", tutorial._lblPage!.text);
+
+        // its exit action, set by the controller, takes it off the stack
+        tutorial._OnInternalButtonExit();
+        scene.StepSeconds(0.3f);
+        Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+
+        _s.Restart();
+        scene.StepSeconds(1.5f);
+        Assert.Equal(1, _s.controller.stackedDialog.GetStackedDialogCount());
+        Assert.Null(scene.FindObjectOfType<PfStackedDlgTutorial>());
+    }
+
+    [Fact]
+    public void Help_on_the_HUD_opens_it_again_over_the_menu()
+    {
+        _s.Start();
+        scene.StepSeconds(1f);
+        _s.Tap(new Vector2(HudTemplate.ButtonX[0], HudTemplate.StripY));
+        var tutorial = Assert.IsType<PfStackedDlgTutorial>(_s.controller.stackedDialog.Lookup());
+        Assert.NotNull(tutorial.OnButtonExit);
     }
 
     [Fact]
@@ -190,6 +215,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void With_a_reference_missing_touches_do_nothing_and_the_close_button_still_closes()
     {
+        _s.Start();
         scene.templates.Register("Prefabs/StackedDialog/PfStackedDlgTutorial", go =>
         {
             TutorialTemplate.Build(go);

@@ -309,7 +309,7 @@ public sealed class PlayTurnCycleTests : IDisposable
         Assert.Equal("1", Play._lblCurrentScore!.text);
         Assert.False(PlayStatus.enableInput);
         Assert.True(_s.device.vibrations >= vibrations + 2); // the landing and the loss
-        Assert.Equal(0, Play.stackedDialog.GetStackedDialogCount());
+        Assert.IsType<Tumblox.Dialogs.PfStackedDlgQueryContinue>(Play.stackedDialog.Lookup()); // the offer, over the board
 
         // a press and drag after the loss shoots nothing
         _s.Shoot();

@@ -79,4 +79,61 @@ public sealed class PlayVolleyTests : IDisposable
         Assert.Equal(1 + gained, _s.balls.Count);
         Assert.All(_s.balls, b => Assert.Equal(_s.play.firstBall!.transform.localPosition, b.transform.localPosition));
     }
+
+    [Fact]
+    public void Many_turns_keep_the_board_the_balls_and_the_pool_in_step()
+    {
+        var random = new Random(3);
+        for (var volley = 0; volley < 25 && PlayStatus.enableInput; volley++)
+        {
+            var from = new System.Numerics.Vector2(0f, -500f);
+            var to = from + new System.Numerics.Vector2(random.Next(-400, 400), 300f);
+            _s.Press(from);
+            _s.Move(to);
+            _s.Release(to);
+            // a volley that does not come home is called back, as a player would
+            if (!PlayUntilAiming(20f) && _s.play._btnBallResetButton!.isEnabled)
+            {
+                _s.play._OnInternalButtonResetBall();
+                PlayUntilAiming(3f);
+            }
+            if (!PlayStatus.enableInput) break; // lost
+
+            Assert.Equal(PlayStatus.currentStep, PlayStatus.currentScore);
+            var firstBall = _s.play.firstBall!.transform.localPosition;
+            Assert.All(_s.balls, b =>
+            {
+                Assert.False(b.moving);
+                Assert.True(b.isTrigger);
+                Assert.Equal(firstBall, b.transform.localPosition);
+            });
+            var onBoard = new HashSet<PfCellBase>();
+            for (var x = 0; x < 9; x++)
+            for (var y = 0; y < 11; y++)
+            {
+                var cell = _s.CellAt(x, y);
+                if (cell == null) continue;
+                Assert.True(onBoard.Add(cell));
+                Assert.Equal(new CellPos(x, y), cell.posReal);
+                Assert.Equal(cell.posReal, cell.posUI);
+                Assert.True(cell.gameObject.activeSelf);
+                Assert.Equal(MapInfo.GetLocalPositionOf(x, y), cell.transform.localPosition);
+            }
+            Assert.DoesNotContain(onBoard, c => _s.pool.IdleCellsOf(c.cellType).Contains(c));
+            // every active cell object under the block root is on the board
+            for (var i = 0; i < _s.BlockRoot.childCount; i++)
+            {
+                var child = _s.BlockRoot.GetChild(i).gameObject;
+                var cell = child.GetComponent<PfCellBase>();
+                if (cell != null && child.activeSelf) Assert.Contains(cell, onBoard);
+            }
+        }
+        Assert.True(PlayStatus.currentStep > 3);
+        if (!PlayStatus.enableInput)
+        {
+            // the game was lost: a block stands in the bottom row and the score is that of the turn before
+            Assert.Contains(Enumerable.Range(0, 9), x => _s.CellAt(x, 0) is PfCellBlock);
+            Assert.Equal(PlayStatus.currentStep - 1, PlayStatus.currentScore);
+        }
+    }
 }

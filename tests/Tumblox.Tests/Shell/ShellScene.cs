@@ -5,6 +5,7 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
@@ -16,12 +17,18 @@ internal sealed class ShellScene : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ShellScene()
+    /// <param name="firstLaunch">Leaves the data folder empty, so the tutorial opens 0.5 s after the main menu.</param>
+    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null, bool firstLaunch = false)
     {
+        if (!firstLaunch) LaterLaunch.WriteOptions(_folder.path);
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         // a game test fails on the game's exceptions rather than on what they leave behind
-        scene = new GameScene(new HostServices { dataFolder = _folder.path, audio = audio, device = device })
+        scene = new GameScene(new HostServices
+        {
+            dataFolder = _folder.path, audio = audio, device = device,
+            clock = clock ?? SystemClock.Instance, notifications = notifications ?? new NullNotificationCenter(),
+        })
         {
             rethrowExceptions = true,
         };

@@ -36,7 +36,9 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(34, new FileInfo(Path.Combine(_shell.dataFolder, "data2")).Length);
         Assert.Equal(20, new FileInfo(Path.Combine(_shell.dataFolder, "data3")).Length);
         Assert.NotNull(AfxGlobal.FindUIRoot());
-        Assert.Equal(0, scene.FindObjectOfType<ControllerGame>()!.stackedDialog.GetStackedDialogCount());
+        var stack = scene.FindObjectOfType<ControllerGame>()!.stackedDialog;
+        Assert.Equal(1, stack.GetStackedDialogCount());
+        Assert.IsType<Tumblox.Dialogs.PfStackedDlgMainMenu>(stack.Lookup());
     }
 
     [Fact]

@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Text.Json;
+using Tumblox.Persistence;
+
+namespace Tumblox.Services;
+
+/// <summary>
+/// The local leaderboards in <c>leaderboard.json</c> in the data folder: per board, the ten best scores
+/// with their dates. Written like the archives (a temp file of its own, flushed, then put in place, and
+/// the folder flushed), so a game killed midway leaves the old board or the new one. A file that cannot
+/// be read as a board is moved aside to <c>leaderboard.json.corrupt</c> for the player and the board
+/// starts empty; one that cannot be opened now is left alone and nothing is saved over it this run.
+/// </summary>
+internal sealed class LeaderboardFile
+{
+    public const string FileName = "leaderboard.json";
+    public const string CorruptSuffix = ".corrupt";
+    public const int Kept = 10;
+    public const int Version = 1;
+    // far beyond ten scores per theme; a bigger file is not ours
+    private const long MaxBytes = 1 << 20;
+
+    private readonly SortedDictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
+    private readonly TextWriter _log;
+    private bool _saveBlocked;
+    private bool _saveFailureTold;
+
+    private LeaderboardFile(string path, TextWriter log)
+    {
+        this.path = path;
+        _log = log;
+    }
+
+    public string path { get; }
+
+    /// <summary>What the player should know about the file from this run, in two short lines for the board's screen; empty when all is well.</summary>
+    public string notice { get; private set; } = "";
+
+    /// <summary>Reads the boards from <paramref name="folder"/>; never throws.</summary>
+    public static LeaderboardFile Open(string folder, TextWriter log)
+    {
+        var file = new LeaderboardFile(Path.Combine(Path.GetFullPath(folder), FileName), log);
+        file._Load();
+        return file;
+    }
+
+    /// <summary>The board's scores, best first; ties in the order they were reached.</summary>
+    public IReadOnlyList<LeaderboardEntry> EntriesOf(string boardId) =>
+        _boards.TryGetValue(boardId, out var list) ? list : Array.Empty<LeaderboardEntry>();
+
+    /// <summary>
+    /// Adds a score and saves the file. The place it took (0 = best), or -1 when ten better or equal
+    /// scores keep it off the board.
+    /// </summary>
+    public int Add(string boardId, int score, DateTime utc)
+    {
+        if (!_boards.TryGetValue(boardId, out var list)) _boards[boardId] = list = new List<LeaderboardEntry>(Kept + 1);
+        var entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
+        list.Add(entry);
+        _Order(list);
+        var place = list.IndexOf(entry);
+        if (place < 0) return -1;
+        _Save();
+        return place;
+    }
+
+    private static void _Order(List<LeaderboardEntry> list)
+    {
+        list.Sort(static (a, b) => a.score != b.score ? b.score.CompareTo(a.score) : a.date.CompareTo(b.date));
+        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
+    }
+
+    private void _Load()
+    {
+        ArchiveFiles.RemoveStaleTemps(path);
+        var stream = ArchiveFiles.OpenForReading(path, out var failure, out var reason);
+        if (stream == null)
+        {
+            if (failure == ArchiveLoadOutcome.Missing) return;
+            if (failure == ArchiveLoadOutcome.Bad) _MoveAside(reason);
+            else _LeaveAlone(reason);
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            using (stream)
+            {
+                if (stream.Length > MaxBytes)
+                {
+                    stream.Dispose();
+                    _MoveAside("it is far too large to be a leaderboard");
+                    return;
+                }
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _LeaveAlone(ArchiveFiles.Describe(e));
+            return;
+        }
+
+        if (!_Parse(bytes, out var why))
+        {
+            _boards.Clear();
+            _MoveAside(why);
+        }
+    }
+
+    private bool _Parse(byte[] bytes, out string why)
+    {
+        why = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+            {
+                why = "it is not a leaderboard file";
+                return false;
+            }
+            if (v != Version)
+            {
+                why = $"it is of version {v}, which this game cannot read";
+                return false;
+            }
+            if (!root.TryGetProperty("boards", out var boards) || boards.ValueKind != JsonValueKind.Object)
+            {
+                why = "it holds no boards";
+                return false;
+            }
+            foreach (var board in boards.EnumerateObject())
+            {
+                if (board.Value.ValueKind != JsonValueKind.Array)
+                {
+                    why = $"the board {board.Name} is not a list of scores";
+                    return false;
+                }
+                var list = new List<LeaderboardEntry>(Kept + 1);
+                foreach (var item in board.Value.EnumerateArray())
+                {
+                    if (!_TryReadEntry(item, out var entry))
+                    {
+                        why = $"the board {board.Name} holds a score this game does not write";
+                        return false;
+                    }
+                    list.Add(entry);
+                }
+                _Order(list);
+                _boards[board.Name] = list;
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            why = "it is not valid JSON (" + e.Message.TrimEnd('.') + ")";
+            return false;
+        }
+    }
+
+    private static bool _TryReadEntry(JsonElement item, out LeaderboardEntry entry)
+    {
+        entry = default;
+        if (item.ValueKind != JsonValueKind.Object) return false;
+        if (!item.TryGetProperty("score", out var s) || !s.TryGetInt32(out var score) || score < 0) return false;
+        if (!item.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String) return false;
+        if (!DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)) return false;
+        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(date, DateTimeKind.Utc));
+        return true;
+    }
+
+    private byte[] _Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteStartObject("boards");
+            foreach (var (id, list) in _boards)
+            {
+                w.WriteStartArray(id);
+                foreach (var e in list)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("score", e.score);
+                    w.WriteString("date", e.date.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void _Save()
+    {
+        if (_saveBlocked) return;
+        string? temp = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            temp = ArchiveFiles.TempPathFor(path);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(_Serialize());
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            ArchiveFiles.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (temp != null) _TryDelete(temp);
+            if (_saveFailureTold) return;
+            _saveFailureTold = true;
+            _Tell($"your leaderboard could not be saved to {path}: {ArchiveFiles.Describe(e)}. The scores of this run are shown until the game closes.",
+                "Your board could not be saved.\nThis run's scores last until the game closes.");
+        }
+    }
+
+    private void _MoveAside(string reason)
+    {
+        var aside = path + CorruptSuffix;
+        // an earlier copy stays the player's too
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + CorruptSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path) && File.ResolveLinkTarget(path, false) == null) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _saveBlocked = true;
+            _Tell($"your leaderboard ({FileName}) could not be read: {reason}, and it could not be moved aside: {ArchiveFiles.Describe(e)}. It is left as it is, and this run's scores are not saved.",
+                "Your board could not be read, and is left as it is.\nThis run's scores are not saved.");
+            return;
+        }
+        _Tell($"your leaderboard ({FileName}) could not be read: {reason}. It is kept as {Path.GetFileName(aside)} beside it, and the board starts empty.",
+            $"Your earlier board could not be read.\nIt is kept as {Path.GetFileName(aside)}.");
+    }
+
+    private void _LeaveAlone(string reason)
+    {
+        _saveBlocked = true;
+        _Tell($"your leaderboard ({FileName}) could not be opened: {reason}. It is left as it is, and this run's scores are not saved.",
+            "Your board could not be opened, and is left as it is.\nThis run's scores are not saved.");
+    }
+
+    private void _Tell(string message, string shortNotice)
+    {
+        notice = shortNotice;
+        try { _log.WriteLine("Tumblox: " + message); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private static void _TryDelete(string p)
+    {
+        try { File.Delete(p); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,95 @@
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Game;
+using Tumblox.Shell;
+
+namespace Tumblox.Services;
+
+/// <summary>
+/// The leaderboard service of this system: the player of this machine, signed in as soon as asked,
+/// and boards kept in the data folder (<see cref="LeaderboardFile"/>), shown on the game's own screen.
+/// Nothing leaves the machine.
+/// </summary>
+public sealed class LocalLeaderboard : ILeaderboardService
+{
+    private readonly GameScene _scene;
+    private readonly Func<string, string?> _titleOf;
+    private LeaderboardFile? _file;
+    // the board and date of the score this run reported last, which the screen marks
+    private string _lastBoard = "";
+    private DateTime _lastDate;
+
+    /// <param name="titleOf">The name a board is shown under; null for a board this game does not keep.</param>
+    public LocalLeaderboard(GameScene scene, Func<string, string?> titleOf)
+    {
+        _scene = scene;
+        _titleOf = titleOf;
+    }
+
+    /// <summary>Where the player is told about a board that could not be read or saved.</summary>
+    public TextWriter log { get; init; } = Console.Out;
+
+    public bool localUserAuthenticated { get; private set; }
+
+    /// <summary>The screen now showing, if any.</summary>
+    public PfLeaderboardOverlay? overlay { get; private set; }
+
+    internal LeaderboardFile file => _file ??= LeaderboardFile.Open(_scene.host.dataFolder, log);
+
+    public void Authenticate(Action<bool>? onComplete)
+    {
+        localUserAuthenticated = true;
+        _ = file; // read now, so a file found broken is reported at sign-in rather than at the first score
+        onComplete?.Invoke(true);
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? onComplete)
+    {
+        if (!localUserAuthenticated || _titleOf(leaderboardId) == null || score < 0 || score > int.MaxValue)
+        {
+            onComplete?.Invoke(false);
+            return;
+        }
+        var date = _scene.host.clock.UtcNow;
+        file.Add(leaderboardId, (int)score, date);
+        _lastBoard = leaderboardId;
+        _lastDate = DateTime.SpecifyKind(date.ToUniversalTime(), DateTimeKind.Utc);
+        onComplete?.Invoke(true);
+    }
+
+    public void ShowLeaderboard(string leaderboardId)
+    {
+        var title = _titleOf(leaderboardId);
+        if (title == null) return;
+        var parent = AfxGlobal.FindUIRoot();
+        var template = _scene.templates.Load(Templates.LeaderboardOverlayTemplate.Path);
+        if (parent == null || template == null) return;
+
+        // a second request replaces the first screen rather than stacking on it
+        if (overlay != null && !overlay.gameObject.isDestroyed) overlay.Close();
+        overlay = PrefabCreator.CreatePrefab<PfLeaderboardOverlay>(template, parent.transform);
+        if (overlay == null) return;
+
+        var entries = file.EntriesOf(leaderboardId);
+        overlay.Show(title, entries, _MarkedRow(leaderboardId, entries), file.notice);
+    }
+
+    /// <summary>
+    /// The player's newest score on the board: the one reported last in this run, else the latest
+    /// date on the board; -1 when it is not among the kept ones.
+    /// </summary>
+    private int _MarkedRow(string boardId, IReadOnlyList<LeaderboardEntry> entries)
+    {
+        if (entries.Count == 0) return -1;
+        if (_lastBoard == boardId)
+        {
+            for (var i = 0; i < entries.Count; i++)
+                if (entries[i].date == _lastDate) return i;
+            return -1;
+        }
+        var newest = 0;
+        for (var i = 1; i < entries.Count; i++)
+            if (entries[i].date > entries[newest].date) newest = i;
+        return newest;
+    }
+}

@@ -1,0 +1,118 @@
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Game;
+
+namespace Tumblox.Services;
+
+/// <summary>
+/// The game's only way to the leaderboards: sign-in, a theme's board on screen, a new best score. The
+/// service is the host's when it brings one, else the local board of the data folder.
+/// </summary>
+public static class MySocial
+{
+    public const string leaderboardIDGameCenterEasy = "TBX2_Score_Easy";
+    public const string leaderboardIDGameCenterNormal = "TBX2_Score_Normal";
+    public const string leaderboardIDGameCenterHard = "TBX2_Score_Hard";
+    public const string leaderboardIDGameCenterCrazy = "TBX2_Score_Crazy";
+
+    // The boards' identifiers on the leaderboard service, and the keys of the local board's file.
+    internal const string LeaderboardIDEasy = "TumbloxScoreEasy";
+    internal const string LeaderboardIDNormal = "TumbloxScoreNormal";
+    internal const string LeaderboardIDHard = "TumbloxScoreHard";
+    internal const string LeaderboardIDCrazy = "TumbloxScoreCrazy";
+
+    private static GameScene? _serviceScene;
+    private static ILeaderboardService? _service;
+
+    /// <summary>The service of the current scene: the host's, or a local board made on first use.</summary>
+    internal static ILeaderboardService? service
+    {
+        get
+        {
+            var scene = GameScene.Current;
+            if (scene == null) return null;
+            if (!ReferenceEquals(scene, _serviceScene))
+            {
+                _serviceScene = scene;
+                _service = scene.host.leaderboards ?? new LocalLeaderboard(scene, _TitleOf);
+            }
+            return _service;
+        }
+    }
+
+    /// <summary>Forgets the service, so the next scene of a test signs in afresh.</summary>
+    internal static void ResetInstance()
+    {
+        _serviceScene = null;
+        _service = null;
+    }
+
+    /// <summary>
+    /// Signs the player in. <paramref name="onComplete"/>, when given, hears whether it worked; the
+    /// game controller calls this once, 0.2 s after start-up, without one.
+    /// </summary>
+    public static void Initialize(Action<bool>? onComplete = null) => _SignIn(onComplete);
+
+    public static void _SignIn(Action<bool>? onComplete)
+    {
+        var s = service;
+        if (s == null)
+        {
+            onComplete?.Invoke(false);
+            return;
+        }
+        s.Authenticate(success => onComplete?.Invoke(success));
+    }
+
+    /// <summary>The board of a theme; empty for a value that is not a theme.</summary>
+    public static string _GetReaderboardID(ThemeDescriptor.ThemeType theme) => theme switch
+    {
+        ThemeDescriptor.ThemeType.ThemeTypeTheme1 => LeaderboardIDEasy,
+        ThemeDescriptor.ThemeType.ThemeTypeTheme2 => LeaderboardIDNormal,
+        ThemeDescriptor.ThemeType.ThemeTypeTheme3 => LeaderboardIDHard,
+        ThemeDescriptor.ThemeType.ThemeTypeTheme4 => LeaderboardIDCrazy,
+        _ => "",
+    };
+
+    public static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => service?.ShowLeaderboard(_GetReaderboardID(theme));
+
+    /// <summary>
+    /// Shows the theme's board, signing in first when needed; a failed sign-in shows nothing. Either way
+    /// <paramref name="onComplete"/> runs afterwards.
+    /// </summary>
+    public static void ShowLeaderboard(ThemeDescriptor.ThemeType theme, Action? onComplete)
+    {
+        var s = service;
+        if (s == null || !s.localUserAuthenticated)
+        {
+            _SignIn(success =>
+            {
+                if (success) _ShowLeaderboard(theme);
+                onComplete?.Invoke();
+            });
+            return;
+        }
+        _ShowLeaderboard(theme);
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Submits a new best score while signed in; signed out, nothing is sent, now or later.</summary>
+    public static void ReportScore(ThemeDescriptor.ThemeType theme, int score)
+    {
+        var s = service;
+        if (s == null || !s.localUserAuthenticated) return;
+        s.ReportScore(score, _GetReaderboardID(theme), null);
+    }
+
+    /// <summary>True while the leaderboard screen shows, and in the frame it closed: the back key is its own then.</summary>
+    public static bool isLeaderboardShown =>
+        _service is LocalLeaderboard { overlay: { } o } && ReferenceEquals(_serviceScene, GameScene.Current) && o.holdsBackKey;
+
+    /// <summary>The name a board is shown under; null for an identifier that is no theme's.</summary>
+    private static string? _TitleOf(string leaderboardId)
+    {
+        foreach (var theme in ThemeDescriptor.ListOfThemes())
+            if (_GetReaderboardID(theme) == leaderboardId) return ThemeDescriptor.NameOf(theme);
+        return null;
+    }
+}

@@ -1,0 +1,22 @@
+using Tumblox.Game;
+using Tumblox.Services;
+
+namespace Tumblox.Shell;
+
+/// <summary>The controller's calls into the leaderboard and analytics services.</summary>
+public partial class ControllerGame
+{
+    private static void _InitializeAnalytics()
+    {
+        if (!Define.DebugIgnoreAnalytics) GameAnalytics.Initialize();
+    }
+
+    private static void _InitializeSocial() => MySocial.Initialize();
+
+    private static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => MySocial.ShowLeaderboard(theme, null);
+
+    private static void _SendProgressionStart(string themeName)
+    {
+        if (!Define.DebugIgnoreAnalytics) GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, themeName);
+    }
+}
