@@ -22,7 +22,7 @@ namespace Tumblox.Art;
 /// "icon_back", "icon_check", "icon_play", "icon_restart", "icon_home", "icon_sound", "icon_vibration",
 /// "icon_guide", "icon_speed", "icon_recall", "icon_crown", "tutorial_hand"; effects "particle_dot",
 /// "particle_square", "particle_triangle", "particle_spark", "particle_gold", "particle_ring",
-/// "effect_row_blast", "effect_divide", "gift_rays"; and the atlas's own "white".
+/// "effect_row_blast", "effect_divide", "gift_rays"; the countdown tag "badge"; and the atlas's own "white".
 /// </para>
 /// Ball sprites carry room for their glow: the ball itself spans <see cref="BallDiameter"/> of the
 /// <see cref="BallSpriteSize"/> pixels, so a ball widget of radius 32 is 96 units wide.
@@ -121,6 +121,7 @@ public static partial class SpriteSheet
         AddHudSprites(list);
         AddDialogSprites(list);
         AddEffectSprites(list);
+        AddExtraSprites(list);
         return list;
     }
 

@@ -26,6 +26,7 @@ public partial class ControllerGame : Component
     internal Transform? _objectPoolRoot;
     internal Transform? _parentUI;
     internal HUD? _hud;
+    private GiftHandler? _giftHandler;
     /// <summary>Opens a game over the menu on the first frame: for tests that start inside a game.</summary>
     internal bool _playOnStart;
 
@@ -50,6 +51,8 @@ public partial class ControllerGame : Component
     protected override void Awake()
     {
         if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
+        _giftHandler = GetComponent<GiftHandler>();
+        if (_giftHandler == null) return;
         objectPool.parentPool = _objectPoolRoot;
     }
 
@@ -174,6 +177,7 @@ public partial class ControllerGame : Component
         archive.SaveArchiveItems();
         archive.Achieve.nextGiftTime = now.AddSeconds(Define.PeriodGiftInSecond);
         archive.SaveArchiveAchieve();
+        _giftHandler?.UpdateUI();
         _hud?.UpdateUIGold();
 
         var effect = objectPool.PopupEffectGoldObtained(_parentUI);

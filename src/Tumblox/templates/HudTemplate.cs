@@ -34,7 +34,7 @@ internal static class HudTemplate
         hud._menuLeaderboard = IconButton(scene, root.transform, "MenuLeaderboard", "icon_leaderboard", ButtonX[1]);
         hud._menuSetting = IconButton(scene, root.transform, "MenuSetting", "icon_settings", ButtonX[2]);
         hud._menuPause = IconButton(scene, root.transform, "MenuPause", "icon_pause", ButtonX[3]);
-        hud._menuGift = IconButton(scene, root.transform, "MenuGift", "icon_gift", ButtonX[3]);
+        hud._menuGift = GiftEntryTemplate.Build(scene, root.transform, ButtonX[3], StripY, ButtonSize);
         // Until a dialog says otherwise the HUD shows what the main menu shows.
         hud._menuPause.SetActive(false);
         return hud;

@@ -29,6 +29,8 @@ public static class PrefabTemplates
         library.Register(PauseTemplate.Path, PauseTemplate.Build);
         library.Register(QueryContinueTemplate.Path, QueryContinueTemplate.Build);
         library.Register(ResultTemplate.Path, ResultTemplate.Build);
+        library.Register(SettingTemplate.Path, SettingTemplate.Build);
+        library.Register(TutorialTemplate.Path, TutorialTemplate.Build);
         library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
 
         // boxes

@@ -1,5 +1,6 @@
 using Tumblox.Engine.Art;
 using Tumblox.Art;
+using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -77,6 +78,7 @@ public static class StartScene
             controller._hud = hud;
             controller._playOnStart = playOnStart;
             go.AddComponent<BackButtonController>();
+            GiftEntryTemplate.Bind(hud?._menuGift, go.AddComponent<GiftHandler>());
             if (hud != null) HudTemplate.Bind(hud, controller);
         });
 

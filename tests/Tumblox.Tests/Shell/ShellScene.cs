@@ -5,6 +5,7 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
@@ -16,8 +17,10 @@ internal sealed class ShellScene : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null)
+    /// <param name="firstLaunch">Leaves the data folder empty, so the tutorial opens 0.5 s after the main menu.</param>
+    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null, bool firstLaunch = false)
     {
+        if (!firstLaunch) LaterLaunch.WriteOptions(_folder.path);
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         KeyboardFocus.ResetForTests();

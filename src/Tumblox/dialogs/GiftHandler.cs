@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.Timing;
+using Tumblox.Engine.UI;
+using Tumblox.Shell;
+
+namespace Tumblox.Dialogs;
+
+/// <summary>
+/// Keeps the HUD's gift entry current: a disabled button under a countdown while the gift is not due,
+/// an enabled, pulsing button once it is. Collecting the gift is the controller's; it calls
+/// <see cref="UpdateUI"/> afterwards. The enabled state of the button is the only state kept.
+/// </summary>
+public sealed class GiftHandler : Component
+{
+    private const float PulseDuration = 0.7f;
+    private static readonly Vector3 PulseScale = new(1.2f, 1.2f, 1f);
+    // one wait, shared: the refresh runs for the life of the scene and should not allocate each second
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    internal MyUIButton? _btnGift;
+    internal GameObject? _objGiftReadyEffect;
+    internal UILabel? _lblRemainedTime;
+
+    protected override void Start()
+    {
+        StartCoroutine(_CoroutineRefresh());
+        if (_btnGift != null && _btnGift.isEnabled) _StartGiftReadyEffect();
+        UpdateUI();
+    }
+
+    private IEnumerator _CoroutineRefresh()
+    {
+        while (true)
+        {
+            UpdateUI();
+            yield return OneSecond;
+        }
+    }
+
+    /// <summary>Shows the entry as due or counting down, from the achievements archive's next gift time.</summary>
+    public void UpdateUI()
+    {
+        // without the archive there is no gift time to show; the entry stays as the scene made it
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        // Due only once the claim would succeed: in the last fraction of a second the countdown reads
+        // 00:00:00 instead of offering a gift that the controller would still refuse.
+        if (scene.host.clock.UtcNow >= archive.Achieve.nextGiftTime)
+        {
+            if (_btnGift != null && !_btnGift.isEnabled) _StartGiftReadyEffect();
+            if (_btnGift != null) _btnGift.isEnabled = true;
+            _lblRemainedTime?.gameObject.SetActive(false);
+        }
+        else
+        {
+            if (_btnGift != null && _btnGift.isEnabled) _CancelGiftReadyEffect();
+            if (_btnGift != null) _btnGift.isEnabled = false;
+            if (_lblRemainedTime != null)
+            {
+                _lblRemainedTime.gameObject.SetActive(true);
+                _lblRemainedTime.text = FormatRemainedTime(_GetRemainedTimeInSecond());
+            }
+        }
+    }
+
+    /// <summary>Whole hours (past 23 when the gift is more than a day away), minutes and seconds.</summary>
+    internal static string FormatRemainedTime(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", seconds / 3600, seconds % 3600 / 60, seconds % 60);
+
+    /// <summary>Seconds until the gift is due, the fraction cut off; 0 once it is due.</summary>
+    internal int _GetRemainedTimeInSecond()
+    {
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return 0;
+        var left = (archive.Achieve.nextGiftTime - scene.host.clock.UtcNow).TotalSeconds;
+        if (left <= 0) return 0;
+        // a clock set back by years must not wrap round to a gift that is due
+        return left >= int.MaxValue ? int.MaxValue : (int)left;
+    }
+
+    private void _StartGiftReadyEffect()
+    {
+        if (_objGiftReadyEffect == null) return;
+        scene.tweens.CancelAll(_objGiftReadyEffect);
+        _objGiftReadyEffect.transform.localScale = Vector3.One;
+        scene.tweens.Scale(_objGiftReadyEffect, PulseScale, PulseDuration).SetLoopPingPong();
+    }
+
+    private void _CancelGiftReadyEffect()
+    {
+        if (_objGiftReadyEffect == null) return;
+        scene.tweens.CancelAll(_objGiftReadyEffect);
+        _objGiftReadyEffect.transform.localScale = Vector3.One;
+    }
+}

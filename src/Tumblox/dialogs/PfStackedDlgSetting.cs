@@ -1,0 +1,64 @@
+using Tumblox.Persistence;
+using Tumblox.Shell;
+
+namespace Tumblox.Dialogs;
+
+/// <summary>
+/// The four player options as on/off switches. A touch flips the option, saves the options file at
+/// once and redraws the switch; there is nothing to confirm. The archive in memory is the only truth.
+/// </summary>
+public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
+{
+    internal MyUIToggle? _toggleSound;
+    internal MyUIToggle? _toggleVibration;
+    internal MyUIToggle? _toggleGuide;
+    internal MyUIToggle? _toggleFasterBall;
+
+    /// <summary>Set by the opener; closes the dialog.</summary>
+    public Action? OnButtonExit { get; set; }
+
+    protected override void _MyAwake()
+    {
+        base._MyAwake();
+        if (_toggleSound == null || _toggleVibration == null || _toggleGuide == null || _toggleFasterBall == null) return;
+        var option = Managers.Instance?.Archive?.Option;
+        if (option == null) return;
+        _toggleSound.toggle = option.sfx;
+        _toggleVibration.toggle = option.vibration;
+        _toggleGuide.toggle = option.useDirectionIndicator;
+        _toggleFasterBall.toggle = option.fasterBallSpeed;
+    }
+
+    protected override void _OnDialogVisible() => controller?.hud?.ShowHUDMenuAll(false);
+
+    // The click comes before the change, so turning sound off still clicks and turning it on is silent.
+    public void _OnInternalButtonSound() =>
+        _Flip(_toggleSound, static o => o.sfx = !o.sfx, static o => o.sfx);
+
+    public void _OnInternalButtonVibration() =>
+        _Flip(_toggleVibration, static o => o.vibration = !o.vibration, static o => o.vibration);
+
+    public void _OnInternalButtonGuide() =>
+        _Flip(_toggleGuide, static o => o.useDirectionIndicator = !o.useDirectionIndicator, static o => o.useDirectionIndicator);
+
+    public void _OnInternalButtonFasterBallSpeed() =>
+        _Flip(_toggleFasterBall, static o => o.fasterBallSpeed = !o.fasterBallSpeed, static o => o.fasterBallSpeed);
+
+    public void _OnInternalButtonExit()
+    {
+        // once popped, a second click would pop the menu beneath
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        OnButtonExit?.Invoke();
+    }
+
+    private void _Flip(MyUIToggle? toggle, Action<ArchiveOption> flip, Func<ArchiveOption, bool> read)
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        var archive = Managers.Instance?.Archive;
+        if (archive == null) return;
+        flip(archive.Option);
+        archive.SaveArchiveOption();
+        if (toggle != null) toggle.toggle = read(archive.Option);
+    }
+}

@@ -1,0 +1,71 @@
+using Tumblox.Art;
+using Tumblox.Dialogs;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Shell;
+
+namespace Tumblox.Templates;
+
+/// <summary>
+/// "Prefabs/StackedDialog/PfStackedDlgSetting": a card per option (icon, name, what it does, and a
+/// switch), the whole card taking the touch, and Back.
+/// </summary>
+internal static class SettingTemplate
+{
+    public const string Path = "Prefabs/StackedDialog/PfStackedDlgSetting";
+    public const float TitleY = 820f;
+    public static readonly float[] RowY = { 440f, 170f, -100f, -370f };
+    public const float BackY = -760f;
+    public const float RowWidth = 1160f;
+    public const float RowHeight = 230f;
+    public const float ToggleX = 430f;
+
+    public static void Build(GameObject go)
+    {
+        var scene = go.scene;
+        var dialog = go.AddComponent<PfStackedDlgSetting>();
+        var root = UIFactory.Container(scene, "Root", go.transform, UIRoot.CanvasWidth, UIRoot.CanvasHeight);
+        var t = root.transform;
+        dialog._root = root.gameObject;
+
+        DialogLook.Title(scene, t, "Settings", TitleY);
+        dialog._toggleSound = Row(scene, t, "BtnSound", RowY[0], SpriteSheet.IconSound, UIColors.Mint,
+            "Sound", "Sound effects", dialog._OnInternalButtonSound);
+        dialog._toggleVibration = Row(scene, t, "BtnVibration", RowY[1], SpriteSheet.IconVibration, UIColors.Orchid,
+            "Vibration", "Gamepad rumble after each volley", dialog._OnInternalButtonVibration);
+        dialog._toggleGuide = Row(scene, t, "BtnGuide", RowY[2], SpriteSheet.IconGuide, UIColors.Periwinkle,
+            "Aiming Guide", "Shows where the balls will fly", dialog._OnInternalButtonGuide);
+        dialog._toggleFasterBall = Row(scene, t, "BtnFasterBallSpeed", RowY[3], SpriteSheet.IconSpeed, UIColors.Amber,
+            "Faster Balls", "Every ball flies faster", dialog._OnInternalButtonFasterBallSpeed);
+
+        DialogLook.Pill(scene, t, "BtnExit", "Back", 0f, BackY, 520f, UIColors.TextLight, dialog._OnInternalButtonExit,
+            SpriteSheet.IconBack);
+    }
+
+    private static MyUIToggle Row(GameScene scene, Transform parent, string name, float y, string icon, Color4 tint,
+        string caption, string hint, Action onClick)
+    {
+        var card = UIFactory.Button(scene, name, parent, SpriteSheet.Panel, 0f, y, RowWidth, RowHeight, 1,
+            type: UISpriteType.Sliced);
+        card.onClick.Add(onClick);
+        var c = card.transform;
+
+        const float left = -RowWidth * 0.5f;
+        UIFactory.Sprite(scene, "IconBack", c, SpriteSheet.ButtonRound, left + 120f, 0f, 132f, 132f, 2);
+        UIFactory.Sprite(scene, "Icon", c, icon, left + 120f, 0f, 76f, 76f, 3, tint);
+        // left-aligned labels start at their box's left edge
+        const float textLeft = left + 230f, textWidth = 620f;
+        UIFactory.Label(scene, "Caption", c, caption, textLeft + textWidth * 0.5f, 32f, textWidth, 72f, 3,
+            UIColors.TextLight, TextAlignment.Left);
+        UIFactory.Label(scene, "Hint", c, hint, textLeft + textWidth * 0.5f, -46f, textWidth, 44f, 3,
+            UIColors.TextMuted, TextAlignment.Left);
+
+        var switchNode = UIFactory.Node(scene, "Toggle", c, ToggleX);
+        var on = UIFactory.Sprite(scene, "On", switchNode.transform, SpriteSheet.ToggleOn, 0f, 0f, 180f, 100f, 4);
+        var off = UIFactory.Sprite(scene, "Off", switchNode.transform, SpriteSheet.ToggleOff, 0f, 0f, 180f, 100f, 4);
+        var toggle = switchNode.AddComponent<MyUIToggle>();
+        toggle._objOn = on.gameObject;
+        toggle._objOff = off.gameObject;
+        return toggle;
+    }
+}
