@@ -151,11 +151,8 @@ internal static class TutorialTemplate
         UIFactory.Sprite(scene, "Core", ring.transform, SpriteSheet.BallGeneratorCore, 0f, 0f, 64f, 64f, 2);
 
         // on through the ring until it meets the block above
-        var end = new Vector2(60f, 800f - Cell * 0.5f - 32f);
-        Trail(t, new(-350f, FloorY), end);
-        d._step2Ball1PosBegin = Marker(t, "Ball1PosBegin", -350f, FloorY);
-        d._step2Ball1PosEnd = Marker(t, "Ball1PosEnd", end.X, end.Y);
-        d._step2Ball1 = Ball(t, "Ball1", -350f, FloorY);
+        (d._step2Ball1PosBegin, d._step2Ball1PosEnd, d._step2Ball1) =
+            BallRun(t, "Ball1", new(-350f, FloorY), new(60f, 800f - Cell * 0.5f - 32f));
 
         var extra = Ball(t, "Ball2", -200f, FloorY);
         UIFactory.Label(scene, "Plus", extra.transform, "+1", 0f, 86f, 160f, 64f, 3, UIColors.Mint);
@@ -192,10 +189,7 @@ internal static class TutorialTemplate
         blast.transform.localScale = new Vector3(1f, 0f, 1f);
         d._step3Explosion = blast.gameObject;
 
-        Trail(t, new(-200f, FloorY), new(0f, rowY));
-        d._step3BallPosBegin = Marker(t, "BallPosBegin", -200f, FloorY);
-        d._step3BallPosEnd = Marker(t, "BallPosEnd", 0f, rowY);
-        d._step3Ball = Ball(t, "Ball", -200f, FloorY);
+        (d._step3BallPosBegin, d._step3BallPosEnd, d._step3Ball) = BallRun(t, "Ball", new(-200f, FloorY), new(0f, rowY));
         return page;
     }
 
@@ -218,10 +212,8 @@ internal static class TutorialTemplate
         d._step4Block1Position = Marker(t, "Block1Position", -150f, rowY + Cell);
         d._step4Block2Position = Marker(t, "Block2Position", 150f, rowY + Cell);
 
-        Trail(t, new(-250f, FloorY), new(0f, rowY - Cell * 0.5f - 32f));
-        d._step4BallPosBegin = Marker(t, "BallPosBegin", -250f, FloorY);
-        d._step4BallPosEnd = Marker(t, "BallPosEnd", 0f, rowY - Cell * 0.5f - 32f);
-        d._step4Ball = Ball(t, "Ball", -250f, FloorY);
+        (d._step4BallPosBegin, d._step4BallPosEnd, d._step4Ball) =
+            BallRun(t, "Ball", new(-250f, FloorY), new(0f, rowY - Cell * 0.5f - 32f));
         return page;
     }
 
@@ -290,6 +282,14 @@ internal static class TutorialTemplate
 
     private static GameObject Ball(Transform parent, string name, float x, float y) =>
         UIFactory.Sprite(parent.gameObject.scene, name, parent, SpriteSheet.BallPlay, x, y, BallSize, BallSize, 3).gameObject;
+
+    /// <summary>A ball at the start of its trail, with the markers of where its move begins and ends.</summary>
+    private static (Transform begin, Transform end, GameObject ball) BallRun(Transform page, string name, Vector2 begin, Vector2 end)
+    {
+        Trail(page, begin, end);
+        return (Marker(page, name + "PosBegin", begin.X, begin.Y), Marker(page, name + "PosEnd", end.X, end.Y),
+            Ball(page, name, begin.X, begin.Y));
+    }
 
     /// <summary>Faint dots along the way a page's ball goes, so its path reads even between its moves.</summary>
     private static void Trail(Transform parent, params Vector2[] points)
