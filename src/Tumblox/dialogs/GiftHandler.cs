@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
@@ -23,12 +22,20 @@ public sealed class GiftHandler : Component
     internal MyUIButton? _btnGift;
     internal GameObject? _objGiftReadyEffect;
     internal UILabel? _lblRemainedTime;
+    // The countdown is written only where it can be seen: during a game the HUD hides the entry, and a
+    // refresh then allocates nothing. The text catches up on the first frame it shows again.
+    private bool _labelStale;
 
     protected override void Start()
     {
         StartCoroutine(_CoroutineRefresh());
         if (_btnGift != null && _btnGift.isEnabled) _StartGiftReadyEffect();
         UpdateUI();
+    }
+
+    protected override void Update()
+    {
+        if (_labelStale && _lblRemainedTime != null && _lblRemainedTime.gameObject.activeInHierarchy) UpdateUI();
     }
 
     private IEnumerator _CoroutineRefresh()
@@ -53,6 +60,7 @@ public sealed class GiftHandler : Component
             if (_btnGift != null && !_btnGift.isEnabled) _StartGiftReadyEffect();
             if (_btnGift != null) _btnGift.isEnabled = true;
             _lblRemainedTime?.gameObject.SetActive(false);
+            _labelStale = false;
         }
         else
         {
@@ -61,14 +69,32 @@ public sealed class GiftHandler : Component
             if (_lblRemainedTime != null)
             {
                 _lblRemainedTime.gameObject.SetActive(true);
-                _lblRemainedTime.text = FormatRemainedTime(_GetRemainedTimeInSecond());
+                _labelStale = !_lblRemainedTime.gameObject.activeInHierarchy;
+                if (!_labelStale) _lblRemainedTime.text = FormatRemainedTime(_GetRemainedTimeInSecond());
             }
         }
     }
 
     /// <summary>Whole hours (past 23 when the gift is more than a day away), minutes and seconds.</summary>
-    internal static string FormatRemainedTime(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", seconds / 3600, seconds % 3600 / 60, seconds % 60);
+    internal static string FormatRemainedTime(int seconds)
+    {
+        var hours = seconds / 3600;
+        // only the string itself is allocated: no boxing, no format parsing
+        var hourDigits = 2;
+        for (var h = hours / 100; h > 0; h /= 10) hourDigits++;
+        return string.Create(hourDigits + 6, seconds, static (span, s) =>
+        {
+            var h = s / 3600;
+            var end = span.Length - 6;
+            for (var i = end - 1; i >= 0; i--, h /= 10) span[i] = (char)('0' + h % 10);
+            span[end] = ':';
+            span[end + 1] = (char)('0' + s % 3600 / 60 / 10);
+            span[end + 2] = (char)('0' + s % 3600 / 60 % 10);
+            span[end + 3] = ':';
+            span[end + 4] = (char)('0' + s % 60 / 10);
+            span[end + 5] = (char)('0' + s % 60 % 10);
+        });
+    }
 
     /// <summary>Seconds until the gift is due, the fraction cut off; 0 once it is due.</summary>
     internal int _GetRemainedTimeInSecond()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblox.Dialogs;
 using Tumblox.Game;
+using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
 
@@ -36,6 +37,32 @@ public sealed class GiftHandlerTests : IDisposable
         Assert.True(labelShown);
         Assert.Equal(text, gift._lblRemainedTime!.text);
         Assert.Equal(1f, pulse);
+    }
+
+    [Theory]
+    [InlineData(0, "00:00:00")]
+    [InlineData(99 * 3600 + 59 * 60 + 59, "99:59:59")]
+    [InlineData(1000 * 3600 + 5, "1000:00:05")]
+    [InlineData(int.MaxValue, "596523:14:07")]
+    public void Hours_take_as_many_digits_as_they_need(int seconds, string text) =>
+        Assert.Equal(text, GiftHandler.FormatRemainedTime(seconds));
+
+    [Fact]
+    public void A_refresh_while_a_game_hides_the_entry_allocates_nothing_and_the_countdown_catches_up_when_it_shows()
+    {
+        StartWithGiftIn(3600);
+        _s.hud.ShowHUDMenu(HUD.HUDMenu.Gift, false);
+        _s.clock.UtcNow += TimeSpan.FromSeconds(10);
+        gift.UpdateUI(); // the first call may warm up what the runtime caches
+        _s.clock.UtcNow += TimeSpan.FromSeconds(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gift.UpdateUI();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("01:00:00", gift._lblRemainedTime!.text);
+
+        _s.hud.ShowHUDMenu(HUD.HUDMenu.Gift, true);
+        _s.scene.StepFrames(1);
+        Assert.Equal("00:59:40", gift._lblRemainedTime.text);
     }
 
     [Fact]
