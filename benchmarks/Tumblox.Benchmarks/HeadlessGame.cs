@@ -25,14 +25,15 @@ internal sealed class HeadlessGame : IDisposable
 
     private readonly string _dataFolder;
 
+    /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips = null)
+        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(new Random(seed));
-        _dataFolder = Path.Combine(Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        _dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_dataFolder);
         scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
