@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Spectre.Console;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Shell;
@@ -139,7 +140,7 @@ internal sealed class Simulator
     // ---- the command ----
 
     private const string Usage =
-        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest]";
+        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest] [--plot FILE.png]";
 
     /// <summary>Runs the command line after "Simulate"; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -148,6 +149,7 @@ internal sealed class Simulator
         var seed = 1;
         var aim = Aim.Random;
         var themes = new List<ThemeDescriptor.ThemeType> { ThemeDescriptor.ThemeType.ThemeTypeTheme2 };
+        string? plot = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -165,6 +167,10 @@ internal sealed class Simulator
                     themes = parsed;
                     i++;
                     break;
+                case "--plot" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
+                    plot = value;
+                    i++;
+                    break;
                 case "--help" or "-h":
                     output.WriteLine(Usage);
                     return 0;
@@ -178,21 +184,85 @@ internal sealed class Simulator
         }
 
         var simulator = new Simulator(seed, aim);
-        var all = new List<Game>();
+        var byTheme = new List<(string name, List<Game> games)>();
         var wall = Stopwatch.StartNew();
         output.WriteLine($"{games} games per theme, seed {seed}, aim {aim.ToString().ToLowerInvariant()}, 1/60 s frames");
+        // a bar only where someone watches; a log or a pipe gets the figures alone
+        var bar = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         foreach (var theme in themes)
         {
+            var name = ThemeDescriptor.NameOf(theme);
             var results = new List<Game>(games);
-            for (var i = 0; i < games; i++) results.Add(simulator.Play(theme, i));
-            Report(ThemeDescriptor.NameOf(theme), results, output);
-            all.AddRange(results);
+            if (bar)
+            {
+                AnsiConsole.Progress()
+                    .AutoClear(true)
+                    .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+                    .Start(ctx =>
+                    {
+                        var task = ctx.AddTask(name, maxValue: games);
+                        for (var i = 0; i < games; i++)
+                        {
+                            results.Add(simulator.Play(theme, i));
+                            task.Increment(1);
+                        }
+                    });
+            }
+            else
+            {
+                for (var i = 0; i < games; i++) results.Add(simulator.Play(theme, i));
+            }
+            Report(name, results, output);
+            byTheme.Add((name, results));
         }
+        var all = byTheme.SelectMany(t => t.games).ToList();
         var simulated = all.Sum(g => g.frames) / 60.0;
+        var seconds = wall.Elapsed.TotalSeconds;
+        if (plot != null)
+        {
+            if (!TryPlot(plot, byTheme, out var why))
+            {
+                error.WriteLine($"Simulate: could not write {plot}: {why}");
+                return 1;
+            }
+            output.WriteLine($"wrote {Path.GetFullPath(plot)}");
+        }
         var turns = all.Sum(g => (long)g.finalStep);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulate: {all.Count} games, {turns} turns, {simulated / wall.Elapsed.TotalSeconds:F0} simulated s per wall s, median final step {Median(all.Select(g => g.finalStep)):0.#}"));
+            $"simulate: {all.Count} games, {turns} turns, {simulated / seconds:F0} simulated s per wall s, median final step {Median(all.Select(g => g.finalStep)):0.#}"));
         return 0;
+    }
+
+    /// <summary>How many games ended at each final step, one line per theme.</summary>
+    private static bool TryPlot(string path, List<(string name, List<Game> games)> byTheme, out string why)
+    {
+        try
+        {
+            var plot = new ScottPlot.Plot();
+            foreach (var (name, games) in byTheme)
+            {
+                // every step from the first loss to the last, so the steps no game ended at read as none
+                int first = games.Min(g => g.finalStep), last = games.Max(g => g.finalStep);
+                var steps = Enumerable.Range(first, last - first + 1).ToArray();
+                var line = plot.Add.Scatter(steps.Select(x => (double)x).ToArray(),
+                    steps.Select(x => (double)games.Count(g => g.finalStep == x)).ToArray());
+                line.LegendText = $"{name} ({games.Count} games)";
+            }
+            plot.Title("Final step of each game");
+            plot.XLabel("final step");
+            plot.YLabel("games");
+            plot.ShowLegend();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            plot.SavePng(path, 1000, 600);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     private static List<ThemeDescriptor.ThemeType>? ParseThemes(string value)
