@@ -140,7 +140,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
     }
 
     /// <summary>Extra-ball hits during one volley until the game has <paramref name="count"/> balls, which join at its turn.</summary>
-    private static void GiveBalls(HeadlessGame game, int count)
+    internal static void GiveBalls(HeadlessGame game, int count)
     {
         game.ClearBoard();
         game.Shoot(90f);
@@ -158,7 +158,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
     /// three-hit blocks along the bottom with two extra-ball cells and a gold bonus among them, dividable
     /// blocks, triangles and two rockets above them, tough blocks with coins at the top.
     /// </summary>
-    private static void FillBoard(HeadlessGame game)
+    internal static void FillBoard(HeadlessGame game)
     {
         game.ClearBoard();
         for (var x = 0; x < Define.MapDimensionX; x++)
