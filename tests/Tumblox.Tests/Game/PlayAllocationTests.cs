@@ -16,9 +16,9 @@ public sealed class PlayAllocationTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     /// <summary>
-    /// Tough blocks and triangles in rows 6 to 9, blocks of one and three hits under them, and a rocket.
-    /// Left out: coins (each saves the gold file, a few bytes), divisions (a new slot holder per piece) and
-    /// extra balls (each a ball the game never had, made afresh).
+    /// Tough blocks and triangles in rows 6 to 9, blocks of one and three hits under them, dividable every
+    /// other one with a free cell above it, and a rocket. Left out: coins (each saves the gold file, a few bytes) and extra balls
+    /// (each a ball the game never had, made afresh).
     /// </summary>
     private void FillBoard()
     {
@@ -27,9 +27,11 @@ public sealed class PlayAllocationTests : IDisposable
         {
             _s.Put<PfCellBlock>(x, 4, count: 1);
             if (x == 7) _s.Put<PfCellBlockRocket>(x, 5);
-            else _s.Put<PfCellBlock>(x, 5, count: 3);
+            else _s.Put<PfCellBlock>(x, 5, count: 3, dividable: x % 2 == 0);
             for (var y = 6; y < 10; y++)
             {
+                // free cells over the dividable blocks, for their new pieces
+                if (y == 6 && x % 2 == 0) continue;
                 if ((x + y) % 3 == 0) _s.Put<PfCellBlockTriangle>(x, y, count: 40);
                 else _s.Put<PfCellBlock>(x, y, count: 40);
             }
@@ -75,7 +77,7 @@ public sealed class PlayAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Frames_of_a_volley_with_hits_breaks_and_a_rocket_allocate_nothing_once_the_pools_have_grown()
+    public void Frames_of_a_volley_with_hits_breaks_divisions_and_a_rocket_allocate_nothing_once_the_pools_have_grown()
     {
         _s.GiveBalls(50);
         Assert.Equal(50, _s.balls.Count);
@@ -85,8 +87,10 @@ public sealed class PlayAllocationTests : IDisposable
         var bytes = PlayVolley(360, out var inFlight);
         var hits = _s.sounds.Count(n => n == SoundBank.BrickLifeDecrease);
         var breaks = _s.sounds.Count(n => n == SoundBank.BrickDestroy);
+        var divisions = _s.sounds.Count(n => n == SoundBank.DividableBrickDestroy);
         Assert.True(inFlight >= 30, $"only {inFlight} balls were in flight at once");
-        Assert.True(hits >= 20 && breaks >= 5 && _s.sounds.Contains(SoundBank.BombDestroy), $"{hits} hits, {breaks} breaks");
+        Assert.True(hits >= 20 && breaks >= 5 && divisions >= 2 && _s.sounds.Contains(SoundBank.BombDestroy),
+            $"{hits} hits, {breaks} breaks, {divisions} divisions");
         Assert.Equal(0, bytes);
     }
 }
