@@ -37,8 +37,11 @@ internal sealed class HeadlessGame : IDisposable
         Directory.CreateDirectory(_dataFolder);
         scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
-        // the archives are loaded by now; the controller reads the theme from them on its first frame
-        Managers.Instance!.Archive!.Option.currentTheme = theme;
+        // the archives are loaded by now; the controller reads the theme from them on its first frame, and
+        // opens the first launch's help over the board unless it was shown
+        var option = Managers.Instance!.Archive!.Option;
+        option.currentTheme = theme;
+        option.firstTimeHelpShown = true;
         controller = scene.FindObjectOfType<ControllerGame>()!;
         uiRoot = scene.Find(StartScene.UIRootName)!.GetComponent<UIRoot>()!;
         scene.Tick(Frame);

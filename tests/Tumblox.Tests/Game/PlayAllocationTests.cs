@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblox.Art;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Shell;
 
 namespace Tumblox.Tests.Game;
 
@@ -11,7 +12,12 @@ public sealed class PlayAllocationTests : IDisposable
 {
     private readonly PlayScene _s = new();
 
-    public PlayAllocationTests() => _s.StepSeconds(PlayScene.FirstTurnSeconds);
+    public PlayAllocationTests()
+    {
+        // a gift that is due shows no countdown: the HUD's clock text, made once a second, is not the board's
+        Managers.Instance!.Archive!.Achieve.nextGiftTime = DateTime.MinValue;
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+    }
 
     public void Dispose() => _s.Dispose();
 
