@@ -21,14 +21,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLine _options;
     private readonly string _dataFolder;
-    private readonly Action<GameScene> _buildScene;
+    private readonly StartupAssets _assets;
+    private readonly Action<GameScene, StartupAssets> _buildScene;
+    private readonly DesktopDevice _device;
     private readonly TextWriter _log;
     private readonly Stopwatch _sinceLaunch;
     private readonly KeyPresses _keys = new();
     private readonly PointerBridge _pointers = new();
     private readonly AimBridge _aim = new();
     private readonly DrawList _drawList = new();
-    private DesktopDevice _device = null!;
+    private Task<GameScene>? _sceneBuild;
     private GameScene _scene = null!;
     private GameFont _font = null!;
     private DrawListRenderer _renderer = null!;
@@ -44,10 +46,12 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private long _maxDrawCalls;
     private volatile bool _exitSignalled;
 
-    public TumbloxGame(CommandLine options, string dataFolder, Action<GameScene> buildScene, TextWriter log, Stopwatch sinceLaunch)
+    internal TumbloxGame(CommandLine options, string dataFolder, StartupAssets assets, Action<GameScene, StartupAssets> buildScene,
+        TextWriter log, Stopwatch sinceLaunch)
     {
         _options = options;
         _dataFolder = dataFolder;
+        _assets = assets;
         _buildScene = buildScene;
         _log = log;
         _sinceLaunch = sinceLaunch;
@@ -63,6 +67,27 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Tumblox";
         Window.AllowUserResizing = true;
+        _device = new DesktopDevice(this);
+    }
+
+    /// <summary>
+    /// Builds the start scene on a worker thread while MonoGame makes the GL context; LoadContent
+    /// takes it. Nothing in a scene's build touches the window or GL, and the device defers its SDL
+    /// calls to the main thread. Without this call LoadContent builds the scene itself.
+    /// </summary>
+    internal void StartBuildingScene() => _sceneBuild ??= Task.Run(BuildScene);
+
+    private GameScene BuildScene()
+    {
+        var host = new HostServices
+        {
+            device = _device,
+            audio = _assets.audio,
+            dataFolder = _dataFolder,
+        };
+        var scene = new GameScene(host);
+        _buildScene(scene, _assets);
+        return scene;
     }
 
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
@@ -94,19 +119,19 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _font = GameFont.Load(GameFont.DefaultPath);
+        _font = _assets.font;
         _renderer = new DrawListRenderer(GraphicsDevice, _font);
-        _device = new DesktopDevice(this);
         UpdateLetterbox();
-        var host = new HostServices
-        {
-            device = _device,
-            audio = DesktopAudioSink.Open(_log),
-            dataFolder = _dataFolder,
-        };
-        _scene = new GameScene(host);
-        _buildScene(_scene);
+        StartBuildingScene();
+        _scene = StartupAssets.Take(_sceneBuild!);
         FindRoot();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // a build on the worker may be writing the archives; let it finish rather than cut it off at exit
+        if (disposing && _sceneBuild is IAsyncResult build) build.AsyncWaitHandle.WaitOne();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
@@ -146,6 +171,10 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);
+        // Here rather than in Draw: after the first Update MonoGame waits out the rest of a frame
+        // step before it draws, so the first upload of the atlas costs no time.
+        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
+        if (_root != null) _renderer.SetAtlas(_root.atlas);
         base.Update(gameTime);
     }
 

@@ -22,8 +22,10 @@ public sealed class DrawListRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    // room for the glyphs of every size the game shows, and a gap so no filter reaches from sprites to glyphs
-    private const int GlyphRows = 1024;
+    /// <summary>Rows below the atlas for the glyphs of every size the game shows; an atlas painted with
+    /// this many spare rows is uploaded as it stands.</summary>
+    public const int GlyphRows = 1024;
+    // a gap so no filter reaches from sprites to glyphs
     private const int GlyphGap = 4;
 
     private readonly GraphicsDevice _device;
@@ -67,13 +69,13 @@ public sealed class DrawListRenderer : IDisposable
             var height = shareWithFont ? atlas.height + GlyphRows : atlas.height;
             _atlasTexture = new Texture2D(_device, atlas.width, height, false, SurfaceFormat.Color);
             var pixels = atlas.pixels;
-            if (shareWithFont)
+            if (shareWithFont && atlas.spareRows < GlyphRows)
             {
                 // glyph rows start clear: glyphs are written in one at a time and filtered at their edges
                 pixels = new byte[atlas.width * height * 4];
-                atlas.pixels.CopyTo(pixels, 0);
+                Array.Copy(atlas.pixels, pixels, atlas.width * atlas.height * 4);
             }
-            _atlasTexture.SetData(pixels);
+            _atlasTexture.SetData(pixels, 0, atlas.width * height * 4);
             if (atlas.TryGet(SpriteAtlas.whiteName, out var white) && white.width > 2 && white.height > 2)
             {
                 _solid = _atlasTexture;

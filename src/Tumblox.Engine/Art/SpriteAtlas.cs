@@ -4,6 +4,8 @@ namespace Tumblox.Engine.Art;
 /// One image holding every sprite, with the place of each. Pixels are RGBA8 with premultiplied
 /// alpha, row-major, top row first. Regions keep <see cref="AtlasPacker.padding"/> pixels apart and
 /// their edge pixels are copied one pixel outwards, so bilinear sampling never picks up a neighbour.
+/// The pixel buffer may run on for <see cref="spareRows"/> clear rows below the sheet, room a host
+/// fills later (glyphs) without copying the sheet into a taller buffer.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -14,10 +16,11 @@ public sealed class SpriteAtlas
     private readonly SpriteRegion[] _regions;
     private readonly Dictionary<string, int> _byName;
 
-    private SpriteAtlas(int width, int height, byte[] pixels, SpriteRegion[] regions)
+    private SpriteAtlas(int width, int height, int spareRows, byte[] pixels, SpriteRegion[] regions)
     {
         this.width = width;
         this.height = height;
+        this.spareRows = spareRows;
         this.pixels = pixels;
         _regions = regions;
         _byName = new Dictionary<string, int>(regions.Length, StringComparer.Ordinal);
@@ -26,6 +29,9 @@ public sealed class SpriteAtlas
 
     public int width { get; }
     public int height { get; }
+    /// <summary>Clear rows after the sheet's <see cref="height"/> rows in <see cref="pixels"/>.</summary>
+    public int spareRows { get; }
+    /// <summary><see cref="width"/> x (<see cref="height"/> + <see cref="spareRows"/>) pixels.</summary>
     public byte[] pixels { get; }
     public int count => _regions.Length;
     public IEnumerable<string> names => _regions.Select(r => r.name);
@@ -41,10 +47,12 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Packs and paints the sprites (on several threads; each paints only its own cell) and adds the
     /// "white" region. The sheet is <paramref name="maxSize"/> wide and as tall as it needs to be,
-    /// rounded up to a power of two. Throws on duplicate names, bad borders, or sprites that do not fit.
+    /// rounded up to a power of two, with <paramref name="spareRows"/> clear rows below it. Throws on
+    /// duplicate names, bad borders, or sprites that do not fit.
     /// </summary>
-    public static SpriteAtlas Pack(IReadOnlyList<SpriteDefinition> sprites, int maxSize = 2048)
+    public static SpriteAtlas Pack(IReadOnlyList<SpriteDefinition> sprites, int maxSize = 2048, int spareRows = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(spareRows);
         var all = new List<SpriteDefinition>(sprites.Count + 1);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in sprites)
@@ -62,7 +70,7 @@ public sealed class SpriteAtlas
         var height = 1;
         while (height < used) height *= 2;
 
-        var pixels = new byte[maxSize * height * 4];
+        var pixels = new byte[maxSize * (height + spareRows) * 4];
         var regions = new SpriteRegion[all.Count];
         for (var i = 0; i < all.Count; i++)
         {
@@ -79,7 +87,7 @@ public sealed class SpriteAtlas
             all[r.index].paint(new ShapeCanvas(pixels, maxSize, r.x, r.y, r.width, r.height));
             Extrude(pixels, maxSize, r);
         });
-        return new SpriteAtlas(maxSize, height, pixels, regions);
+        return new SpriteAtlas(maxSize, height, spareRows, pixels, regions);
     }
 
     // Copies the region's border pixels one pixel outwards into its padding.

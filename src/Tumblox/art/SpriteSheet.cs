@@ -111,8 +111,8 @@ public static partial class SpriteSheet
     /// <summary>All definitions, in a fixed order.</summary>
     public static IReadOnlyList<SpriteDefinition> Definitions => _definitions ??= MakeDefinitions();
 
-    /// <summary>Draws the atlas (tens of milliseconds; call once at start-up).</summary>
-    public static SpriteAtlas Build() => SpriteAtlas.Pack(Definitions);
+    /// <summary>Draws the atlas (tens of milliseconds; call once at start-up), with clear rows below it for the host.</summary>
+    public static SpriteAtlas Build(int spareRows = 0) => SpriteAtlas.Pack(Definitions, spareRows: spareRows);
 
     private static List<SpriteDefinition> MakeDefinitions()
     {
