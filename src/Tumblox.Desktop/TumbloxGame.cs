@@ -44,6 +44,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private long _frames;
     private long _drawCalls;
     private long _maxDrawCalls;
+    private long _warmUpDrawCalls = -1;
     private volatile bool _exitSignalled;
 
     internal TumbloxGame(CommandLine options, string dataFolder, StartupAssets assets, Action<GameScene, StartupAssets> buildScene,
@@ -174,7 +175,11 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // Here rather than in Draw: after the first Update MonoGame waits out the rest of a frame
         // step before it draws, so the first upload of the atlas costs no time.
         if (_root == null || _root.gameObject.isDestroyed) FindRoot();
-        if (_root != null) _renderer.SetAtlas(_root.atlas);
+        if (_root != null)
+        {
+            _renderer.SetAtlas(_root.atlas);
+            if (_frames == 0 && _warmUpDrawCalls < 0) WarmUp(_root);
+        }
         base.Update(gameTime);
     }
 
@@ -195,7 +200,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             _screenshotRequested = false;
             SaveScreenshot();
         }
-        var calls = GraphicsDevice.Metrics.DrawCount;
+        // the warm-up's calls are counted until the first Present
+        var calls = GraphicsDevice.Metrics.DrawCount - Math.Max(0, _warmUpDrawCalls);
+        if (_frames == 0) _warmUpDrawCalls = 0;
         _drawCalls += calls;
         _maxDrawCalls = Math.Max(_maxDrawCalls, calls);
         base.Draw(gameTime);
@@ -215,6 +222,17 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             _log.WriteLine($"Tumblox: {_frames} frames, draw calls per frame: {(double)_drawCalls / _frames:0.0} average, {_maxDrawCalls} most");
             Exit();
         }
+    }
+
+    // The first frame drawn once, unseen, in that same wait: its shaders are compiled, its glyphs
+    // rasterised and its code made ready, so the Draw that follows presents sooner. Draw clears
+    // the back buffer first, so none of this shows.
+    private void WarmUp(UIRoot root)
+    {
+        var before = GraphicsDevice.Metrics.DrawCount;
+        root.FillDrawList(_drawList);
+        _renderer.Draw(_drawList, in _box);
+        _warmUpDrawCalls = GraphicsDevice.Metrics.DrawCount - before;
     }
 
     private void HandleShortcuts()

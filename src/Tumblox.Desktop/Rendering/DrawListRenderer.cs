@@ -30,7 +30,8 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly BasicEffect _meshEffect;
+    // made at the first mesh: the start screen has none, and compiling its shaders costs start-up time
+    private BasicEffect? _meshEffect;
     private readonly Texture2D _white;
     private readonly GameFont _font;
     private SpriteAtlas? _atlas;
@@ -49,7 +50,6 @@ public sealed class DrawListRenderer : IDisposable
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
         _solid = _white;
-        _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -223,15 +223,16 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         var viewport = _device.Viewport;
-        _meshEffect.World = Matrix.Identity;
-        _meshEffect.View = Matrix.Identity;
-        _meshEffect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        _meshEffect.Texture = texture;
+        var effect = _meshEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        effect.Texture = texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _meshVertices, 0, n / 3);
@@ -244,7 +245,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _atlasTexture?.Dispose();
         _white.Dispose();
-        _meshEffect.Dispose();
+        _meshEffect?.Dispose();
         _batch.Dispose();
     }
 }
