@@ -9,12 +9,15 @@ namespace Tumblox.Benchmarks;
 /// Launches the published game (fresh data folder, --exit-after-frames 5) and a bare MonoGame
 /// window of the same size in turn, and compares how long each took to present its first frame, as
 /// each process reports it from the start of its Main. Taking them in turn keeps the machine's drift
-/// out of the ratio. Without a display it runs its own Xvfb when one is installed.
+/// out of the ratio. The game's cache folder is the benchmark's own: the uncounted first launch
+/// paints the atlas and keeps it, as a player's first launch does; a few first launches with an
+/// empty cache are timed apart. Without a display it runs its own Xvfb when one is installed.
 /// </summary>
 public sealed partial class StartupBenchmark : IFigureBenchmark
 {
     private const int Runs = 11;
     private const int Frames = 5;
+    private const int FirstLaunches = 5;
     private const int TargetMs = 2000;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
@@ -33,6 +36,7 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         using var display = OwnDisplay.IfNeeded(output);
         if (display is { failed: true }) return;
 
+        using var cache = new TempFolder("tumblox-startup-cache-");
         var gameFirst = new List<double>();
         var gameSeen = new List<double>();
         var bareFirst = new List<double>();
@@ -40,9 +44,9 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         // one pair first, uncounted: the first launches read the files from disk
         for (var run = 0; run <= Runs; run++)
         {
-            var g = Launch(game, display?.name, GameArguments);
+            var g = Launch(game, display?.name, GameArguments, cache.path);
             if (g.error != null) { Report(output, "game", run, g); return; }
-            var b = Launch(bare, display?.name, BareArguments);
+            var b = Launch(bare, display?.name, BareArguments, cache.path);
             if (b.error != null) { Report(output, "bare window", run, b); return; }
             if (run == 0) continue;
             gameFirst.Add(g.firstFrameMs);
@@ -53,10 +57,25 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
                 $"  run {run,2}: game {g.firstFrameMs:F0} ms (seen {g.seenMs:F0} ms after launch), bare {b.firstFrameMs:F0} ms (seen {b.seenMs:F0} ms), ratio {g.firstFrameMs / b.firstFrameMs:F2}"));
         }
 
+        var coldFirst = new List<double>();
+        var coldBare = new List<double>();
+        for (var run = 1; run <= FirstLaunches; run++)
+        {
+            using var empty = new TempFolder("tumblox-startup-cache-");
+            var g = Launch(game, display?.name, GameArguments, empty.path);
+            if (g.error != null) { Report(output, "game with an empty cache", run, g); return; }
+            var b = Launch(bare, display?.name, BareArguments, empty.path);
+            if (b.error != null) { Report(output, "bare window", run, b); return; }
+            coldFirst.Add(g.firstFrameMs);
+            coldBare.Add(b.firstFrameMs);
+        }
+
         if (drawCalls != null) output.WriteLine($"  the game says: {drawCalls}");
         double gameMedian = Median(gameFirst), bareMedian = Median(bareFirst);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  medians of {Runs}: seen after launch, game {Median(gameSeen):F0} ms; range game {gameFirst.Min():F0}-{gameFirst.Max():F0} ms, bare {bareFirst.Min():F0}-{bareFirst.Max():F0} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  first launch, atlas painted (empty cache), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
         var worst = Math.Max(gameMedian, Median(gameSeen));
         output.WriteLine(worst < TargetMs
             ? $"  window opens in under {TargetMs / 1000.0:0.#} s: yes"
@@ -86,7 +105,7 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
     private readonly record struct Result(double firstFrameMs, double seenMs, string? drawCallLine,
         string? error, IReadOnlyList<string> log);
 
-    private static Result Launch(GameBuild build, string? display, Action<ProcessStartInfo, string> arguments)
+    private static Result Launch(GameBuild build, string? display, Action<ProcessStartInfo, string> arguments, string cacheHome)
     {
         var data = Directory.CreateTempSubdirectory("tumblox-startup-");
         var log = new List<string>();
@@ -100,6 +119,7 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             info.RedirectStandardError = true;
             info.UseShellExecute = false;
             if (display != null) info.Environment["DISPLAY"] = display;
+            info.Environment["XDG_CACHE_HOME"] = cacheHome;
 
             var clock = new Stopwatch();
             using var process = new Process { StartInfo = info };
@@ -144,6 +164,18 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         finally
         {
             try { data.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private sealed class TempFolder(string prefix) : IDisposable
+    {
+        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory(prefix);
+        public string path => _folder.FullName;
+
+        public void Dispose()
+        {
+            try { _folder.Delete(recursive: true); }
             catch (IOException) { }
         }
     }

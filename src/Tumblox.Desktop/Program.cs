@@ -24,7 +24,7 @@ public static class Program
         }
 
         // first, so they are made beside SDL and the GL context, which take the main thread as long
-        var assets = StartupAssets.Begin(Rendering.GameFont.DefaultPath);
+        var assets = StartupAssets.Begin(Rendering.GameFont.DefaultPath, new Rendering.AtlasCacheFolder(Rendering.AtlasCacheFolder.Default()));
         var dataFolder = DataFolder.Resolve(options.dataDir);
 
         // An explicit SDL_VIDEODRIVER is left to its owner. Otherwise SDL's own choice (X11 first, as

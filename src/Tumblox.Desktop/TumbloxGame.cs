@@ -130,8 +130,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        // a build on the worker may be writing the archives; let it finish rather than cut it off at exit
+        // work on the workers may be writing the archives or the atlas cache; let it finish rather than cut it off at exit
         if (disposing && _sceneBuild is IAsyncResult build) build.AsyncWaitHandle.WaitOne();
+        if (disposing) _assets.FinishKeeping();
         base.Dispose(disposing);
     }
 
@@ -216,6 +217,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         {
             _firstFramePresented = true;
             _log.WriteLine($"Tumblox: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+            _assets.KeepPaintedAtlas();
         }
         if (_options.exitAfterFrames > 0 && _frames >= _options.exitAfterFrames)
         {

@@ -16,12 +16,14 @@ public sealed class SpriteAtlas
     private readonly SpriteRegion[] _regions;
     private readonly Dictionary<string, int> _byName;
 
-    private SpriteAtlas(int width, int height, int spareRows, byte[] pixels, SpriteRegion[] regions)
+    private SpriteAtlas(int width, int height, int spareRows, byte[] pixels, SpriteRegion[] regions, string cacheKey, bool painted)
     {
         this.width = width;
         this.height = height;
         this.spareRows = spareRows;
         this.pixels = pixels;
+        this.cacheKey = cacheKey;
+        this.painted = painted;
         _regions = regions;
         _byName = new Dictionary<string, int>(regions.Length, StringComparer.Ordinal);
         foreach (var r in regions) _byName.Add(r.name, r.index);
@@ -33,6 +35,12 @@ public sealed class SpriteAtlas
     public int spareRows { get; }
     /// <summary><see cref="width"/> x (<see cref="height"/> + <see cref="spareRows"/>) pixels.</summary>
     public byte[] pixels { get; }
+    /// <summary>The sheet's rows of <see cref="pixels"/>, without the spare rows.</summary>
+    public ReadOnlySpan<byte> sheet => pixels.AsSpan(0, width * height * 4);
+    /// <summary>Names the layout and the painting code's builds: equal keys, equal sheets.</summary>
+    public string cacheKey { get; }
+    /// <summary>Painted by this call rather than read from a cache.</summary>
+    public bool painted { get; }
     public int count => _regions.Length;
     public IEnumerable<string> names => _regions.Select(r => r.name);
     public SpriteRegion this[int index] => _regions[index];
@@ -47,10 +55,12 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Packs and paints the sprites (on several threads; each paints only its own cell) and adds the
     /// "white" region. The sheet is <paramref name="maxSize"/> wide and as tall as it needs to be,
-    /// rounded up to a power of two, with <paramref name="spareRows"/> clear rows below it. Throws on
+    /// rounded up to a power of two, with <paramref name="spareRows"/> clear rows below it. A sheet
+    /// kept in <paramref name="cache"/> under this layout's key is read instead of painted. Throws on
     /// duplicate names, bad borders, or sprites that do not fit.
     /// </summary>
-    public static SpriteAtlas Pack(IReadOnlyList<SpriteDefinition> sprites, int maxSize = 2048, int spareRows = 0)
+    public static SpriteAtlas Pack(IReadOnlyList<SpriteDefinition> sprites, int maxSize = 2048, int spareRows = 0,
+        IAtlasPixelCache? cache = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(spareRows);
         var all = new List<SpriteDefinition>(sprites.Count + 1);
@@ -79,6 +89,11 @@ public sealed class SpriteAtlas
                 s.borderLeft, s.borderRight, s.borderTop, s.borderBottom);
         }
 
+        var key = CacheKey(all, regions, maxSize, height);
+        var sheetBytes = maxSize * height * 4;
+        if (cache != null && cache.TryRead(key, pixels.AsSpan(0, sheetBytes)))
+            return new SpriteAtlas(maxSize, height, spareRows, pixels, regions, key, painted: false);
+
         // Biggest first so the last threads are not left with one large sprite.
         var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].width * all[i].height).ToArray();
         Parallel.For(0, order.Length, k =>
@@ -87,7 +102,36 @@ public sealed class SpriteAtlas
             all[r.index].paint(new ShapeCanvas(pixels, maxSize, r.x, r.y, r.width, r.height));
             Extrude(pixels, maxSize, r);
         });
-        return new SpriteAtlas(maxSize, height, spareRows, pixels, regions);
+        return new SpriteAtlas(maxSize, height, spareRows, pixels, regions, key, painted: true);
+    }
+
+    // The paint routines' code is known by the builds of the modules it lives in: any rebuild of
+    // them, or any change of a name, size, border or place, gives another key.
+    private static string CacheKey(List<SpriteDefinition> all, SpriteRegion[] regions, int width, int height)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(width).Append('x').Append(height).Append('\n');
+        var modules = new SortedSet<Guid> { typeof(ShapeCanvas).Module.ModuleVersionId };
+        for (var i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            var r = regions[i];
+            // a lambda's closure type names its module without the cost of reflecting on the method
+            modules.Add((s.paint.Target?.GetType() ?? s.paint.Method.DeclaringType!).Module.ModuleVersionId);
+            text.Append(s.name).Append(' ').Append(r.x).Append(',').Append(r.y).Append(' ').Append(r.width).Append('x').Append(r.height)
+                .Append(' ').Append(r.borderLeft).Append(',').Append(r.borderRight).Append(',').Append(r.borderTop).Append(',').Append(r.borderBottom)
+                .Append('\n');
+        }
+        foreach (var m in modules) text.Append(m).Append('\n');
+        // FNV-1a rather than a cryptographic hash: loading the system's crypto library at start-up
+        // costs more than the whole key is worth
+        ulong a = 14695981039346656037UL, b = 1099511628211UL ^ 0x9E3779B97F4A7C15UL;
+        foreach (var c in text.ToString())
+        {
+            a = (a ^ c) * 1099511628211UL;
+            b = (b ^ c) * 1099511628211UL + 0x632BE59BD9B4E019UL;
+        }
+        return a.ToString("x16") + b.ToString("x16");
     }
 
     // Copies the region's border pixels one pixel outwards into its padding.
