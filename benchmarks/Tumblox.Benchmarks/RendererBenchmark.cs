@@ -93,11 +93,12 @@ public sealed class RendererBenchmark : IFigureBenchmark
             $"(UI {PerFrame(uiBytes):F1} B, render {PerFrame(renderBytes):F1} B, present {PerFrame(presentBytes):F1} B)"));
 
         var folder = Environment.GetEnvironmentVariable("TUMBLOX_ART_OUT");
-        if (!string.IsNullOrEmpty(folder)) SaveFrame(device, renderer, list, in box, folder, output);
+        if (!string.IsNullOrEmpty(folder)) SaveFrame(device, renderer, list, in box, Path.Combine(folder, "renderer.png"), output);
     }
 
-    private static void SaveFrame(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, DrawListRenderer renderer,
-        DrawList list, in Letterbox box, string folder, TextWriter output)
+    /// <summary>Draws the list once more and writes the back buffer as a PNG at <paramref name="path"/>.</summary>
+    internal static void SaveFrame(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, DrawListRenderer renderer,
+        DrawList list, in Letterbox box, string path, TextWriter output)
     {
         renderer.Draw(list, in box);
         var pp = device.PresentationParameters;
@@ -106,8 +107,7 @@ public sealed class RendererBenchmark : IFigureBenchmark
         device.Present();
         // the back buffer's alpha means nothing once drawn
         for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "renderer.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         PngWriter.WriteFile(path, pp.BackBufferWidth, pp.BackBufferHeight, pixels, premultiplied: false);
         output.WriteLine($"  wrote {path}");
     }

@@ -11,6 +11,10 @@ namespace Tumblox.Game;
 public partial class PfStackedDlgPlay
 {
     private const int DivideInto = 2;
+    private const int SpareSlotHolders = 16;
+
+    // holders of slots emptied by breaks, for the pieces of later divisions: a division happens mid-volley
+    private readonly Stack<MapInfo.MapCell> _spareSlots = new(SpareSlotHolders);
 
     private Action<CellPos>? _onCollisionBlock;
     private Action<CellPos>? _onCollisionBallGenerator;
@@ -77,6 +81,11 @@ public partial class PfStackedDlgPlay
         else audio?.PlayBrickDestroy();
         controller?.objectPool.ReturnCellBase(c);
         _map.SetMapCell(pos, null);
+        if (mapCell != null && _spareSlots.Count < SpareSlotHolders)
+        {
+            mapCell.cell = null;
+            _spareSlots.Push(mapCell);
+        }
     }
 
     private void _ShowGoldEffect(PfCellBase c)
@@ -132,7 +141,9 @@ public partial class PfStackedDlgPlay
             // a pooled block remembers where it was drawn last; make sure the sync places it
             piece.posUI = CellPos.None;
             piece.SyncPosition(false);
-            _map.SetMapCell(candidate, new MapInfo.MapCell(piece));
+            if (_spareSlots.TryPop(out var holder)) holder.cell = piece;
+            else holder = new MapInfo.MapCell(piece);
+            _map.SetMapCell(candidate, holder);
         }
     }
 

@@ -135,20 +135,31 @@ public partial class PfStackedDlgPlay
         yield return longest == Define.TimeMoveDownBlock ? _waitMoveDown : new WaitForSeconds(longest);
     }
 
+    // a division happens mid-volley, inside the physics step: its search reuses these lists
+    private readonly List<int> _candidateColumns = new(Define.MapDimensionX);
+    private readonly List<CellPos> _candidateFree = new(Define.MapDimensionX);
+    private readonly List<CellPos> _candidateBlocks = new(Define.MapDimensionX * Define.MapDimensionY);
+    private readonly List<CellPos> _candidates = new(Define.MapDimensionX);
+
     /// <summary>
     /// Up to <paramref name="count"/> cells for the pieces of a divided block, searched from row
     /// <paramref name="nYPosition"/> up to row 9 in one shuffled column order: free cells first, then cells
-    /// holding blocks.
+    /// holding blocks. The list is the dialog's own, valid until the next call.
     /// </summary>
     internal List<CellPos> _GetNewBlockCandidatePosition(int nYPosition, int count)
     {
-        var columns = new List<int>(_map.mapX);
+        var columns = _candidateColumns;
+        columns.Clear();
         for (var i = 0; i < _map.mapX; i++) columns.Add(i);
         AfxGlobal.ShuffleList(columns, 3);
 
-        var free = new List<CellPos>(count);
-        var blocks = new List<CellPos>();
-        if (count <= 0) return free;
+        var free = _candidateFree;
+        var blocks = _candidateBlocks;
+        var result = _candidates;
+        free.Clear();
+        blocks.Clear();
+        result.Clear();
+        if (count <= 0) return result;
         // below row 0 the board has no slots, which would read as free
         for (var y = Math.Max(nYPosition, 0); y < _map.mapY - 1; y++)
         {
@@ -158,16 +169,16 @@ public partial class PfStackedDlgPlay
                 if (cell == null)
                 {
                     free.Add(new CellPos(c, y));
-                    if (free.Count == count) return free;
+                    if (free.Count == count) break;
                 }
                 else if (_IsBlock(cell))
                 {
                     blocks.Add(new CellPos(c, y));
                 }
             }
+            if (free.Count == count) break;
         }
 
-        var result = new List<CellPos>(count);
         result.AddRange(free);
         for (var i = 0; i < blocks.Count && result.Count < count; i++) result.Add(blocks[i]);
         return result;

@@ -35,6 +35,10 @@ public abstract class FileArchiveBase
     /// <summary>Why the last load or save of a file failed, in words for the player; empty after a success.</summary>
     public string lastError { get; private set; } = "";
 
+    private string? _savePath, _saveFullPath, _saveFolder, _saveTempPath;
+    private MemoryStream? _saveBuffer;
+    private BinaryWriter? _saveWriter;
+
     /// <summary>
     /// Reads the archive from the file; false when there is no file or it cannot be read whole.
     /// Never throws. Fields read before a failure keep the values read.
@@ -106,27 +110,36 @@ public abstract class FileArchiveBase
         string? tempPath = null;
         try
         {
-            var fullPath = Path.GetFullPath(strPath);
-            var folder = Path.GetDirectoryName(fullPath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            tempPath = ArchiveFiles.TempPathFor(fullPath);
-
-            bool result;
-            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // the gold archive is saved at every coin, mid-volley: the paths and the buffer are kept
+            if (!string.Equals(strPath, _savePath, StringComparison.Ordinal))
             {
-                using (var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
-                {
-                    result = _OnSave(writer);
-                    writer.Flush();
-                }
-                if (result) file.Flush(flushToDisk: true);
+                _saveFullPath = Path.GetFullPath(strPath);
+                _saveFolder = Path.GetDirectoryName(_saveFullPath);
+                // one temp name per archive and path: each save moves it away or deletes it
+                _saveTempPath = ArchiveFiles.TempPathFor(_saveFullPath);
+                _savePath = strPath;
             }
+            var fullPath = _saveFullPath!;
+            var folder = _saveFolder;
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            tempPath = _saveTempPath!;
+
+            _saveBuffer ??= new MemoryStream(256);
+            _saveWriter ??= new BinaryWriter(_saveBuffer, Encoding.UTF8, leaveOpen: true);
+            _saveBuffer.SetLength(0);
+            var result = _OnSave(_saveWriter);
+            _saveWriter.Flush();
             if (!result)
             {
-                _TryDelete(tempPath);
                 _OnClear();
                 lastError = "the archive could not write its fields";
                 return false;
+            }
+            // one write of the whole file through a bare handle
+            using (var file = File.OpenHandle(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(file, new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length), 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(tempPath, fullPath, overwrite: true);
             if (!string.IsNullOrEmpty(folder)) ArchiveFiles.FlushFolder(folder);

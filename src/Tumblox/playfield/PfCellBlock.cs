@@ -90,10 +90,13 @@ public class PfCellBlock : PfCellBase, IObjectPool
         _UpdateUIBlockColorSet();
     }
 
+    // read only: the pieces of a division set their counts mid-volley, and a fresh list each time would allocate
+    private static readonly IReadOnlyList<BlockType> Palette = ListOf();
+
     /// <summary>The first <paramref name="n"/> palette entries, from <paramref name="start"/> round; unchanged when the palette is too small.</summary>
     private void _SetColorSetOrderly(int start, int n)
     {
-        var palette = ListOf();
+        var palette = Palette;
         if (n < 1 || palette.Count < n) return;
         _colorSet.Clear();
         for (var i = 0; i < n; i++) _colorSet.Add(palette[(start + i) % n]);

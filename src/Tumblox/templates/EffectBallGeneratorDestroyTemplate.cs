@@ -18,18 +18,19 @@ internal static class EffectBallGeneratorDestroyTemplate
         emitter.color = UIColors.Of(ArtPalette.Mint);
         emitter.depth = EffectBlockCollidedTemplate.Depth;
         emitter.shape = ParticleShape.Point;
-        emitter.particleCount = 18;
+        // big enough and long enough to be seen among the volley's balls and the other bursts
+        emitter.particleCount = 22;
         emitter.emissionInterval = 0f;
-        emitter.duration = 0.35f;
+        emitter.duration = 0.45f;
         emitter.size = new Vector2(60f, 60f);
-        emitter.sizeMin = 18f;
-        emitter.sizeMax = 34f;
+        emitter.sizeMin = 28f;
+        emitter.sizeMax = 56f;
         emitter.directionMin = -180f;
         emitter.directionMax = 180f;
         emitter.speedMin = 260f;
         emitter.speedMax = 560f;
-        emitter.lifetimeMin = 0.25f;
-        emitter.lifetimeMax = 0.4f;
+        emitter.lifetimeMin = 0.35f;
+        emitter.lifetimeMax = 0.55f;
         emitter.endAlpha = 0f;
         emitter.endScale = 0.4f;
         root.AddComponent<PfEffectBallGeneratorDestroy>()._particle1 = emitter;

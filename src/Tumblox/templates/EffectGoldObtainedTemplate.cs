@@ -14,7 +14,8 @@ namespace Tumblox.Templates;
 internal static class EffectGoldObtainedTemplate
 {
     public const string Path = "Prefabs/Effect/PfEffectGoldObtained";
-    public const float CoinSize = 40f;
+    // a bonus's coins are 0.7 of this at 0.8 scale: smaller, they read as dull dots on the night board
+    public const float CoinSize = 56f;
     public const int Depth = 40;
 
     public static void Build(GameObject root)

@@ -156,6 +156,32 @@ public sealed class FileArchiveBaseTests : IDisposable
     }
 
     [Fact]
+    public void Saves_in_a_row_write_each_file_whole_after_a_longer_one_a_failure_or_a_change_of_path()
+    {
+        var probe = _tmp.File("probe");
+        var other = _tmp.File("other");
+        var archive = new ProbeArchive { onSave = w => { w.Write(new byte[100]); return true; } };
+        Assert.True(archive.Save(probe));
+        archive.onSave = _ => throw new IOException("disk full");
+        Assert.False(archive.Save(probe));
+
+        archive.onSave = null;
+        archive.value = 3;
+        Assert.True(archive.Save(probe));
+        Assert.True(archive.Save(other));
+        archive.value = 4;
+        Assert.True(archive.Save(probe));
+
+        Assert.Equal(new[] { "other", "probe" }, _tmp.FileNames());
+        Assert.Equal(8, new FileInfo(probe).Length);
+        var read = new ProbeArchive();
+        Assert.True(read.Load(probe));
+        Assert.Equal(4, read.value);
+        Assert.True(read.Load(other));
+        Assert.Equal(3, read.value);
+    }
+
+    [Fact]
     public void A_save_reporting_false_clears_the_archive()
     {
         var archive = new ProbeArchive { value = 1234, onSave = _ => false };

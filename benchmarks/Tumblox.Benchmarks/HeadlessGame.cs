@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tumblox.Art;
+using Tumblox.Engine.Art;
+using Tumblox.Engine.Platform;
+using Tumblox.Engine.Scene;
+using Tumblox.Engine.UI;
+using Tumblox.Game;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+using Tumblox.Templates;
+
+namespace Tumblox.Benchmarks;
+
+/// <summary>
+/// The real start scene opening a game of a theme on its first frame, as the window does, with no window:
+/// a headless device of the canvas's size, a temp data folder, a seeded random source and the given
+/// audio sink. Shots are drags on the touch surface, delivered as pointer events one frame apart.
+/// </summary>
+internal sealed class HeadlessGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    // a drag long enough for the touch detector to read its angle exactly
+    private const float DragLength = 300f;
+    private static readonly Vector2 DragStart = new(0f, -400f);
+
+    private readonly string _dataFolder;
+
+    /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
+    public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
+        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null)
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        PlayStatus.ResetToLaunchState();
+        RandomGenerator.Reset(new Random(seed));
+        _dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(_dataFolder);
+        scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
+        StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
+        // the archives are loaded by now; the controller reads the theme from them on its first frame, and
+        // opens the first launch's help over the board unless it was shown
+        var option = Managers.Instance!.Archive!.Option;
+        option.currentTheme = theme;
+        option.firstTimeHelpShown = true;
+        controller = scene.FindObjectOfType<ControllerGame>()!;
+        uiRoot = scene.Find(StartScene.UIRootName)!.GetComponent<UIRoot>()!;
+        scene.Tick(Frame);
+        play = scene.FindObjectOfType<PfStackedDlgPlay>()
+               ?? throw new InvalidOperationException("the controller opened no play dialog");
+    }
+
+    public GameScene scene { get; }
+    public ControllerGame controller { get; }
+    public PfStackedDlgPlay play { get; }
+    public UIRoot uiRoot { get; }
+    public ObjectPool pool => controller.objectPool;
+    public MapInfo map => play.map;
+
+    public void Step() => scene.Tick(Frame);
+
+    /// <summary>Frames until the game takes input again or <paramref name="maxFrames"/> passed; true when it does.</summary>
+    public bool StepUntilAiming(int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (PlayStatus.enableInput) return true;
+            Step();
+        }
+        return PlayStatus.enableInput;
+    }
+
+    /// <summary>
+    /// A shot at <paramref name="degrees"/> (0 = left, 90 = up, 180 = right) as a player drags it: press low
+    /// on the board, drag that way, release; three frames.
+    /// </summary>
+    public void Shoot(float degrees)
+    {
+        var rad = degrees * MathF.PI / 180f;
+        var to = DragStart + new Vector2(-MathF.Cos(rad), MathF.Sin(rad)) * DragLength;
+        Pointer(PointerPhase.Down, DragStart);
+        Pointer(PointerPhase.Move, to);
+        Pointer(PointerPhase.Up, to);
+    }
+
+    /// <summary>The ball-reset button, as a click on it would press it.</summary>
+    public void Recall() => play._OnInternalButtonResetBall();
+
+    private void Pointer(PointerPhase phase, Vector2 canvas)
+    {
+        scene.host.pointer.Add(phase, 0, new Vector2(canvas.X + UIRoot.CanvasWidth * 0.5f, canvas.Y + UIRoot.CanvasHeight * 0.5f));
+        Step();
+    }
+
+    /// <summary>A cell from the pool placed on the board at (x, y), as the turn's installation would place it.</summary>
+    public PfCellBase Put(MapInfo.CellType kind, int x, int y, int count = 1, int gold = 0, bool dividable = false)
+    {
+        var root = play._parentBlockRoot;
+        PfCellBase? cell = kind switch
+        {
+            MapInfo.CellType.CellBlockTriangle => pool.PopupTriangleBlock(root),
+            MapInfo.CellType.CellGoldBonus => pool.PopupGoldBonus(root),
+            MapInfo.CellType.CellBallGenerator => pool.PopupBallGenerator(root),
+            MapInfo.CellType.CellRocket => pool.PopupBlockRocket(root),
+            _ => pool.PopupBlock(root),
+        };
+        var pos = new CellPos(x, y);
+        cell!.posReal = pos;
+        cell.posUI = pos;
+        cell.controller = controller;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+        cell.originalCount = count;
+        cell.count = count;
+        cell.remainedGold = gold;
+        cell.cellDividable = dividable;
+        map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        return cell;
+    }
+
+    /// <summary>Every cell back to the pool; the balls stay.</summary>
+    public void ClearBoard()
+    {
+        for (var x = 0; x < map.mapX; x++)
+        for (var y = 0; y < map.mapY; y++)
+        {
+            var cell = map.GetMapCell(x, y)?.cell;
+            if (cell != null) pool.ReturnCellBase(cell);
+            map.SetMapCell(x, y, null);
+        }
+    }
+
+    private static Dictionary<string, AudioClip> EmptyClips()
+    {
+        var clips = new Dictionary<string, AudioClip>();
+        foreach (var name in SoundBank.Names) clips[name] = new AudioClip(name, new short[8], 8000);
+        return clips;
+    }
+
+    public void Dispose()
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        GameScene.ResetCurrent();
+        PlayStatus.ResetToLaunchState();
+        RandomGenerator.Reset();
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tumblox.Art;
+using Tumblox.Game;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+
+namespace Tumblox.Tests.Game;
+
+/// <summary>Managed allocation of whole frames of the real play dialog while a big volley works a full board.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class PlayAllocationTests : IDisposable
+{
+    private readonly PlayScene _s = new();
+
+    public PlayAllocationTests()
+    {
+        // a gift that is due shows no countdown: the HUD's clock text, made once a second, is not the board's
+        Managers.Instance!.Archive!.Achieve.nextGiftTime = DateTime.MinValue;
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    /// <summary>
+    /// Tough blocks and triangles in rows 6 to 9, blocks of one and three hits under them, dividable every
+    /// other one with a free cell above it, and a rocket. Left out: coins (each saves the gold file, a few bytes) and extra balls
+    /// (each a ball the game never had, made afresh).
+    /// </summary>
+    private void FillBoard()
+    {
+        _s.ClearBoard();
+        for (var x = 0; x < 9; x++)
+        {
+            _s.Put<PfCellBlock>(x, 4, count: 1);
+            if (x == 7) _s.Put<PfCellBlockRocket>(x, 5);
+            else _s.Put<PfCellBlock>(x, 5, count: 3, dividable: x % 2 == 0);
+            for (var y = 6; y < 10; y++)
+            {
+                // free cells over the dividable blocks, for their new pieces
+                if (y == 6 && x % 2 == 0) continue;
+                if ((x + y) % 3 == 0) _s.Put<PfCellBlockTriangle>(x, y, count: 40);
+                else _s.Put<PfCellBlock>(x, y, count: 40);
+            }
+        }
+    }
+
+    /// <summary>A shot at the shallowest angle to the left: the balls cross the open rows many times.</summary>
+    private void ShootShallow()
+    {
+        var from = new Vector2(0f, -400f);
+        var to = from + new Vector2(-300f, 300f * MathF.Tan(Define.MinShootingAngle * MathF.PI / 180f));
+        _s.Press(from);
+        _s.Move(to);
+        _s.Release(to);
+    }
+
+    /// <summary>Bytes allocated by the frames of one volley while it is in flight, called back after at most <paramref name="frames"/>.</summary>
+    private long PlayVolley(int frames, out int mostInFlight)
+    {
+        FillBoard();
+        ShootShallow();
+        _s.ClearSounds();
+        long bytes = 0;
+        mostInFlight = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            // this thread's bytes only: the other test classes run on their own
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _s.Step();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            // the last landing starts the turn's sequences: once a volley, not a frame of it
+            if (!_s.play._btnBallResetButton!.isEnabled) break;
+            bytes += frame;
+            var flying = 0;
+            for (var k = 0; k < _s.balls.Count; k++)
+                if (_s.balls[k].moving) flying++;
+            mostInFlight = Math.Max(mostInFlight, flying);
+        }
+        if (_s.play._btnBallResetButton!.isEnabled) _s.play._OnInternalButtonResetBall();
+        _s.StepSeconds(3f);
+        Assert.True(PlayStatus.enableInput);
+        return bytes;
+    }
+
+    [Fact]
+    public void Frames_of_a_volley_with_hits_breaks_divisions_and_a_rocket_allocate_nothing_once_the_pools_have_grown()
+    {
+        _s.GiveBalls(50);
+        Assert.Equal(50, _s.balls.Count);
+        // the first volleys grow the pools of effects to the peak of a volley, and the number texts
+        for (var i = 0; i < 3; i++) PlayVolley(360, out _);
+
+        var bytes = PlayVolley(360, out var inFlight);
+        var hits = _s.sounds.Count(n => n == SoundBank.BrickLifeDecrease);
+        var breaks = _s.sounds.Count(n => n == SoundBank.BrickDestroy);
+        var divisions = _s.sounds.Count(n => n == SoundBank.DividableBrickDestroy);
+        Assert.True(inFlight >= 30, $"only {inFlight} balls were in flight at once");
+        Assert.True(hits >= 20 && breaks >= 5 && divisions >= 2 && _s.sounds.Contains(SoundBank.BombDestroy),
+            $"{hits} hits, {breaks} breaks, {divisions} divisions");
+        Assert.Equal(0, bytes);
+    }
+}
