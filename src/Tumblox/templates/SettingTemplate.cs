@@ -29,25 +29,28 @@ internal static class SettingTemplate
         dialog._root = root.gameObject;
 
         DialogLook.Title(scene, t, "Settings", TitleY);
-        dialog._toggleSound = Row(scene, t, "BtnSound", RowY[0], SpriteSheet.IconSound, UIColors.Mint,
+        // keys: Left and Right walk the cards down to Back, Enter flips or leaves
+        var focus = root.gameObject.AddComponent<KeyboardFocus>();
+        dialog._toggleSound = Row(scene, t, focus, "BtnSound", RowY[0], SpriteSheet.IconSound, UIColors.Mint,
             "Sound", "Sound effects", dialog._OnInternalButtonSound);
-        dialog._toggleVibration = Row(scene, t, "BtnVibration", RowY[1], SpriteSheet.IconVibration, UIColors.Orchid,
+        dialog._toggleVibration = Row(scene, t, focus, "BtnVibration", RowY[1], SpriteSheet.IconVibration, UIColors.Orchid,
             "Vibration", "Gamepad rumble after each volley", dialog._OnInternalButtonVibration);
-        dialog._toggleGuide = Row(scene, t, "BtnGuide", RowY[2], SpriteSheet.IconGuide, UIColors.Periwinkle,
+        dialog._toggleGuide = Row(scene, t, focus, "BtnGuide", RowY[2], SpriteSheet.IconGuide, UIColors.Periwinkle,
             "Aiming Guide", "Shows where the balls will fly", dialog._OnInternalButtonGuide);
-        dialog._toggleFasterBall = Row(scene, t, "BtnFasterBallSpeed", RowY[3], SpriteSheet.IconSpeed, UIColors.Amber,
+        dialog._toggleFasterBall = Row(scene, t, focus, "BtnFasterBallSpeed", RowY[3], SpriteSheet.IconSpeed, UIColors.Amber,
             "Faster Balls", "Every ball flies faster", dialog._OnInternalButtonFasterBallSpeed);
 
-        DialogLook.Pill(scene, t, "BtnExit", "Back", 0f, BackY, 520f, UIColors.TextLight, dialog._OnInternalButtonExit,
-            SpriteSheet.IconBack);
+        focus._buttons.Add(DialogLook.Pill(scene, t, "BtnExit", "Back", 0f, BackY, 520f, UIColors.TextLight,
+            dialog._OnInternalButtonExit, SpriteSheet.IconBack));
     }
 
-    private static MyUIToggle Row(GameScene scene, Transform parent, string name, float y, string icon, Color4 tint,
-        string caption, string hint, Action onClick)
+    private static MyUIToggle Row(GameScene scene, Transform parent, KeyboardFocus focus, string name, float y, string icon,
+        Color4 tint, string caption, string hint, Action onClick)
     {
         var card = UIFactory.Button(scene, name, parent, SpriteSheet.Panel, 0f, y, RowWidth, RowHeight, 1,
             type: UISpriteType.Sliced);
         card.onClick.Add(onClick);
+        focus._buttons.Add(card);
         var c = card.transform;
 
         const float left = -RowWidth * 0.5f;

@@ -36,9 +36,9 @@ internal static class TutorialTemplate
     public const float HeadingY = -370f;
     public const float FirstLineY = -475f;
     public const float LineStep = 72f;
-    public const float PageLabelY = -880f;
-    /// <summary>On the page, below the page count.</summary>
-    public const float HintY = -940f;
+    public const float PageLabelY = -840f;
+    /// <summary>The page's Next button, on the page, below the page count.</summary>
+    public const float NextY = -960f;
     private const float Cell = SpriteSheet.CellSize;
     private const float BallSize = SpriteSheet.BallSpriteSize;
 
@@ -80,13 +80,21 @@ internal static class TutorialTemplate
             PageDivide(dialog, t),
             PageGameOver(dialog, t),
         };
+
+        // keys: Enter turns the page (each page's own Next), Right then Enter closes
+        var focus = root.gameObject.AddComponent<KeyboardFocus>();
+        foreach (var page in dialog._pages)
+            focus._buttons.Add(page!.transform.Find(NextName)!.gameObject.GetComponent<UIButton>()!);
+        focus._buttons.Add(close);
     }
+
+    public const string NextName = "BtnNext";
 
     // ---- the pages ----
 
     private static GameObject PageAim(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page1", "Aim and Shoot", "Tap anywhere for the next tip",
+        var page = Page(d, parent, "Page1", "Aim and Shoot", "Next",
             "Press on the board and drag the way", "the balls should fly, then let go.");
         var t = page.transform;
         Block(t, "Block1", -300f, 700f, 1, "2");
@@ -118,7 +126,7 @@ internal static class TutorialTemplate
 
     private static GameObject PageHit(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page2", "Break the Blocks", "Tap anywhere for the next tip",
+        var page = Page(d, parent, "Page2", "Break the Blocks", "Next",
             "Balls bounce off walls and blocks. Each", "hit takes 1 off a number; at 0 it breaks.");
         var t = page.transform;
         Block(t, "Block1", -300f, 650f, 0, "3");
@@ -138,7 +146,7 @@ internal static class TutorialTemplate
 
     private static GameObject PageExtraBall(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page3", "Extra Balls", "Tap anywhere for the next tip",
+        var page = Page(d, parent, "Page3", "Extra Balls", "Next",
             "Fly through a green ring and every", "volley after it has one ball more.");
         var t = page.transform;
         var scene = page.scene;
@@ -162,7 +170,7 @@ internal static class TutorialTemplate
 
     private static GameObject PageRocket(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page4", "Rockets and Gold", "Tap anywhere for the next tip",
+        var page = Page(d, parent, "Page4", "Rockets and Gold", "Next",
             "A rocket clears its whole row. Blocks with", "a coin, and gold coins, add to your gold.");
         var t = page.transform;
         var scene = page.scene;
@@ -195,7 +203,7 @@ internal static class TutorialTemplate
 
     private static GameObject PageDivide(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page5", "Splitting Blocks", "Tap anywhere for the next tip",
+        var page = Page(d, parent, "Page5", "Splitting Blocks", "Next",
             "A block with a split sign breaks into", "two smaller blocks in the row above.");
         var t = page.transform;
         var scene = page.scene;
@@ -219,7 +227,7 @@ internal static class TutorialTemplate
 
     private static GameObject PageGameOver(PfStackedDlgTutorial d, Transform parent)
     {
-        var page = Page(parent, "Page6", "Game Over", "Tap to close",
+        var page = Page(d, parent, "Page6", "Game Over", "Got It",
             "Every turn the rows come down one. A block", "on the bottom row ends the game, unless",
             "you pay gold to clear three rows and go on.");
         var t = page.transform;
@@ -258,8 +266,12 @@ internal static class TutorialTemplate
 
     // ---- parts ----
 
-    /// <summary>A page: its heading, the lines of the rule and the hint at the foot.</summary>
-    private static GameObject Page(Transform parent, string name, string heading, string hint, params string[] lines)
+    /// <summary>
+    /// A page: its heading, the lines of the rule and a button at the foot that does what a touch
+    /// anywhere does (the next page, or closing on the last).
+    /// </summary>
+    private static GameObject Page(PfStackedDlgTutorial d, Transform parent, string name, string heading, string next,
+        params string[] lines)
     {
         var scene = parent.gameObject.scene;
         var page = UIFactory.Node(scene, name, parent, 0f, BoardOffsetY);
@@ -267,7 +279,7 @@ internal static class TutorialTemplate
         UIFactory.Label(scene, "Heading", t, heading, 0f, HeadingY, 1300f, 84f, 3, UIColors.Gold);
         for (var i = 0; i < lines.Length; i++)
             UIFactory.Label(scene, "Line" + (i + 1), t, lines[i], 0f, FirstLineY - i * LineStep, 1360f, 54f, 3, BodyText);
-        UIFactory.Label(scene, "Hint", t, hint, 0f, HintY, 1200f, 50f, 3, UIColors.TextMuted);
+        DialogLook.Pill(scene, t, NextName, next, 0f, NextY, 520f, UIColors.Mint, d._OnClick);
         return page;
     }
 

@@ -92,6 +92,22 @@ internal sealed class DialogScene : IDisposable
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         GameScene.ResetCurrent();
+        KeyboardFocus.ResetForTests();
+    }
+
+    /// <summary>Keys for one frame each, as the host hands them over ("L", "R", "Enter"); then the fades settle.</summary>
+    public void Keys(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            var aim = scene.host.aim;
+            if (key == "L") aim.AddStep(-1, coarse: false);
+            if (key == "R") aim.AddStep(1, coarse: false);
+            if (key == "Enter") aim.Shoot();
+            scene.StepFrames(1);
+            aim.Clear();
+        }
+        scene.StepSeconds(0.4f);
     }
 
     public void Dispose()

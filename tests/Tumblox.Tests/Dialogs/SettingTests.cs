@@ -150,6 +150,19 @@ public sealed class SettingTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_walk_the_cards_and_Back()
+    {
+        _s.Start();
+        var dialog = _s.Open<PfStackedDlgSetting>(PrefabKind.PfStackedDlgSetting);
+        dialog.OnButtonExit = () => _s.controller.stackedDialog.PopupDialog(null);
+        _s.scene.StepSeconds(0.3f);
+        _s.Keys("R", "Enter");
+        Assert.True(_s.archive.Option.vibration);
+        _s.Keys("R", "R", "R", "R", "Enter");
+        Assert.True(dialog.gameObject.isDestroyed);
+    }
+
+    [Fact]
     public void Without_an_exit_action_Back_only_clicks()
     {
         _s.Start();

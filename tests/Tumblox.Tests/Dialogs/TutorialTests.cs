@@ -94,6 +94,26 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Each_page_s_button_turns_it_and_the_keys_work_the_buttons()
+    {
+        var dialog = Open();
+        scene.StepSeconds(0.3f);
+        Tap(new Vector2(0f, TutorialTemplate.NextY + TutorialTemplate.BoardOffsetY));
+        Assert.Equal("2 / 6", dialog._lblPage!.text);
+
+        _s.Keys("Enter", "Enter", "Enter", "Enter");
+        Assert.Equal("6 / 6", dialog._lblPage.text);
+        _s.Keys("Enter");
+        Assert.True(dialog.gameObject.isDestroyed);
+
+        var again = Open();
+        scene.StepSeconds(0.3f);
+        _s.Keys("R", "Enter"); // the close button
+        Assert.Equal("1 / 6", again._lblPage!.text);
+        Assert.True(again.gameObject.isDestroyed);
+    }
+
+    [Fact]
     public void The_close_button_closes_on_any_page()
     {
         var dialog = Open();
