@@ -1,17 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tumblox.Desktop;
 
 namespace Tumblox.Benchmarks;
 
 /// <summary>
-/// Launches the Release game five times with a fresh data folder and --exit-after-frames 5, and
-/// prints how long each took to present its first frame (as the game reports it, and as seen from
-/// the launch) and to exit. Without a display it runs its own Xvfb when one is installed.
+/// Launches the published game (fresh data folder, --exit-after-frames 5) and a bare MonoGame
+/// window of the same size in turn, and compares how long each took to present its first frame, as
+/// each process reports it from the start of its Main. Taking them in turn keeps the machine's drift
+/// out of the ratio. The game's cache folder is the benchmark's own: the uncounted first launch
+/// paints the atlas and keeps it, as a player's first launch does; a few first launches with an
+/// empty cache are timed apart. Without a display it runs its own Xvfb when one is installed.
 /// </summary>
 public sealed partial class StartupBenchmark : IFigureBenchmark
 {
-    private const int Runs = 5;
+    private const int Runs = 11;
+    private const int Frames = 5;
+    private const int FirstLaunches = 5;
     private const int TargetMs = 2000;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
@@ -22,47 +28,84 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
 
     public void Run(TextWriter output)
     {
-        var game = GameBuild.Locate(output);
+        var game = GameBuild.Locate(GameBuild.Game, output);
         if (game == null) return;
+        var bare = GameBuild.Locate(GameBuild.Bare, output);
+        if (bare == null) return;
 
         using var display = OwnDisplay.IfNeeded(output);
         if (display is { failed: true }) return;
 
-        var inGame = new List<double>();
-        var fromLaunch = new List<double>();
-        var toExit = new List<double>();
+        using var cache = new TempFolder("tumblox-startup-cache-");
+        var gameFirst = new List<double>();
+        var gameSeen = new List<double>();
+        var bareFirst = new List<double>();
         string? drawCalls = null;
-        for (var run = 1; run <= Runs; run++)
+        // one pair first, uncounted: the first launches read the files from disk
+        for (var run = 0; run <= Runs; run++)
         {
-            var r = Launch(game, display?.name);
-            if (r.error != null)
-            {
-                output.WriteLine($"  run {run}: {r.error}");
-                foreach (var line in r.log.TakeLast(12)) output.WriteLine($"    | {line}");
-                return;
-            }
-            inGame.Add(r.firstFrameMs);
-            fromLaunch.Add(r.seenMs);
-            toExit.Add(r.exitMs);
-            drawCalls = r.drawCallLine ?? drawCalls;
+            var g = Launch(game, display?.name, GameArguments, cache.path);
+            if (g.error != null) { Report(output, "game", run, g); return; }
+            var b = Launch(bare, display?.name, BareArguments, cache.path);
+            if (b.error != null) { Report(output, "bare window", run, b); return; }
+            if (run == 0) continue;
+            gameFirst.Add(g.firstFrameMs);
+            gameSeen.Add(g.seenMs);
+            bareFirst.Add(b.firstFrameMs);
+            drawCalls = g.drawCallLine ?? drawCalls;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  run {run}: first frame presented after {r.firstFrameMs:F0} ms (seen {r.seenMs:F0} ms after launch), process exited after {r.exitMs:F0} ms"));
+                $"  run {run,2}: game {g.firstFrameMs:F0} ms (seen {g.seenMs:F0} ms after launch), bare {b.firstFrameMs:F0} ms (seen {b.seenMs:F0} ms), ratio {g.firstFrameMs / b.firstFrameMs:F2}"));
         }
 
-        var median = Median(inGame);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median of {Runs}: first frame {median:F0} ms (seen {Median(fromLaunch):F0} ms after launch), exit {Median(toExit):F0} ms"));
+        var coldFirst = new List<double>();
+        var coldBare = new List<double>();
+        for (var run = 1; run <= FirstLaunches; run++)
+        {
+            using var empty = new TempFolder("tumblox-startup-cache-");
+            var g = Launch(game, display?.name, GameArguments, empty.path);
+            if (g.error != null) { Report(output, "game with an empty cache", run, g); return; }
+            var b = Launch(bare, display?.name, BareArguments, empty.path);
+            if (b.error != null) { Report(output, "bare window", run, b); return; }
+            coldFirst.Add(g.firstFrameMs);
+            coldBare.Add(b.firstFrameMs);
+        }
+
         if (drawCalls != null) output.WriteLine($"  the game says: {drawCalls}");
-        var worst = Math.Max(median, Median(fromLaunch));
+        double gameMedian = Median(gameFirst), bareMedian = Median(bareFirst);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  medians of {Runs}: seen after launch, game {Median(gameSeen):F0} ms; range game {gameFirst.Min():F0}-{gameFirst.Max():F0} ms, bare {bareFirst.Min():F0}-{bareFirst.Max():F0} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  first launch, atlas painted (empty cache), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
+        var worst = Math.Max(gameMedian, Median(gameSeen));
         output.WriteLine(worst < TargetMs
             ? $"  window opens in under {TargetMs / 1000.0:0.#} s: yes"
             : $"  window opens in under {TargetMs / 1000.0:0.#} s: NO ({worst:F0} ms)");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"startup: game {gameMedian:F0} ms, bare {bareMedian:F0} ms, ratio {gameMedian / bareMedian:F2}"));
     }
 
-    private readonly record struct Result(double firstFrameMs, double seenMs, double exitMs, string? drawCallLine,
+    private static void GameArguments(ProcessStartInfo info, string dataFolder)
+    {
+        foreach (var a in new[] { "--data-dir", dataFolder, "--exit-after-frames", Frames.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+    }
+
+    private static void BareArguments(ProcessStartInfo info, string dataFolder)
+    {
+        foreach (var n in new[] { WindowSizing.DefaultWidth, WindowSizing.DefaultHeight, Frames })
+            info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void Report(TextWriter output, string what, int run, in Result r)
+    {
+        output.WriteLine($"  run {run}, {what}: {r.error}");
+        foreach (var line in r.log.TakeLast(12)) output.WriteLine($"    | {line}");
+    }
+
+    private readonly record struct Result(double firstFrameMs, double seenMs, string? drawCallLine,
         string? error, IReadOnlyList<string> log);
 
-    private static Result Launch(GameBuild game, string? display)
+    private static Result Launch(GameBuild build, string? display, Action<ProcessStartInfo, string> arguments, string cacheHome)
     {
         var data = Directory.CreateTempSubdirectory("tumblox-startup-");
         var log = new List<string>();
@@ -70,15 +113,13 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         string? drawCallLine = null;
         try
         {
-            var info = game.StartInfo();
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(data.FullName);
-            info.ArgumentList.Add("--exit-after-frames");
-            info.ArgumentList.Add("5");
+            var info = build.StartInfo();
+            arguments(info, data.FullName);
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
             info.UseShellExecute = false;
             if (display != null) info.Environment["DISPLAY"] = display;
+            info.Environment["XDG_CACHE_HOME"] = cacheHome;
 
             var clock = new Stopwatch();
             using var process = new Process { StartInfo = info };
@@ -107,23 +148,34 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
-                return new Result(0, 0, 0, null, $"the game did not exit within {RunTimeout.TotalSeconds:F0} s; stopped it", Snapshot(log));
+                return new Result(0, 0, null, $"{build.describe} did not exit within {RunTimeout.TotalSeconds:F0} s; stopped it", Snapshot(log));
             }
-            var exit = clock.Elapsed.TotalMilliseconds;
             process.WaitForExit(); // drains the output readers
             if (process.ExitCode != 0)
-                return new Result(0, 0, 0, null, $"the game exited with code {process.ExitCode}", Snapshot(log));
+                return new Result(0, 0, null, $"{build.describe} exited with code {process.ExitCode}", Snapshot(log));
             if (firstFrame < 0)
-                return new Result(0, 0, 0, null, "the game printed no first-frame line", Snapshot(log));
-            return new Result(firstFrame, seen, exit, drawCallLine, null, Snapshot(log));
+                return new Result(0, 0, null, $"{build.describe} printed no first-frame line", Snapshot(log));
+            return new Result(firstFrame, seen, drawCallLine, null, Snapshot(log));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
-            return new Result(0, 0, 0, null, $"could not launch {game.describe}: {e.Message}", Snapshot(log));
+            return new Result(0, 0, null, $"could not launch {build.describe}: {e.Message}", Snapshot(log));
         }
         finally
         {
             try { data.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private sealed class TempFolder(string prefix) : IDisposable
+    {
+        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory(prefix);
+        public string path => _folder.FullName;
+
+        public void Dispose()
+        {
+            try { _folder.Delete(recursive: true); }
             catch (IOException) { }
         }
     }

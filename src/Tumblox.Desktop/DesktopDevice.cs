@@ -12,6 +12,7 @@ public sealed class DesktopDevice : IDevice
 
     private readonly Microsoft.Xna.Framework.Game _game;
     private bool _keepScreenOn;
+    private bool _screenSaverChanged;
     private float _rumbleLeft;
 
     public DesktopDevice(Microsoft.Xna.Framework.Game game) => _game = game;
@@ -27,7 +28,8 @@ public sealed class DesktopDevice : IDevice
         set
         {
             _keepScreenOn = value;
-            SdlNative.SetScreenSaverInhibited(value);
+            // SDL's video calls belong to the main thread, and the scene is built on a worker
+            _screenSaverChanged = true;
         }
     }
 
@@ -43,9 +45,14 @@ public sealed class DesktopDevice : IDevice
         _game.Exit();
     }
 
-    /// <summary>Stops a rumble once its time is up; called every frame.</summary>
+    /// <summary>Applies a change of the screen saver and stops a rumble once its time is up; called every frame on the main thread.</summary>
     internal void Update(float deltaTime)
     {
+        if (_screenSaverChanged)
+        {
+            _screenSaverChanged = false;
+            SdlNative.SetScreenSaverInhibited(_keepScreenOn);
+        }
         if (_rumbleLeft <= 0f) return;
         _rumbleLeft -= deltaTime;
         if (_rumbleLeft <= 0f) GamePad.SetVibration(PlayerIndex.One, 0f, 0f);

@@ -23,6 +23,8 @@ public static class Program
             return 0;
         }
 
+        // first, so they are made beside SDL and the GL context, which take the main thread as long
+        var assets = StartupAssets.Begin(Rendering.GameFont.DefaultPath, new Rendering.AtlasCacheFolder(Rendering.AtlasCacheFolder.Default()));
         var dataFolder = DataFolder.Resolve(options.dataDir);
 
         // An explicit SDL_VIDEODRIVER is left to its owner. Otherwise SDL's own choice (X11 first, as
@@ -41,10 +43,11 @@ public static class Program
             Console.Error.WriteLine($"Tumblox: cannot open a window: {noVideo}{WhichDisplay()}");
             return 1;
         }
+        assets.OpenAudio(Console.Out);
         TumbloxGame game;
         try
         {
-            game = new TumbloxGame(options, dataFolder, BuildScene, Console.Out, sinceLaunch);
+            game = new TumbloxGame(options, dataFolder, assets, BuildScene, Console.Out, sinceLaunch);
         }
         catch (Exception e)
         {
@@ -68,6 +71,8 @@ public static class Program
                 return 1;
             }
             Console.WriteLine($"Tumblox: data folder {dataFolder}");
+            // only now that the folder is ours: the archives are read as the scene is built
+            game.StartBuildingScene();
 
             // Ctrl+C, a plain kill and a closed terminal close the game as the window's close button
             // does, so the data and the audio device are shut down properly.
@@ -86,7 +91,8 @@ public static class Program
         return 0;
     }
 
-    private static void BuildScene(GameScene scene) => Tumblox.Templates.StartScene.Build(scene);
+    private static void BuildScene(GameScene scene, StartupAssets assets) =>
+        Tumblox.Templates.StartScene.Build(scene, assets.atlas, assets.clips);
 
     private static bool IsWindowFailure(Exception e) =>
         e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or DllNotFoundException

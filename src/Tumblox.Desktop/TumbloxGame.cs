@@ -22,14 +22,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly CommandLine _options;
     private readonly string _dataFolder;
-    private readonly Action<GameScene> _buildScene;
+    private readonly StartupAssets _assets;
+    private readonly Action<GameScene, StartupAssets> _buildScene;
+    private readonly DesktopDevice _device;
     private readonly TextWriter _log;
     private readonly Stopwatch _sinceLaunch;
     private readonly KeyPresses _keys = new();
     private readonly PointerBridge _pointers = new();
     private readonly AimBridge _aim = new();
     private readonly DrawList _drawList = new();
-    private DesktopDevice _device = null!;
+    private Task<GameScene>? _sceneBuild;
     private DesktopNotificationCenter _notifications = null!;
     private GameScene _scene = null!;
     private GameFont _font = null!;
@@ -44,12 +46,15 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private long _frames;
     private long _drawCalls;
     private long _maxDrawCalls;
+    private long _warmUpDrawCalls = -1;
     private volatile bool _exitSignalled;
 
-    public TumbloxGame(CommandLine options, string dataFolder, Action<GameScene> buildScene, TextWriter log, Stopwatch sinceLaunch)
+    internal TumbloxGame(CommandLine options, string dataFolder, StartupAssets assets, Action<GameScene, StartupAssets> buildScene,
+        TextWriter log, Stopwatch sinceLaunch)
     {
         _options = options;
         _dataFolder = dataFolder;
+        _assets = assets;
         _buildScene = buildScene;
         _log = log;
         _sinceLaunch = sinceLaunch;
@@ -65,6 +70,30 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Tumblox";
         Window.AllowUserResizing = true;
+        _device = new DesktopDevice(this);
+    }
+
+    /// <summary>
+    /// Builds the start scene on a worker thread while MonoGame makes the GL context; LoadContent
+    /// takes it. Nothing in a scene's build touches the window or GL, and the device defers its SDL
+    /// calls to the main thread. Without this call LoadContent builds the scene itself.
+    /// </summary>
+    internal void StartBuildingScene() => _sceneBuild ??= Task.Run(BuildScene);
+
+    private GameScene BuildScene()
+    {
+        _notifications = new DesktopNotificationCenter(SystemClock.Instance, CommandNotifier.Find(_log), () => !IsActive);
+        var host = new HostServices
+        {
+            device = _device,
+            audio = _assets.audio,
+            notifications = _notifications,
+            analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log),
+            dataFolder = _dataFolder,
+        };
+        var scene = new GameScene(host);
+        _buildScene(scene, _assets);
+        return scene;
     }
 
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
@@ -96,22 +125,20 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _font = GameFont.Load(GameFont.DefaultPath);
+        _font = _assets.font;
         _renderer = new DrawListRenderer(GraphicsDevice, _font);
-        _device = new DesktopDevice(this);
         UpdateLetterbox();
-        _notifications = new DesktopNotificationCenter(SystemClock.Instance, CommandNotifier.Find(_log), () => !IsActive);
-        var host = new HostServices
-        {
-            device = _device,
-            audio = DesktopAudioSink.Open(_log),
-            notifications = _notifications,
-            analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log),
-            dataFolder = _dataFolder,
-        };
-        _scene = new GameScene(host);
-        _buildScene(_scene);
+        StartBuildingScene();
+        _scene = StartupAssets.Take(_sceneBuild!);
         FindRoot();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // work on the workers may be writing the archives or the atlas cache; let it finish rather than cut it off at exit
+        if (disposing && _sceneBuild is IAsyncResult build) build.AsyncWaitHandle.WaitOne();
+        if (disposing) _assets.FinishKeeping();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
@@ -152,6 +179,14 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);
+        // Here rather than in Draw: after the first Update MonoGame waits out the rest of a frame
+        // step before it draws, so the first upload of the atlas costs no time.
+        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
+        if (_root != null)
+        {
+            _renderer.SetAtlas(_root.atlas);
+            if (_frames == 0 && _warmUpDrawCalls < 0) WarmUp(_root);
+        }
         base.Update(gameTime);
     }
 
@@ -172,7 +207,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             _screenshotRequested = false;
             SaveScreenshot();
         }
-        var calls = GraphicsDevice.Metrics.DrawCount;
+        // the warm-up's calls are counted until the first Present
+        var calls = GraphicsDevice.Metrics.DrawCount - Math.Max(0, _warmUpDrawCalls);
+        if (_frames == 0) _warmUpDrawCalls = 0;
         _drawCalls += calls;
         _maxDrawCalls = Math.Max(_maxDrawCalls, calls);
         base.Draw(gameTime);
@@ -186,12 +223,24 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         {
             _firstFramePresented = true;
             _log.WriteLine($"Tumblox: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+            _assets.KeepPaintedAtlas();
         }
         if (_options.exitAfterFrames > 0 && _frames >= _options.exitAfterFrames)
         {
             _log.WriteLine($"Tumblox: {_frames} frames, draw calls per frame: {(double)_drawCalls / _frames:0.0} average, {_maxDrawCalls} most");
             Exit();
         }
+    }
+
+    // The first frame drawn once, unseen, in that same wait: its shaders are compiled, its glyphs
+    // rasterised and its code made ready, so the Draw that follows presents sooner. Draw clears
+    // the back buffer first, so none of this shows.
+    private void WarmUp(UIRoot root)
+    {
+        var before = GraphicsDevice.Metrics.DrawCount;
+        root.FillDrawList(_drawList);
+        _renderer.Draw(_drawList, in _box);
+        _warmUpDrawCalls = GraphicsDevice.Metrics.DrawCount - before;
     }
 
     private void HandleShortcuts()

@@ -22,13 +22,16 @@ public sealed class DrawListRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    // room for the glyphs of every size the game shows, and a gap so no filter reaches from sprites to glyphs
-    private const int GlyphRows = 1024;
+    /// <summary>Rows below the atlas for the glyphs of every size the game shows; an atlas painted with
+    /// this many spare rows is uploaded as it stands.</summary>
+    public const int GlyphRows = 1024;
+    // a gap so no filter reaches from sprites to glyphs
     private const int GlyphGap = 4;
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly BasicEffect _meshEffect;
+    // made at the first mesh: the start screen has none, and compiling its shaders costs start-up time
+    private BasicEffect? _meshEffect;
     private readonly Texture2D _white;
     private readonly GameFont _font;
     private SpriteAtlas? _atlas;
@@ -47,7 +50,6 @@ public sealed class DrawListRenderer : IDisposable
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
         _solid = _white;
-        _meshEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -67,13 +69,13 @@ public sealed class DrawListRenderer : IDisposable
             var height = shareWithFont ? atlas.height + GlyphRows : atlas.height;
             _atlasTexture = new Texture2D(_device, atlas.width, height, false, SurfaceFormat.Color);
             var pixels = atlas.pixels;
-            if (shareWithFont)
+            if (shareWithFont && atlas.spareRows < GlyphRows)
             {
                 // glyph rows start clear: glyphs are written in one at a time and filtered at their edges
                 pixels = new byte[atlas.width * height * 4];
-                atlas.pixels.CopyTo(pixels, 0);
+                Array.Copy(atlas.pixels, pixels, atlas.width * atlas.height * 4);
             }
-            _atlasTexture.SetData(pixels);
+            _atlasTexture.SetData(pixels, 0, atlas.width * height * 4);
             if (atlas.TryGet(SpriteAtlas.whiteName, out var white) && white.width > 2 && white.height > 2)
             {
                 _solid = _atlasTexture;
@@ -221,15 +223,16 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         var viewport = _device.Viewport;
-        _meshEffect.World = Matrix.Identity;
-        _meshEffect.View = Matrix.Identity;
-        _meshEffect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        _meshEffect.Texture = texture;
+        var effect = _meshEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
+        effect.Texture = texture;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _meshVertices, 0, n / 3);
@@ -242,7 +245,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _atlasTexture?.Dispose();
         _white.Dispose();
-        _meshEffect.Dispose();
+        _meshEffect?.Dispose();
         _batch.Dispose();
     }
 }

@@ -111,8 +111,12 @@ public static partial class SpriteSheet
     /// <summary>All definitions, in a fixed order.</summary>
     public static IReadOnlyList<SpriteDefinition> Definitions => _definitions ??= MakeDefinitions();
 
-    /// <summary>Draws the atlas (tens of milliseconds; call once at start-up).</summary>
-    public static SpriteAtlas Build() => SpriteAtlas.Pack(Definitions);
+    /// <summary>
+    /// Draws the atlas (tens of milliseconds; call once at start-up), with clear rows below it for
+    /// the host, or reads the sheet this build painted before from <paramref name="cache"/>.
+    /// </summary>
+    public static SpriteAtlas Build(int spareRows = 0, IAtlasPixelCache? cache = null) =>
+        SpriteAtlas.Pack(Definitions, spareRows: spareRows, cache: cache);
 
     private static List<SpriteDefinition> MakeDefinitions()
     {

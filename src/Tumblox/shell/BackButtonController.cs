@@ -26,6 +26,12 @@ public sealed class BackButtonController : Component
         if (_controller == null || _backButtonClicked || !scene.host.device.backKeyDown) return;
         // the leaderboard overlay takes the back key itself, to close
         if (MySocial.isLeaderboardShown) return;
+        // a message is answered by the back key as by its OK, not passed over to the dialog beneath
+        if (scene.FindObjectOfType<PfMessageBox>() is { isClosing: false } box)
+        {
+            box._OnButtonOK();
+            return;
+        }
         _backButtonClicked = true;
         _controller.HandleAndroidBackButton(_onBackDone!);
     }

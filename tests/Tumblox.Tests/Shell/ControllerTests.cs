@@ -236,6 +236,15 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(1f, box._sprite!.alpha);
         var controller = next.FindObjectOfType<ControllerGame>()!;
         Assert.IsType<PfStackedDlgMainMenu>(controller.stackedDialog.Lookup());
+
+        // the back key answers the box and no more: no quit question comes up behind it
+        _shell.device.backKeyDown = true;
+        next.StepFrames(1);
+        _shell.device.backKeyDown = false;
+        next.StepSeconds(0.5f);
+        Assert.True(box.gameObject.isDestroyed);
+        Assert.Null(next.FindObjectOfType<PfMessageBoxYesNo>());
+        Assert.Equal(1, controller.stackedDialog.GetStackedDialogCount());
     }
 
     [Fact]

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Tumblox.BareWindow;
+
+/// <summary>
+/// The smallest MonoGame game with the game's window: it clears the screen, says when its first
+/// frame was presented, in the same words and from the same point as the game does, and exits after
+/// the given number of frames.
+/// </summary>
+public sealed class BareGame : Game
+{
+    private readonly Stopwatch _sinceLaunch;
+    private readonly int _exitAfterFrames;
+    private int _frames;
+
+    public BareGame(int width, int height, int exitAfterFrames, Stopwatch sinceLaunch)
+    {
+        _sinceLaunch = sinceLaunch;
+        _exitAfterFrames = exitAfterFrames;
+        _ = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        Window.Title = "Bare MonoGame window";
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(new Color(20, 24, 39));
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (++_frames == 1) Console.WriteLine($"bare: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+        if (_exitAfterFrames > 0 && _frames >= _exitAfterFrames) Exit();
+    }
+}

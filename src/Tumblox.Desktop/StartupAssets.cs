@@ -1,0 +1,76 @@
+using System.Runtime.ExceptionServices;
+using Tumblox.Art;
+using Tumblox.Desktop.Audio;
+using Tumblox.Desktop.Rendering;
+using Tumblox.Engine.Art;
+using Tumblox.Engine.Platform;
+
+namespace Tumblox.Desktop;
+
+/// <summary>
+/// The atlas, the clips, the font and the audio device, made on worker threads from the first lines
+/// of Main. SDL and the GL context take the main thread about as long as these take together, so by
+/// the time the game loads its content they are ready and the first frame waits for none of them.
+/// The atlas is read from the cache folder when this build painted it before: painting it on every
+/// core slows the main thread's own start-up by about as much as the painting takes. The audio
+/// device is opened only once a window can be had, so a run without one says nothing about sound.
+/// A failure is thrown where the asset is taken, as if it had been made there.
+/// </summary>
+internal sealed class StartupAssets
+{
+    private readonly Task<SpriteAtlas> _atlas;
+    private readonly Task<IReadOnlyDictionary<string, AudioClip>> _clips;
+    private readonly Task<GameFont> _font;
+    private readonly IAtlasPixelCache _atlasCache;
+    private Task<DesktopAudioSink>? _audio;
+    private Task? _keepAtlas;
+
+    private StartupAssets(string fontPath, IAtlasPixelCache atlasCache)
+    {
+        _atlasCache = atlasCache;
+        // with the renderer's glyph rows below it, so the texture is uploaded without a copy
+        _atlas = Task.Run(() => SpriteSheet.Build(DrawListRenderer.GlyphRows, atlasCache));
+        _clips = Task.Run(SoundBank.Build);
+        _font = Task.Run(() => GameFont.Load(fontPath));
+    }
+
+    public static StartupAssets Begin(string fontPath, IAtlasPixelCache atlasCache) => new(fontPath, atlasCache);
+
+    /// <summary>Starts opening the audio device; the first call counts.</summary>
+    public void OpenAudio(TextWriter log) => _audio ??= Task.Run(() => DesktopAudioSink.Open(log));
+
+    public SpriteAtlas atlas => Take(_atlas);
+    public IReadOnlyDictionary<string, AudioClip> clips => Take(_clips);
+    public GameFont font => Take(_font);
+    /// <summary>The audio output, once <see cref="OpenAudio"/> has been called.</summary>
+    public DesktopAudioSink audio => Take(_audio ?? throw new InvalidOperationException("The audio device was never opened."));
+
+    /// <summary>
+    /// Keeps a freshly painted atlas in the cache, on a worker thread; called once the window shows,
+    /// so a run that never shows one leaves nothing behind.
+    /// </summary>
+    public void KeepPaintedAtlas()
+    {
+        if (_keepAtlas != null || !_atlas.IsCompletedSuccessfully || !_atlas.Result.painted) return;
+        var atlas = _atlas.Result;
+        _keepAtlas = Task.Run(() => _atlasCache.Write(atlas.cacheKey, atlas.sheet));
+    }
+
+    /// <summary>Waits for the cache to be written, so an exit never cuts a file off.</summary>
+    public void FinishKeeping() => (_keepAtlas as IAsyncResult)?.AsyncWaitHandle.WaitOne();
+
+    /// <summary>The result of work on another thread, or its own exception with its own stack trace.</summary>
+    internal static T Take<T>(Task<T> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            // parallel painting wraps a sprite's failure; hand on the sprite's own
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            throw;
+        }
+    }
+}
