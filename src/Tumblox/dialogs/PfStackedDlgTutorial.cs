@@ -77,6 +77,8 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     internal GameObject? _step5GameOver;
 
     internal int _currentPage;
+    // false when the scene left out a part: the pages then stay as they are and touches do nothing
+    private bool _ready;
 
     // where the last page's blocks drop to, found at each of its resets
     private Vector3 _step5BlocksTarget;
@@ -106,6 +108,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
         _step5Arrived = _OnStep5Arrived;
         _step5Dropped = _OnStep5Dropped;
 
+        _ready = true;
         _UpdateUIShowCurrentPage();
         _touchHandler!.OnMyClick = _OnClick;
         _ShowStep(_currentPage);
@@ -133,7 +136,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
 
     internal void _OnClick()
     {
-        if (isLeaving) return;
+        if (!_ready || isLeaving) return;
         Managers.Instance?.Audio?.PlayButtonClicked();
         _currentPage++;
         if (_currentPage < pageCount)

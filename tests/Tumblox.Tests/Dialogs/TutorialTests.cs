@@ -244,6 +244,7 @@ public sealed class TutorialTests : IDisposable
         var dialog = Open();
         var clicks = _s.clicks;
         Tap(Vector2.Zero);
+        Tap(new Vector2(0f, TutorialTemplate.NextY + TutorialTemplate.BoardOffsetY));
         Assert.Equal(clicks, _s.clicks);
         Assert.Equal(0, dialog._currentPage);
 
