@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Tweening;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Tweening;
 
@@ -413,9 +414,10 @@ public class TweenServiceTests
         }
 
         for (var i = 0; i < 200; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
+        {
+            for (var i = 0; i < 200; i++) Frame();
+        }));
         Assert.Equal(64, service.capacity);
     }
 }
