@@ -225,7 +225,34 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         if (!PlayStatus.enableInput) return;
         _bPlayStart = true;
         PlayStatus.enableInput = false;
+        _PrepareVolley();
         StartCoroutine(_CoroutineShootBall(dir));
+    }
+
+    /// <summary>
+    /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
+    /// cell, the gold counter's texts up to all the gold on the board, the labels of the gold bonuses.
+    /// Cells with gold appear only at turns, so the board as the volley starts holds all it can earn.
+    /// </summary>
+    private void _PrepareVolley()
+    {
+        var generators = 0;
+        long gold = 0;
+        for (var x = 0; x < _map.mapX; x++)
+        for (var y = 0; y < _map.mapY; y++)
+        {
+            var c = _map.GetMapCell(x, y)?.cell;
+            if (c == null) continue;
+            if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
+            else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
+            {
+                gold += c.remainedGold;
+                NumberText.GainOf(c.remainedGold);
+            }
+            else if (_IsBlock(c)) gold += c.remainedGold;
+        }
+        controller?.objectPool.KeepIdleBalls(generators);
+        controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
     }
 
     private IEnumerator _CoroutineShootBall(Vector2 dir)

@@ -196,6 +196,10 @@ internal static class ArchiveFiles
     public static string Describe(Exception e) =>
         e is UnauthorizedAccessException ? "this account is not allowed to write there" : e.Message.TrimEnd('.');
 
+    /// <summary><see cref="Describe(Exception)"/> for the errno of a failed write, in the same words.</summary>
+    public static string DescribeWriteError(int errno) =>
+        errno is PosixFiles.EACCES or PosixFiles.EPERM ? "this account is not allowed to write there" : PosixFiles.Describe(errno);
+
     /// <summary>After a rename, so a power cut keeps the new name; Windows offers no such flush.</summary>
     public static void FlushFolder(string folder)
     {

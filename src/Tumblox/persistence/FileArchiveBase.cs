@@ -36,6 +36,8 @@ public abstract class FileArchiveBase
     public string lastError { get; private set; } = "";
 
     private string? _savePath, _saveFullPath, _saveFolder, _saveTempPath;
+    // the same paths for the C calls, made once per path
+    private byte[]? _saveFullPathNative, _saveFolderNative, _saveTempPathNative;
     private MemoryStream? _saveBuffer;
     private BinaryWriter? _saveWriter;
 
@@ -110,13 +112,20 @@ public abstract class FileArchiveBase
         string? tempPath = null;
         try
         {
-            // the gold archive is saved at every coin, mid-volley: the paths and the buffer are kept
+            // the gold archive is saved at every coin, mid-volley: paths, buffer and writer are kept, and
+            // where the C calls can be used the save allocates nothing at all
             if (!string.Equals(strPath, _savePath, StringComparison.Ordinal))
             {
                 _saveFullPath = Path.GetFullPath(strPath);
                 _saveFolder = Path.GetDirectoryName(_saveFullPath);
                 // one temp name per archive and path: each save moves it away or deletes it
                 _saveTempPath = ArchiveFiles.TempPathFor(_saveFullPath);
+                if (PosixFiles.writesDirectly)
+                {
+                    _saveFullPathNative = PosixFiles.NativePath(_saveFullPath);
+                    _saveTempPathNative = PosixFiles.NativePath(_saveTempPath);
+                    _saveFolderNative = string.IsNullOrEmpty(_saveFolder) ? null : PosixFiles.NativePath(_saveFolder);
+                }
                 _savePath = strPath;
             }
             var fullPath = _saveFullPath!;
@@ -135,10 +144,13 @@ public abstract class FileArchiveBase
                 lastError = "the archive could not write its fields";
                 return false;
             }
+            var data = new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length);
+            if (PosixFiles.writesDirectly) return _SaveDirectly(data);
+
             // one write of the whole file through a bare handle
             using (var file = File.OpenHandle(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                RandomAccess.Write(file, new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length), 0);
+                RandomAccess.Write(file, data, 0);
                 RandomAccess.FlushToDisk(file);
             }
             File.Move(tempPath, fullPath, overwrite: true);
@@ -152,6 +164,22 @@ public abstract class FileArchiveBase
             lastError = ArchiveFiles.Describe(e);
             return false;
         }
+    }
+
+    /// <summary>The temp file, the replace and the folder's flush of <see cref="Save(string)"/> through the C calls.</summary>
+    private bool _SaveDirectly(ReadOnlySpan<byte> data)
+    {
+        var temp = _saveTempPathNative!;
+        var error = PosixFiles.WriteNewFile(temp, data);
+        if (error == 0) error = PosixFiles.Rename(temp, _saveFullPathNative!);
+        if (error != 0)
+        {
+            PosixFiles.Unlink(temp);
+            lastError = ArchiveFiles.DescribeWriteError(error);
+            return false;
+        }
+        if (_saveFolderNative != null) PosixFiles.FlushFolder(_saveFolderNative);
+        return true;
     }
 
     /// <summary>Writes to a writer the caller owns; errors of the writer reach the caller.</summary>

@@ -1,11 +1,13 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Tumblox.Persistence;
 
 /// <summary>
 /// The few POSIX calls .NET does not offer: a non-blocking open (so a FIFO at an archive's path cannot
-/// hang start-up), a shared advisory lock of our own choosing, and fsync of a folder. Linux and macOS only.
+/// hang start-up), a shared advisory lock of our own choosing, fsync of a folder, and a whole-file write
+/// through a bare descriptor, which costs no handle object. Linux and macOS only.
 /// </summary>
 internal static class PosixFiles
 {
@@ -13,10 +15,17 @@ internal static class PosixFiles
     private const string LibC = "libc";
 
     private const int O_RDONLY = 0;
+    private const int O_WRONLY = 1;
+    private const int LinuxO_CREAT = 0x40;
+    private const int LinuxO_EXCL = 0x80;
+    private const int LinuxO_CLOEXEC = 0x8_0000;
+    // 0666, narrowed by the umask as for any file .NET creates
+    private const int NewFileMode = 0x1B6;
     private const int LOCK_SH = 1;
     private const int LOCK_NB = 4;
 
     private const int EINTR = 4;
+    private const int EIO = 5;
     public const int ENOENT = 2;
     public const int ENXIO = 6;
     public const int EACCES = 13;
@@ -30,6 +39,12 @@ internal static class PosixFiles
     public static int EOPNOTSUPP => OperatingSystem.IsMacOS() ? 102 : 95;
 
     public static bool supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    /// <summary>
+    /// Whether <see cref="WriteNewFile"/> may be used: open's mode is a variadic argument, passed like any
+    /// other on Linux but on the stack on Apple's arm64, so macOS keeps to .NET's own file calls.
+    /// </summary>
+    public static bool writesDirectly => OperatingSystem.IsLinux();
 
     /// <summary>Opens for reading without waiting for a writer; null and the errno on failure.</summary>
     public static SafeFileHandle? OpenReadNonBlocking(string path, out int errno)
@@ -74,10 +89,86 @@ internal static class PosixFiles
         close(fd);
     }
 
+    /// <summary>A path as the C calls below take it: UTF-8, NUL-terminated.</summary>
+    public static byte[] NativePath(string path)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Creates a file that must not exist yet, writes <paramref name="data"/> whole and flushes it to disk.
+    /// 0, or the errno of the first call that failed; a file made before the failure is left for the caller.
+    /// </summary>
+    public static int WriteNewFile(byte[] path, ReadOnlySpan<byte> data)
+    {
+        int fd;
+        int errno;
+        do
+        {
+            fd = open(ref path[0], O_WRONLY | LinuxO_CREAT | LinuxO_EXCL | LinuxO_CLOEXEC, NewFileMode);
+            errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        }
+        while (errno == EINTR);
+        if (fd < 0) return errno;
+
+        errno = 0;
+        while (data.Length > 0)
+        {
+            var n = write(fd, ref MemoryMarshal.GetReference(data), (nuint)data.Length);
+            if (n > 0)
+            {
+                data = data[(int)n..];
+                continue;
+            }
+            // a regular file takes at least one byte or says why not; 0 would loop for ever
+            var e = n == 0 ? EIO : Marshal.GetLastPInvokeError();
+            if (e == EINTR) continue;
+            errno = e;
+            break;
+        }
+        if (errno == 0 && fsync(fd) < 0) errno = Marshal.GetLastPInvokeError();
+        // after fsync a failed close loses nothing, but one before it may have lost the data
+        if (close(fd) < 0 && errno == 0) errno = Marshal.GetLastPInvokeError();
+        return errno;
+    }
+
+    /// <summary>Replaces <paramref name="to"/> by <paramref name="from"/> in one step. 0, or the errno.</summary>
+    public static int Rename(byte[] from, byte[] to) =>
+        rename(ref from[0], ref to[0]) < 0 ? Marshal.GetLastPInvokeError() : 0;
+
+    /// <summary>Removes a file if it can; what cannot go stays.</summary>
+    public static void Unlink(byte[] path) => unlink(ref path[0]);
+
+    /// <summary><see cref="FlushFolder(string)"/> of a path made by <see cref="NativePath"/>.</summary>
+    public static void FlushFolder(byte[] folder)
+    {
+        var fd = open(ref folder[0], O_RDONLY | O_CLOEXEC);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int open(ref byte path, int flags);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int open(ref byte path, int flags, int mode);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern nint write(int fd, ref byte buffer, nuint count);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int rename(ref byte from, ref byte to);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int unlink(ref byte path);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int flock(int fd, int operation);

@@ -44,6 +44,21 @@ public sealed class ObjectPool
 
     public void ReturnBall(PfBall o) => _Return(_pfBall, o);
 
+    /// <summary>
+    /// Makes idle balls until <paramref name="count"/> are there, so that the balls a volley earns come
+    /// from the pool: a ball made mid-volley is a whole object tree built in a busy frame.
+    /// </summary>
+    public void KeepIdleBalls(int count)
+    {
+        while (_pfBall.Count < count)
+        {
+            var ball = PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentPool);
+            if (ball == null) return;
+            ball.Cleanup();
+            _Store(_pfBall, ball);
+        }
+    }
+
     public PfCellBlock? PopupBlock(Transform? parent)
     {
         var o = _Popup(_pfCellBlock, PrefabKind.PfCellBlock, parent);

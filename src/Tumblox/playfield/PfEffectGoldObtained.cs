@@ -169,7 +169,7 @@ public class PfEffectGoldObtained : Component
         if (_labelCount != _goldCount)
         {
             _labelCount = _goldCount;
-            label.text = "+ " + NumberText.Of(_goldCount);
+            label.text = NumberText.GainOf(_goldCount);
         }
         label.gameObject.SetActive(true);
         scene.tweens.MoveLocal(label.gameObject, _posLabelCount + new Vector3(0f, LabelRise, 0f), LabelRiseSeconds)

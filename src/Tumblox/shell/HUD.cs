@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 
@@ -19,6 +18,7 @@ public sealed class HUD : Component
     internal GameObject? _menuGift;
     internal GameObject? _menuGold;
     internal UILabel? _lblCurrentGold;
+    private readonly GoldTexts _goldTexts = new();
 
     public void ShowHUDMenu(HUDMenu h, bool bShow) => _MenuOf(h)?.SetActive(bShow);
 
@@ -43,7 +43,19 @@ public sealed class HUD : Component
     public void UpdateUIGold()
     {
         if (_lblCurrentGold == null) return;
-        var gold = Managers.Instance?.Archive?.Items.gold ?? 0;
-        _lblCurrentGold.text = gold.ToString(CultureInfo.InvariantCulture);
+        _lblCurrentGold.text = _goldTexts.Of(_CurrentGold());
     }
+
+    /// <summary>
+    /// Makes the counter's texts for up to <paramref name="mostGain"/> more gold than the player has, so
+    /// that showing them later allocates nothing; the play dialog calls it as a volley starts.
+    /// </summary>
+    public void PrepareUIGold(int mostGain)
+    {
+        if (_lblCurrentGold == null || mostGain <= 0) return;
+        var gold = _CurrentGold();
+        _goldTexts.Prepare(gold, (int)Math.Min((long)gold + mostGain, int.MaxValue));
+    }
+
+    private static int _CurrentGold() => Managers.Instance?.Archive?.Items.gold ?? 0;
 }

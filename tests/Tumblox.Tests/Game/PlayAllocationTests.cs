@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblox.Art;
 using Tumblox.Game;
+using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Shell;
 
@@ -22,24 +24,26 @@ public sealed class PlayAllocationTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     /// <summary>
-    /// Tough blocks and triangles in rows 6 to 9, blocks of one and three hits under them, dividable every
-    /// other one with a free cell above it, and a rocket. Left out: coins (each saves the gold file, a few bytes) and extra balls
-    /// (each a ball the game never had, made afresh).
+    /// Tough blocks and triangles in rows 6 to 9, some carrying coins, blocks of one and three hits under
+    /// them, dividable every other one with a free cell above it, a rocket and a gold bonus. Left out: extra balls, whose
+    /// frame still allocates a few hundred bytes.
     /// </summary>
     private void FillBoard()
     {
         _s.ClearBoard();
         for (var x = 0; x < 9; x++)
         {
-            _s.Put<PfCellBlock>(x, 4, count: 1);
+            if (x == 5) _s.Put<PfCellGoldBonus>(x, 4, gold: 120);
+            else _s.Put<PfCellBlock>(x, 4, count: 1, gold: 1);
             if (x == 7) _s.Put<PfCellBlockRocket>(x, 5);
-            else _s.Put<PfCellBlock>(x, 5, count: 3, dividable: x % 2 == 0);
+            else _s.Put<PfCellBlock>(x, 5, count: 3, gold: 2, dividable: x % 2 == 0);
             for (var y = 6; y < 10; y++)
             {
                 // free cells over the dividable blocks, for their new pieces
                 if (y == 6 && x % 2 == 0) continue;
-                if ((x + y) % 3 == 0) _s.Put<PfCellBlockTriangle>(x, y, count: 40);
-                else _s.Put<PfCellBlock>(x, y, count: 40);
+                var gold = y == 6 || x % 3 == 0 ? 3 : 0;
+                if ((x + y) % 3 == 0) _s.Put<PfCellBlockTriangle>(x, y, count: 40, gold: gold);
+                else _s.Put<PfCellBlock>(x, y, count: 40, gold: gold);
             }
         }
     }
@@ -83,20 +87,29 @@ public sealed class PlayAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Frames_of_a_volley_with_hits_breaks_divisions_and_a_rocket_allocate_nothing_once_the_pools_have_grown()
+    public void Frames_of_a_volley_with_hits_breaks_divisions_a_rocket_coins_and_a_gold_bonus_allocate_nothing()
     {
         _s.GiveBalls(50);
         Assert.Equal(50, _s.balls.Count);
         // the first volleys grow the pools of effects to the peak of a volley, and the number texts
         for (var i = 0; i < 3; i++) PlayVolley(360, out _);
 
+        var goldBefore = _s.gold;
         var bytes = PlayVolley(360, out var inFlight);
         var hits = _s.sounds.Count(n => n == SoundBank.BrickLifeDecrease);
+        var coins = _s.sounds.Count(n => n == SoundBank.OneGoldObtained);
         var breaks = _s.sounds.Count(n => n == SoundBank.BrickDestroy);
         var divisions = _s.sounds.Count(n => n == SoundBank.DividableBrickDestroy);
         Assert.True(inFlight >= 30, $"only {inFlight} balls were in flight at once");
         Assert.True(hits >= 20 && breaks >= 5 && divisions >= 2 && _s.sounds.Contains(SoundBank.BombDestroy),
             $"{hits} hits, {breaks} breaks, {divisions} divisions");
+        Assert.True(coins >= 10 && _s.sounds.Contains(SoundBank.GoldCollected),
+            $"{coins} coins");
+        // every gain was saved at once, and the counter shows it
+        var saved = new ArchiveItems();
+        Assert.True(saved.Load(Path.Combine(_s.dataFolder, "data2")));
+        Assert.Equal(goldBefore + coins + 120, saved.gold);
+        Assert.Equal(saved.gold.ToString(CultureInfo.InvariantCulture), _s.play.controller!.hud!._lblCurrentGold!.text);
         Assert.Equal(0, bytes);
     }
 }

@@ -155,6 +155,31 @@ public sealed class FileArchiveBaseTests : IDisposable
         Assert.Equal(new[] { "probe" }, _tmp.FileNames());
     }
 
+    [UnprivilegedFact]
+    public void A_save_into_a_folder_this_account_cannot_write_says_so_and_keeps_the_old_file()
+    {
+        var path = _tmp.File("data2");
+        var items = new ArchiveItems { gold = 10 };
+        Assert.True(items.Save(path));
+        var before = File.ReadAllBytes(path);
+        // the attribute skips Windows
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(_tmp.path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            items.gold = 11;
+            Assert.False(items.Save(path));
+        }
+        finally
+        {
+            File.SetUnixFileMode(_tmp.path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.Equal("this account is not allowed to write there", items.lastError);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "data2" }, _tmp.FileNames());
+    }
+
     [Fact]
     public void Saves_in_a_row_write_each_file_whole_after_a_longer_one_a_failure_or_a_change_of_path()
     {
@@ -179,6 +204,31 @@ public sealed class FileArchiveBaseTests : IDisposable
         Assert.Equal(4, read.value);
         Assert.True(read.Load(other));
         Assert.Equal(3, read.value);
+    }
+
+    [Fact]
+    public void Saves_to_the_same_path_allocate_nothing_after_the_first_on_linux()
+    {
+        // gold is saved at every coin, mid-volley; elsewhere a save costs .NET's file handle
+        if (!OperatingSystem.IsLinux()) return;
+        var path = _tmp.File("data2");
+        var items = new ArchiveItems { gold = 1 };
+        Assert.True(items.Save(path));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            items.gold++;
+            items.Save(path);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("", items.lastError);
+        Assert.Equal(new[] { "data2" }, _tmp.FileNames());
+        var read = new ArchiveItems();
+        Assert.True(read.Load(path));
+        Assert.Equal(21, read.gold);
     }
 
     [Fact]
