@@ -31,8 +31,30 @@ public sealed class BareGame : Game
         Window.Title = "Bare MonoGame window";
     }
 
+    // the same stage marks as the game's TUMBLOX_STARTUP_TRACE, to set the two timelines side by side
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("TUMBLOX_STARTUP_TRACE") == "1";
+
+    internal static void Mark(Stopwatch sinceLaunch, string stage)
+    {
+        if (Trace) Console.Error.WriteLine($"trace {sinceLaunch.Elapsed.TotalMilliseconds,7:F1} ms  [{Environment.CurrentManagedThreadId,2}] {stage}");
+    }
+
+    protected override void Initialize()
+    {
+        Mark(_sinceLaunch, "initialize");
+        base.Initialize();
+        Mark(_sinceLaunch, "initialized");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_frames == 0) Mark(_sinceLaunch, "update");
+        base.Update(gameTime);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        if (_frames == 0) Mark(_sinceLaunch, "draw");
         GraphicsDevice.Clear(new Color(20, 24, 39));
         base.Draw(gameTime);
     }
@@ -40,6 +62,7 @@ public sealed class BareGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_frames == 0) Mark(_sinceLaunch, "presented");
         if (++_frames == 1) Console.WriteLine($"bare: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
         if (_exitAfterFrames > 0 && _frames >= _exitAfterFrames) Exit();
     }

@@ -18,7 +18,9 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        BareGame.Mark(sinceLaunch, "main");
         using var game = new BareGame(width, height, frames, sinceLaunch);
+        BareGame.Mark(sinceLaunch, "window made");
         game.Run();
         return 0;
     }

@@ -6,8 +6,9 @@ namespace Tumblox.Benchmarks;
 /// <summary>
 /// A published Release build of one of the repository's programs (the game, or the bare MonoGame
 /// window it is measured against), published first when it is missing or older than its sources.
-/// Both are published the same way, ahead-of-time compiled for this machine as a player's copy is,
-/// so what differs between them is the game's own work.
+/// Both are published the same way their projects publish for a platform, as a player's copy is (with
+/// their own runtime, all compiled ahead of time as one), so what differs between them is the game's
+/// own work.
 /// </summary>
 internal sealed class GameBuild
 {
@@ -58,6 +59,8 @@ internal sealed class GameBuild
         {
             output.WriteLine($"publishing the Release {program.app} for {rid} ({stale})");
             var sw = Stopwatch.StartNew();
+            // nothing left over from a copy published another way
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             var (ok, log) = Publish(Path.Combine(root, program.project), rid, folder);
             if (!ok || !File.Exists(Path.Combine(folder, program.app + ".dll")))
             {
@@ -115,7 +118,7 @@ internal sealed class GameBuild
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-o", folder, "-nologo", "-v", "q" })
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "-o", folder, "-nologo", "-v", "q" })
             info.ArgumentList.Add(a);
         var log = new List<string>();
         using var p = new Process { StartInfo = info };

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
+        StartupTrace.Begin(sinceLaunch);
         var options = CommandLine.Parse(args);
         if (options.error != null)
         {
@@ -23,9 +24,11 @@ public static class Program
             return 0;
         }
 
+        StartupTrace.Mark("parsed");
         // first, so they are made beside SDL and the GL context, which take the main thread as long
         var assets = StartupAssets.Begin(Rendering.GameFont.DefaultPath, new Rendering.AtlasCacheFolder(Rendering.AtlasCacheFolder.Default()));
         var dataFolder = DataFolder.Resolve(options.dataDir);
+        StartupTrace.Mark("assets begun");
 
         // An explicit SDL_VIDEODRIVER is left to its owner. Otherwise SDL's own choice (X11 first, as
         // SDL 2 prefers) but without its fallbacks to off-screen drivers, which would leave the game
@@ -43,11 +46,14 @@ public static class Program
             Console.Error.WriteLine($"Tumblox: cannot open a window: {noVideo}{WhichDisplay()}");
             return 1;
         }
+        StartupTrace.Mark("SDL video up");
         assets.OpenAudio(Console.Out);
+        StartupTrace.Mark("audio begun");
         TumbloxGame game;
         try
         {
             game = new TumbloxGame(options, dataFolder, assets, BuildScene, Console.Out, sinceLaunch);
+            StartupTrace.Mark("window made");
         }
         catch (Exception e)
         {
@@ -73,6 +79,7 @@ public static class Program
             Console.WriteLine($"Tumblox: data folder {dataFolder}");
             // only now that the folder is ours: the archives are read as the scene is built
             game.StartBuildingScene();
+            StartupTrace.Mark("game made, scene build begun");
 
             // Ctrl+C, a plain kill and a closed terminal close the game as the window's close button
             // does, so the data and the audio device are shut down properly.

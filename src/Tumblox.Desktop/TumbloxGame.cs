@@ -93,6 +93,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         };
         var scene = new GameScene(host);
         _buildScene(scene, _assets);
+        StartupTrace.Mark("scene built");
         return scene;
     }
 
@@ -103,6 +104,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("initialize");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var requested = _options.hasWindowSize
             ? (_options.windowWidth, _options.windowHeight)
@@ -121,15 +123,20 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         base.Initialize();
+        StartupTrace.Mark("initialized");
     }
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("load content");
         _font = _assets.font;
+        StartupTrace.Mark("font taken");
         _renderer = new DrawListRenderer(GraphicsDevice, _font);
+        StartupTrace.Mark("renderer made");
         UpdateLetterbox();
         StartBuildingScene();
         _scene = StartupAssets.Take(_sceneBuild!);
+        StartupTrace.Mark("scene taken");
         FindRoot();
     }
 
@@ -150,6 +157,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_exitSignalled) { Exit(); return; }
+        if (_frames == 0) StartupTrace.Mark("update");
         _notifications.Update(); // also while in the background, when reminders fall due
         UpdateLetterbox();
         _keys.Update(Keyboard.GetState());
@@ -176,6 +184,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             // from closing the player's game, logged once like theirs.
             _scene.ReportFault(e, typeof(GameScene), nameof(GameScene.Tick));
         }
+        if (_frames == 0) StartupTrace.Mark("ticked");
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);
@@ -185,13 +194,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         if (_root != null)
         {
             _renderer.SetAtlas(_root.atlas);
+            if (_frames == 0) StartupTrace.Mark("atlas set");
             if (_frames == 0 && _warmUpDrawCalls < 0) WarmUp(_root);
+            if (_frames == 0) StartupTrace.Mark("warmed up");
         }
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_frames == 0) StartupTrace.Mark("draw");
         UpdateLetterbox();
         if (_root == null || _root.gameObject.isDestroyed) FindRoot();
         if (_root != null)
@@ -217,12 +229,15 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (_frames == 0) StartupTrace.Mark("end draw");
         base.EndDraw();
+        if (_frames == 0) StartupTrace.Mark("presented");
         _frames++;
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
             _log.WriteLine($"Tumblox: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+            StartupTrace.Print();
             _assets.KeepPaintedAtlas();
         }
         if (_options.exitAfterFrames > 0 && _frames >= _options.exitAfterFrames)

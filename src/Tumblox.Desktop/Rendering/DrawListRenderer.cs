@@ -68,6 +68,7 @@ public sealed class DrawListRenderer : IDisposable
             shareWithFont = atlas.height + GlyphRows <= maxSize;
             var height = shareWithFont ? atlas.height + GlyphRows : atlas.height;
             _atlasTexture = new Texture2D(_device, atlas.width, height, false, SurfaceFormat.Color);
+            StartupTrace.Mark("atlas texture made");
             var pixels = atlas.pixels;
             if (shareWithFont && atlas.spareRows < GlyphRows)
             {
@@ -82,6 +83,7 @@ public sealed class DrawListRenderer : IDisposable
                 _solidSource = new Rectangle(white.x + 1, white.y + 1, white.width - 2, white.height - 2);
             }
         }
+        StartupTrace.Mark("atlas uploaded");
         // the font lets go of the old texture before it is disposed
         if (shareWithFont) _font.UseTexture(_atlasTexture, new Rectangle(0, 0, atlas!.width, atlas.height + GlyphGap));
         else if (_fontInAtlas) _font.UseTexture(null, default);
