@@ -93,6 +93,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         };
         var scene = new GameScene(host);
         _buildScene(scene, _assets);
+        // a frame of no time here runs the components' Starts while the main thread still waits
+        // on the window, so the first frame on the main thread has only a frame's own work left
+        scene.Tick(0f);
         StartupTrace.Mark("scene built");
         return scene;
     }

@@ -23,8 +23,9 @@ public sealed class DrawListRenderer : IDisposable
     ];
 
     /// <summary>Rows below the atlas for the glyphs of every size the game shows; an atlas painted with
-    /// this many spare rows is uploaded as it stands.</summary>
-    public const int GlyphRows = 1024;
+    /// this many spare rows is uploaded as it stands. A 1080x1920 window's tutorial and play fit in a
+    /// quarter of these; every row more is start-up time spent clearing and uploading the texture.</summary>
+    public const int GlyphRows = 512;
     // a gap so no filter reaches from sprites to glyphs
     private const int GlyphGap = 4;
 
