@@ -34,9 +34,23 @@ public sealed class BareGame : Game
     // the same stage marks as the game's TUMBLOX_STARTUP_TRACE, to set the two timelines side by side
     private static readonly bool Trace = Environment.GetEnvironmentVariable("TUMBLOX_STARTUP_TRACE") == "1";
 
+    // kept and printed once the first frame is up, as the game does: a console write as they come would slow what they measure
+    private static readonly List<(double ms, int thread, string stage)>? Marks = Trace ? new(16) : null;
+
     internal static void Mark(Stopwatch sinceLaunch, string stage)
     {
-        if (Trace) Console.Error.WriteLine($"trace {sinceLaunch.Elapsed.TotalMilliseconds,7:F1} ms  [{Environment.CurrentManagedThreadId,2}] {stage}");
+        if (Marks == null) return;
+        lock (Marks) Marks.Add((sinceLaunch.Elapsed.TotalMilliseconds, Environment.CurrentManagedThreadId, stage));
+    }
+
+    private static void PrintMarks()
+    {
+        if (Marks == null) return;
+        lock (Marks)
+        {
+            foreach (var (ms, thread, stage) in Marks) Console.Error.WriteLine($"trace {ms,7:F1} ms  [{thread,2}] {stage}");
+            Marks.Clear();
+        }
     }
 
     protected override void Initialize()
@@ -63,7 +77,11 @@ public sealed class BareGame : Game
     {
         base.EndDraw();
         if (_frames == 0) Mark(_sinceLaunch, "presented");
-        if (++_frames == 1) Console.WriteLine($"bare: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+        if (++_frames == 1)
+        {
+            Console.WriteLine($"bare: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
+            PrintMarks();
+        }
         if (_exitAfterFrames > 0 && _frames >= _exitAfterFrames) Exit();
     }
 }

@@ -11,6 +11,7 @@ public static class Program
     {
         var sinceLaunch = Stopwatch.StartNew();
         StartupTrace.Begin(sinceLaunch);
+        StartupHeap.Reserve();
         var options = CommandLine.Parse(args);
         if (options.error != null)
         {

@@ -29,15 +29,15 @@ internal sealed class StartupAssets
     {
         _atlasCache = atlasCache;
         // with the renderer's glyph rows below it, so the texture is uploaded without a copy
-        _atlas = Task.Run(() => Traced("atlas", () => SpriteSheet.Build(DrawListRenderer.GlyphRows, atlasCache)));
-        _clips = Task.Run(() => Traced("clips", SoundBank.Build));
-        _font = Task.Run(() => Traced("font", () => GameFont.Load(fontPath)));
+        _atlas = OnOwnThread("atlas", () => SpriteSheet.Build(DrawListRenderer.GlyphRows, atlasCache));
+        _clips = OnOwnThread("clips", SoundBank.Build);
+        _font = OnOwnThread("font", () => GameFont.Load(fontPath));
     }
 
     public static StartupAssets Begin(string fontPath, IAtlasPixelCache atlasCache) => new(fontPath, atlasCache);
 
     /// <summary>Starts opening the audio device; the first call counts.</summary>
-    public void OpenAudio(TextWriter log) => _audio ??= Task.Run(() => Traced("audio", () => DesktopAudioSink.Open(log)));
+    public void OpenAudio(TextWriter log) => _audio ??= OnOwnThread("audio", () => DesktopAudioSink.Open(log));
 
     public SpriteAtlas atlas => Take(_atlas);
     public IReadOnlyDictionary<string, AudioClip> clips => Take(_clips);
@@ -59,11 +59,30 @@ internal sealed class StartupAssets
     /// <summary>Waits for the cache to be written, so an exit never cuts a file off.</summary>
     public void FinishKeeping() => (_keepAtlas as IAsyncResult)?.AsyncWaitHandle.WaitOne();
 
-    private static T Traced<T>(string what, Func<T> make)
+    /// <summary>
+    /// Makes something on a thread of its own. A plain thread starts in a fraction of the time the
+    /// thread pool takes to come up, and the main thread, which starts them, is the one the first
+    /// frame waits on.
+    /// </summary>
+    internal static Task<T> OnOwnThread<T>(string what, Func<T> make)
     {
-        var made = make();
-        StartupTrace.Mark($"{what} made");
-        return made;
+        var done = new TaskCompletionSource<T>();
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var made = make();
+                StartupTrace.Mark($"{what} made");
+                done.SetResult(made);
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = what };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>The result of work on another thread, or its own exception with its own stack trace.</summary>

@@ -43,7 +43,7 @@ internal static class StartupTrace
             _printed = true;
             foreach (var m in Marks.OrderBy(m => m.ms)) Write(m);
             Marks.Clear();
-            Console.Error.WriteLine($"trace collections so far: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms");
+            Console.Error.WriteLine($"trace collections so far: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms; allocated {GC.GetTotalAllocatedBytes() / 1e6:F1} MB");
         }
     }
 

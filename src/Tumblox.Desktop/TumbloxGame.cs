@@ -78,7 +78,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     /// takes it. Nothing in a scene's build touches the window or GL, and the device defers its SDL
     /// calls to the main thread. Without this call LoadContent builds the scene itself.
     /// </summary>
-    internal void StartBuildingScene() => _sceneBuild ??= Task.Run(BuildScene);
+    internal void StartBuildingScene() => _sceneBuild ??= StartupAssets.OnOwnThread("scene", BuildScene);
 
     private GameScene BuildScene()
     {
@@ -96,7 +96,6 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // a frame of no time here runs the components' Starts while the main thread still waits
         // on the window, so the first frame on the main thread has only a frame's own work left
         scene.Tick(0f);
-        StartupTrace.Mark("scene built");
         return scene;
     }
 
@@ -114,8 +113,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             : (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
         _windowedSize = WindowSizing.Fit(requested.Item1, requested.Item2, display.Width, display.Height);
         if (_options.fullscreen) EnterFullScreen();
-        else
+        else if (_graphics.PreferredBackBufferWidth != _windowedSize.width || _graphics.PreferredBackBufferHeight != _windowedSize.height)
         {
+            // the window was made at the preferred size; resizing it to the same costs the first frame time
             _graphics.PreferredBackBufferWidth = _windowedSize.width;
             _graphics.PreferredBackBufferHeight = _windowedSize.height;
             _graphics.ApplyChanges();
@@ -241,6 +241,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             _firstFramePresented = true;
             _log.WriteLine($"Tumblox: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
             StartupTrace.Print();
+            StartupHeap.Release();
             _assets.KeepPaintedAtlas();
         }
         if (_options.exitAfterFrames > 0 && _frames >= _options.exitAfterFrames)

@@ -33,13 +33,14 @@ public sealed class DrawListRenderer : IDisposable
     private readonly SpriteBatch _batch;
     // made at the first mesh: the start screen has none, and compiling its shaders costs start-up time
     private BasicEffect? _meshEffect;
-    private readonly Texture2D _white;
+    // made only when there is no atlas to take white from: a texture more costs the first frame time
+    private Texture2D? _white;
     private readonly GameFont _font;
     private SpriteAtlas? _atlas;
     private Texture2D? _atlasTexture;
     private bool _fontInAtlas;
     // what untextured quads and the canvas background are drawn from
-    private Texture2D _solid;
+    private Texture2D? _solid;
     private Rectangle _solidSource = new(0, 0, 1, 1);
     private VertexPositionColorTexture[] _meshVertices = new VertexPositionColorTexture[256];
 
@@ -48,9 +49,6 @@ public sealed class DrawListRenderer : IDisposable
         _device = device;
         _font = font;
         _batch = new SpriteBatch(device);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData([Color.White]);
-        _solid = _white;
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -60,7 +58,7 @@ public sealed class DrawListRenderer : IDisposable
         _atlas = atlas;
         var old = _atlasTexture;
         _atlasTexture = null;
-        _solid = _white;
+        _solid = null;
         _solidSource = new Rectangle(0, 0, 1, 1);
         var shareWithFont = false;
         if (atlas != null)
@@ -99,7 +97,7 @@ public sealed class DrawListRenderer : IDisposable
         if (box.isEmpty) return;
 
         Begin();
-        _batch.Draw(_solid, new Rectangle(box.x, box.y, box.width, box.height), _solidSource, ToColor(background));
+        _batch.Draw(_solid ?? White(), new Rectangle(box.x, box.y, box.width, box.height), _solidSource, ToColor(background));
         if (list == null)
         {
             _batch.End();
@@ -149,7 +147,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            texture = _solid;
+            texture = _solid ?? White();
             source = _solidSource;
         }
         var effects = SpriteEffects.None;
@@ -205,7 +203,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawMeshes(DrawList list, ReadOnlySpan<DrawCommand> meshes, in Letterbox box)
     {
-        var texture = _atlasTexture ?? _white;
+        var texture = _atlasTexture ?? White();
         float invW = 1f / texture.Width, invH = 1f / texture.Height;
         var source = list.vertices;
         var total = 0;
@@ -242,12 +240,22 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    private Texture2D White()
+    {
+        if (_white == null)
+        {
+            _white = new Texture2D(_device, 1, 1);
+            _white.SetData([Color.White]);
+        }
+        return _white;
+    }
+
     private static Color ToColor(in Color4 c) => new(c.r, c.g, c.b, c.a);
 
     public void Dispose()
     {
         _atlasTexture?.Dispose();
-        _white.Dispose();
+        _white?.Dispose();
         _meshEffect?.Dispose();
         _batch.Dispose();
     }

@@ -55,7 +55,7 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Packs and paints the sprites (on several threads; each paints only its own cell) and adds the
     /// "white" region. The sheet is <paramref name="maxSize"/> wide and as tall as it needs to be,
-    /// rounded up to a power of two, with <paramref name="spareRows"/> clear rows below it. A sheet
+    /// rounded up to whole blocks of four rows, with <paramref name="spareRows"/> clear rows below it. A sheet
     /// kept in <paramref name="cache"/> under this layout's key is read instead of painted. Throws on
     /// duplicate names, bad borders, or sprites that do not fit.
     /// </summary>
@@ -77,8 +77,9 @@ public sealed class SpriteAtlas
         var sizes = new (int, int)[all.Count];
         for (var i = 0; i < all.Count; i++) sizes[i] = (all[i].width, all[i].height);
         var places = AtlasPacker.Pack(sizes, maxSize, maxSize, out var used);
-        var height = 1;
-        while (height < used) height *= 2;
+        // no power of two: every row uploaded is start-up time, and the GL versions the game runs on
+        // take any size
+        var height = Math.Max(4, (used + 3) & ~3);
 
         var pixels = new byte[maxSize * (height + spareRows) * 4];
         var regions = new SpriteRegion[all.Count];
