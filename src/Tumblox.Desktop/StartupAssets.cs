@@ -42,7 +42,13 @@ internal sealed class StartupAssets
         });
     }
 
-    public static StartupAssets Begin(string fontPath, IAtlasPixelCache atlasCache, TextWriter log) => new(fontPath, atlasCache, log);
+    /// <summary>
+    /// Starts the work from a thread of its own, with the console the audio device reports to:
+    /// loading the code the assets are made with and setting up the console take a few
+    /// milliseconds, which the main thread spends on SDL instead.
+    /// </summary>
+    public static Task<StartupAssets> Begin() =>
+        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default()), Console.Out));
 
     /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
     public void OpenAudio()
