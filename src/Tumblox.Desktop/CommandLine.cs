@@ -78,7 +78,7 @@ public sealed class CommandLine
                     break;
                 case "--exit-after-frames":
                     var n = Value();
-                    if (n == null || !int.TryParse(n, System.Globalization.NumberStyles.None, null, out frames) || frames <= 0)
+                    if (n == null || !int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.NumberFormatInfo.InvariantInfo, out frames) || frames <= 0)
                         return Fail("--exit-after-frames needs a positive number of frames");
                     break;
                 default:
@@ -100,7 +100,7 @@ public sealed class CommandLine
         var x = text.IndexOfAny(['x', 'X']);
         if (x <= 0) return false;
         const System.Globalization.NumberStyles digits = System.Globalization.NumberStyles.None;
-        if (!int.TryParse(text.AsSpan(0, x), digits, null, out var w) || !int.TryParse(text.AsSpan(x + 1), digits, null, out var h))
+        if (!int.TryParse(text.AsSpan(0, x), digits, System.Globalization.NumberFormatInfo.InvariantInfo, out var w) || !int.TryParse(text.AsSpan(x + 1), digits, System.Globalization.NumberFormatInfo.InvariantInfo, out var h))
             return false;
         width = w;
         height = h;

@@ -27,7 +27,7 @@ public static class Program
 
         StartupTrace.Mark("parsed");
         // first, so they are made beside SDL and the GL context, which take the main thread as long
-        var assets = StartupAssets.Begin(Rendering.GameFont.DefaultPath, new Rendering.AtlasCacheFolder(Rendering.AtlasCacheFolder.Default()));
+        var assetsBegun = StartupAssets.Begin();
         var dataFolder = DataFolder.Resolve(options.dataDir);
         StartupTrace.Mark("assets begun");
 
@@ -48,7 +48,8 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("SDL video up");
-        assets.OpenAudio(Console.Out);
+        var assets = StartupAssets.Take(assetsBegun);
+        assets.OpenAudio();
         StartupTrace.Mark("audio begun");
         TumbloxGame game;
         try

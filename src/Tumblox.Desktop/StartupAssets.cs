@@ -22,28 +22,46 @@ internal sealed class StartupAssets
     private readonly Task<IReadOnlyDictionary<string, AudioClip>> _clips;
     private readonly Task<GameFont> _font;
     private readonly IAtlasPixelCache _atlasCache;
-    private Task<DesktopAudioSink>? _audio;
+    private readonly Task<DesktopAudioSink> _audio;
+    private readonly ManualResetEventSlim _windowPossible = new();
+    private volatile bool _audioOpened;
     private Task? _keepAtlas;
 
-    private StartupAssets(string fontPath, IAtlasPixelCache atlasCache)
+    private StartupAssets(string fontPath, IAtlasPixelCache atlasCache, TextWriter log)
     {
         _atlasCache = atlasCache;
         // with the renderer's glyph rows below it, so the texture is uploaded without a copy
         _atlas = OnOwnThread("atlas", () => SpriteSheet.Build(DrawListRenderer.GlyphRows, atlasCache));
         _clips = OnOwnThread("clips", SoundBank.Build);
         _font = OnOwnThread("font", () => GameFont.Load(fontPath));
+        // started with the others, as a thread start after SDL's costs the main thread more
+        _audio = OnOwnThread("audio", () =>
+        {
+            _windowPossible.Wait();
+            return DesktopAudioSink.Open(log);
+        });
     }
 
-    public static StartupAssets Begin(string fontPath, IAtlasPixelCache atlasCache) => new(fontPath, atlasCache);
+    /// <summary>
+    /// Starts the work from a thread of its own, with the console the audio device reports to:
+    /// loading the code the assets are made with and setting up the console take a few
+    /// milliseconds, which the main thread spends on SDL instead.
+    /// </summary>
+    public static Task<StartupAssets> Begin() =>
+        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default()), Console.Out));
 
-    /// <summary>Starts opening the audio device; the first call counts.</summary>
-    public void OpenAudio(TextWriter log) => _audio ??= OnOwnThread("audio", () => DesktopAudioSink.Open(log));
+    /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
+    public void OpenAudio()
+    {
+        _audioOpened = true;
+        _windowPossible.Set();
+    }
 
     public SpriteAtlas atlas => Take(_atlas);
     public IReadOnlyDictionary<string, AudioClip> clips => Take(_clips);
     public GameFont font => Take(_font);
     /// <summary>The audio output, once <see cref="OpenAudio"/> has been called.</summary>
-    public DesktopAudioSink audio => Take(_audio ?? throw new InvalidOperationException("The audio device was never opened."));
+    public DesktopAudioSink audio => _audioOpened ? Take(_audio) : throw new InvalidOperationException("The audio device was never opened.");
 
     /// <summary>
     /// Keeps a freshly painted atlas in the cache, on a worker thread; called once the window shows,
