@@ -15,9 +15,10 @@ namespace Tumblox.Benchmarks;
 /// </summary>
 public sealed partial class StartupBenchmark : IFigureBenchmark
 {
-    private const int Runs = 11;
+    // enough pairs that a busy machine moves the medians by a millisecond or two, not the ratio
+    private const int Runs = 21;
     private const int Frames = 5;
-    private const int FirstLaunches = 5;
+    private const int FirstLaunches = 7;
     private const int TargetMs = 2000;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
