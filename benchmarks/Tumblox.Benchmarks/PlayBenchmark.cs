@@ -18,7 +18,7 @@ namespace Tumblox.Benchmarks;
 public sealed class PlayBenchmark : IFigureBenchmark
 {
     public const int Balls = 150;
-    // the pools and the tween store grow to the volley's peak during the warm-up
+    // the hit rings, whose number no board bounds, grow to the volley's peak during the warm-up
     private const int WarmupVolleys = 2;
     private const int Volleys = 4;
     private const float VolleySeconds = 9f;

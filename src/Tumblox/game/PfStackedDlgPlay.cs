@@ -231,27 +231,43 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
-    /// cell, the gold counter's texts up to all the gold on the board, the labels of the gold bonuses.
-    /// Cells with gold appear only at turns, so the board as the volley starts holds all it can earn.
+    /// cell, the gold counter's texts up to all the gold on the board, the labels of the gold bonuses, and
+    /// the effects of everything on the board at once: a burst per block and per piece its division can
+    /// make, the division's copies, a burst per extra-ball cell, a blast per rocket and a gold effect per
+    /// bonus. Cells appear only at turns and pieces are never dividable, so the board as the volley starts
+    /// bounds all of that. Coins are the exception: a block can hold hundreds, and a coin's effect lasts a
+    /// second, so the pool keeps one per ball (or per coin, when fewer) and grows past that only when a
+    /// volley does.
     /// </summary>
     private void _PrepareVolley()
     {
-        var generators = 0;
-        long gold = 0;
+        int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
+        long gold = 0, coins = 0;
         for (var x = 0; x < _map.mapX; x++)
         for (var y = 0; y < _map.mapY; y++)
         {
             var c = _map.GetMapCell(x, y)?.cell;
             if (c == null) continue;
             if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
+            else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
             else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
             {
+                bonuses++;
                 gold += c.remainedGold;
                 NumberText.GainOf(c.remainedGold);
             }
-            else if (_IsBlock(c)) gold += c.remainedGold;
+            else if (_IsBlock(c))
+            {
+                blocks++;
+                if (c.cellDividable && c.originalCount > 1) dividable++;
+                coins += Math.Max(0, c.remainedGold);
+                gold += c.remainedGold;
+            }
         }
-        controller?.objectPool.KeepIdleBalls(generators);
+        var pool = controller?.objectPool;
+        pool?.KeepIdleBalls(generators);
+        pool?.KeepIdleEffects(blockDestroy: blocks + DivideInto * dividable, blockDivide: DivideInto * dividable,
+            goldObtained: (int)Math.Min(coins, _balls.Count) + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
         controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
     }
 

@@ -48,15 +48,20 @@ public sealed class ObjectPool
     /// Makes idle balls until <paramref name="count"/> are there, so that the balls a volley earns come
     /// from the pool: a ball made mid-volley is a whole object tree built in a busy frame.
     /// </summary>
-    public void KeepIdleBalls(int count)
+    public void KeepIdleBalls(int count) => _KeepIdle(_pfBall, PrefabKind.PfBall, count, static o => o.Cleanup());
+
+    /// <summary>
+    /// Makes idle effects until each kind has at least the number given, so that the effects a volley shows
+    /// come from the pool: one made mid-volley is an object tree built, and a free list grown, in a busy frame.
+    /// Hit rings are not among them: how many play at once depends on how the balls fly, not on the board.
+    /// </summary>
+    public void KeepIdleEffects(int blockDestroy, int blockDivide, int goldObtained, int ballGeneratorDestroy, int destroyWholeRow)
     {
-        while (_pfBall.Count < count)
-        {
-            var ball = PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentPool);
-            if (ball == null) return;
-            ball.Cleanup();
-            _Store(_pfBall, ball);
-        }
+        _KeepIdle(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, blockDestroy, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, blockDivide, static o => o.Cleanup());
+        _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, ballGeneratorDestroy, static o => o.Cleanup());
+        _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow, static o => o.Cleanup());
     }
 
     public PfCellBlock? PopupBlock(Transform? parent)
@@ -204,6 +209,24 @@ public sealed class ObjectPool
 
     internal IReadOnlyList<PfBall> idleBalls => _pfBall;
 
+    /// <summary>How many objects of a kind lie idle; 0 for a kind the pool does not keep.</summary>
+    internal int IdleCountOf(PrefabKind kind) => kind switch
+    {
+        PrefabKind.PfBall => _pfBall.Count,
+        PrefabKind.PfCellBlock => _pfCellBlock.Count,
+        PrefabKind.PfCellBlockTriangle => _pfCellTriangleBlock.Count,
+        PrefabKind.PfCellGoldBonus => _pfCellGoldBonus.Count,
+        PrefabKind.PfCellBallGenerator => _pfCellBallGenerator.Count,
+        PrefabKind.PfCellBlockRocket => _pfCellBlockRocket.Count,
+        PrefabKind.PfEffectBlockCollided => _pfEffectBlockCollided.Count,
+        PrefabKind.PfEffectBallGeneratorDestroy => _pfEffectBallGeneratorDestroy.Count,
+        PrefabKind.PfEffectGoldObtained => _pfEffectGoldObtained.Count,
+        PrefabKind.PfEffectBlockDestroy => _pfEffectBlockDestroy.Count,
+        PrefabKind.PfEffectBlockDivide => _pfEffectBlockDivide.Count,
+        PrefabKind.PfEffectDestroyWholeRow => _pfEffectDestroyWholeRow.Count,
+        _ => 0,
+    };
+
     /// <summary>
     /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
     /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
@@ -217,6 +240,18 @@ public sealed class ObjectPool
         o.transform.SetParent(parent);
         o.transform.localPosition = Vector3.Zero;
         return o;
+    }
+
+    /// <summary>New objects of the kind's template, reset and stored, until <paramref name="count"/> lie idle.</summary>
+    private void _KeepIdle<T>(List<T> free, PrefabKind kind, int count, Action<T> reset) where T : Component
+    {
+        while (free.Count < count)
+        {
+            var o = PrefabCreator.CreatePrefab<T>(kind, _parentPool);
+            if (o == null) return;
+            reset(o);
+            _Store(free, o);
+        }
     }
 
     /// <summary>Resets a handed-out object with its <c>Cleanup</c> and stores it; one already idle is left alone.</summary>
