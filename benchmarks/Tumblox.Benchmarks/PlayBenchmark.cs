@@ -18,7 +18,7 @@ namespace Tumblox.Benchmarks;
 public sealed class PlayBenchmark : IFigureBenchmark
 {
     public const int Balls = 150;
-    // the hit rings, whose number no board bounds, grow to the volley's peak during the warm-up
+    // the number texts, and whatever else still grows to a volley's peak, grow during the warm-up
     private const int WarmupVolleys = 2;
     private const int Volleys = 4;
     private const float VolleySeconds = 9f;

@@ -231,14 +231,18 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
-    /// cell, the gold counter's texts up to all the gold on the board, the labels of the gold bonuses, and
-    /// the effects of everything on the board at once: a burst per block and per piece its division can
-    /// make, the division's copies, a burst per extra-ball cell, a blast per rocket and a gold effect per
-    /// bonus. Cells appear only at turns and pieces are never dividable, so the board as the volley starts
-    /// bounds all of that. Coins are the exception: a block can hold hundreds, and a coin's effect lasts a
-    /// second, so the pool keeps one per ball (or per coin, when fewer) and grows past that only when a
-    /// volley does.
+    /// cell and room for it among the balls, the gold counter's texts up to all the gold on the board, the
+    /// labels of the gold bonuses, and the effects of everything on the board at once: a burst per block and
+    /// per piece its division can make, the division's copies, a burst per extra-ball cell, a blast per
+    /// rocket and a gold effect per bonus. Cells appear only at turns and pieces are never dividable, so the
+    /// board as the volley starts bounds all of that.
+    /// <para>Hits and coins are bounded by how the balls fly instead (a block can hold hundreds of coins).
+    /// Played games peak at about two rings (0.15 s each) and under three coins (1 s each) per ball, so the
+    /// pool keeps that many; a volley beyond it grows the pool once.</para>
     /// </summary>
+    private const int RingsPerBall = 2;
+    private const int CoinsPerBall = 3;
+
     private void _PrepareVolley()
     {
         int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
@@ -266,8 +270,12 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         }
         var pool = controller?.objectPool;
         pool?.KeepIdleBalls(generators);
-        pool?.KeepIdleEffects(blockDestroy: blocks + DivideInto * dividable, blockDivide: DivideInto * dividable,
-            goldObtained: (int)Math.Min(coins, _balls.Count) + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
+        _pendingBalls.EnsureCapacity(generators);
+        _parentBall?.EnsureChildCapacity(_balls.Count + generators);
+        var balls = _balls.Count;
+        pool?.KeepIdleEffects(blockCollided: RingsPerBall * balls, blockDestroy: blocks + DivideInto * dividable,
+            blockDivide: DivideInto * dividable, goldObtained: (int)Math.Min(coins, CoinsPerBall * balls) + bonuses,
+            ballGeneratorDestroy: generators, destroyWholeRow: rockets);
         controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
     }
 

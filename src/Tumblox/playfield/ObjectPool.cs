@@ -53,10 +53,11 @@ public sealed class ObjectPool
     /// <summary>
     /// Makes idle effects until each kind has at least the number given, so that the effects a volley shows
     /// come from the pool: one made mid-volley is an object tree built, and a free list grown, in a busy frame.
-    /// Hit rings are not among them: how many play at once depends on how the balls fly, not on the board.
     /// </summary>
-    public void KeepIdleEffects(int blockDestroy, int blockDivide, int goldObtained, int ballGeneratorDestroy, int destroyWholeRow)
+    public void KeepIdleEffects(int blockCollided, int blockDestroy, int blockDivide, int goldObtained, int ballGeneratorDestroy,
+        int destroyWholeRow)
     {
+        _KeepIdle(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, blockCollided, static o => o.Cleanup());
         _KeepIdle(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, blockDestroy, static o => o.Cleanup());
         _KeepIdle(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, blockDivide, static o => o.Cleanup());
         _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained, static o => o.Cleanup());

@@ -101,7 +101,7 @@ public sealed class PlayAllocationTests : IDisposable
     {
         _s.GiveBalls(50);
         Assert.Equal(50, _s.balls.Count);
-        // the first volleys grow the pools of effects to the peak of a volley, and the number texts
+        // the first volleys make the number texts and grow what still grows to the peak of a volley
         for (var i = 0; i < 3; i++) PlayVolley(360, out _, PutExtraBalls);
 
         int goldBefore = 0, inFlight = 0;
@@ -130,7 +130,7 @@ public sealed class PlayAllocationTests : IDisposable
 
     private static readonly PrefabKind[] BoardEffects =
     {
-        PrefabKind.PfEffectBlockDestroy, PrefabKind.PfEffectBlockDivide, PrefabKind.PfEffectGoldObtained,
+        PrefabKind.PfEffectBlockCollided, PrefabKind.PfEffectBlockDestroy, PrefabKind.PfEffectBlockDivide, PrefabKind.PfEffectGoldObtained,
         PrefabKind.PfEffectBallGeneratorDestroy, PrefabKind.PfEffectDestroyWholeRow,
     };
 
