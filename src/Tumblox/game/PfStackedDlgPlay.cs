@@ -229,29 +229,31 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         StartCoroutine(_CoroutineShootBall(dir));
     }
 
+    // Hits and coins are bounded by how the balls fly, not by the board (a block can hold hundreds of
+    // coins). Played games peak at about two rings (0.15 s each) and under three coin effects (1 s each)
+    // per ball; a volley beyond that grows the pool once.
+    private const int RingsPerBall = 2;
+    private const int CoinsPerBall = 3;
+
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
     /// cell and room for it among the balls, the gold counter's texts up to all the gold on the board, the
     /// labels of the gold bonuses, and the effects of everything on the board at once: a burst per block and
     /// per piece its division can make, the division's copies, a burst per extra-ball cell, a blast per
-    /// rocket and a gold effect per bonus. Cells appear only at turns and pieces are never dividable, so the
-    /// board as the volley starts bounds all of that.
-    /// <para>Hits and coins are bounded by how the balls fly instead (a block can hold hundreds of coins).
-    /// Played games peak at about two rings (0.15 s each) and under three coins (1 s each) per ball, so the
-    /// pool keeps that many; a volley beyond it grows the pool once.</para>
+    /// rocket, a gold effect per bonus, rings and coin effects by the number of balls; and room for all of
+    /// them where they play and for every cell to go back to the pool. Cells appear only at turns and
+    /// pieces are never dividable, so the board as the volley starts bounds all of that.
     /// </summary>
-    private const int RingsPerBall = 2;
-    private const int CoinsPerBall = 3;
-
     private void _PrepareVolley()
     {
-        int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
+        int cells = 0, generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
         long gold = 0, coins = 0;
         for (var x = 0; x < _map.mapX; x++)
         for (var y = 0; y < _map.mapY; y++)
         {
             var c = _map.GetMapCell(x, y)?.cell;
             if (c == null) continue;
+            cells++;
             if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
             else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
             else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
@@ -268,15 +270,24 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
                 gold += c.remainedGold;
             }
         }
+        controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
         var pool = controller?.objectPool;
-        pool?.KeepIdleBalls(generators);
+        if (pool == null) return;
+
+        pool.KeepIdleBalls(generators);
         _pendingBalls.EnsureCapacity(generators);
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
-        var balls = _balls.Count;
-        pool?.KeepIdleEffects(blockCollided: RingsPerBall * balls, blockDestroy: blocks + DivideInto * dividable,
-            blockDivide: DivideInto * dividable, goldObtained: (int)Math.Min(coins, CoinsPerBall * balls) + bonuses,
-            ballGeneratorDestroy: generators, destroyWholeRow: rockets);
-        controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
+
+        var pieces = DivideInto * dividable;
+        int rings = RingsPerBall * _balls.Count, bursts = blocks + pieces;
+        var coinEffects = (int)Math.Min(coins, CoinsPerBall * _balls.Count);
+        pool.KeepIdleEffects(blockCollided: rings, blockDestroy: bursts, blockDivide: pieces,
+            goldObtained: coinEffects + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
+        pool.KeepRoomForCells(cells + pieces);
+        var effects = controller!.parentUI;
+        effects?.EnsureChildCapacity(effects.childCount + rings + bursts + generators + rockets + bonuses);
+        transform.EnsureChildCapacity(transform.childCount + coinEffects);
+        _parentBlockRoot?.EnsureChildCapacity(_parentBlockRoot.childCount + 2 * pieces);
     }
 
     private IEnumerator _CoroutineShootBall(Vector2 dir)

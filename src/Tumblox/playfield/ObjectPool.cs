@@ -65,6 +65,20 @@ public sealed class ObjectPool
         _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow, static o => o.Cleanup());
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more cells to come back, in each kind's free list and under the idle
+    /// root, so that cells a volley breaks go back without growing a list.
+    /// </summary>
+    public void KeepRoomForCells(int count)
+    {
+        _pfCellBlock.EnsureCapacity(_pfCellBlock.Count + count);
+        _pfCellTriangleBlock.EnsureCapacity(_pfCellTriangleBlock.Count + count);
+        _pfCellGoldBonus.EnsureCapacity(_pfCellGoldBonus.Count + count);
+        _pfCellBallGenerator.EnsureCapacity(_pfCellBallGenerator.Count + count);
+        _pfCellBlockRocket.EnsureCapacity(_pfCellBlockRocket.Count + count);
+        _parentPool?.EnsureChildCapacity(_parentPool.childCount + count);
+    }
+
     public PfCellBlock? PopupBlock(Transform? parent)
     {
         var o = _Popup(_pfCellBlock, PrefabKind.PfCellBlock, parent);
