@@ -241,19 +241,18 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     /// labels of the gold bonuses, and the effects of everything on the board at once: a burst per block and
     /// per piece its division can make, the division's copies, a burst per extra-ball cell, a blast per
     /// rocket, a gold effect per bonus, rings and coin effects by the number of balls; and room for all of
-    /// them where they play and for every cell to go back to the pool. Cells appear only at turns and
-    /// pieces are never dividable, so the board as the volley starts bounds all of that.
+    /// them where they play. Cells appear only at turns and pieces are never dividable, so the board as the
+    /// volley starts bounds all of that.
     /// </summary>
     private void _PrepareVolley()
     {
-        int cells = 0, generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
+        int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
         long gold = 0, coins = 0;
         for (var x = 0; x < _map.mapX; x++)
         for (var y = 0; y < _map.mapY; y++)
         {
             var c = _map.GetMapCell(x, y)?.cell;
             if (c == null) continue;
-            cells++;
             if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
             else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
             else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
@@ -283,7 +282,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         var coinEffects = (int)Math.Min(coins, CoinsPerBall * _balls.Count);
         pool.KeepIdleEffects(blockCollided: rings, blockDestroy: bursts, blockDivide: pieces,
             goldObtained: coinEffects + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
-        pool.KeepRoomForCells(cells + pieces);
         var effects = controller!.parentUI;
         effects?.EnsureChildCapacity(effects.childCount + rings + bursts + generators + rockets + bonuses);
         transform.EnsureChildCapacity(transform.childCount + coinEffects);

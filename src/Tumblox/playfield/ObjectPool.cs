@@ -15,6 +15,10 @@ namespace Tumblox.Playfield;
 public sealed class ObjectPool
 {
     private Transform? _parentPool;
+    // How many objects the pool has made, of each kind and in all: a kind's free list and the idle root keep
+    // room for all of them, so objects coming back never grow a list, even in the middle of a volley.
+    private readonly Dictionary<object, int> _madeOf = new();
+    private int _made;
     private readonly List<PfBall> _pfBall = new();
     private readonly List<PfCellBlock> _pfCellBlock = new();
     private readonly List<PfCellBlockTriangle> _pfCellTriangleBlock = new();
@@ -32,7 +36,11 @@ public sealed class ObjectPool
     public Transform? parentPool
     {
         get => _parentPool;
-        set => _parentPool = value;
+        set
+        {
+            _parentPool = value;
+            value?.EnsureChildCapacity(_made);
+        }
     }
 
     public PfBall? PopupBall(Transform? parent)
@@ -63,20 +71,6 @@ public sealed class ObjectPool
         _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained, static o => o.Cleanup());
         _KeepIdle(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, ballGeneratorDestroy, static o => o.Cleanup());
         _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow, static o => o.Cleanup());
-    }
-
-    /// <summary>
-    /// Room for <paramref name="count"/> more cells to come back, in each kind's free list and under the idle
-    /// root, so that cells a volley breaks go back without growing a list.
-    /// </summary>
-    public void KeepRoomForCells(int count)
-    {
-        _pfCellBlock.EnsureCapacity(_pfCellBlock.Count + count);
-        _pfCellTriangleBlock.EnsureCapacity(_pfCellTriangleBlock.Count + count);
-        _pfCellGoldBonus.EnsureCapacity(_pfCellGoldBonus.Count + count);
-        _pfCellBallGenerator.EnsureCapacity(_pfCellBallGenerator.Count + count);
-        _pfCellBlockRocket.EnsureCapacity(_pfCellBlockRocket.Count + count);
-        _parentPool?.EnsureChildCapacity(_parentPool.childCount + count);
     }
 
     public PfCellBlock? PopupBlock(Transform? parent)
@@ -246,9 +240,9 @@ public sealed class ObjectPool
     /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
     /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
     /// </summary>
-    private static T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    private T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
     {
-        if (free.Count == 0) return PrefabCreator.CreatePrefab<T>(kind, parent);
+        if (free.Count == 0) return _Make(free, kind, parent);
         var o = free[0];
         free.RemoveAt(0);
         o.gameObject.SetActive(true);
@@ -262,11 +256,23 @@ public sealed class ObjectPool
     {
         while (free.Count < count)
         {
-            var o = PrefabCreator.CreatePrefab<T>(kind, _parentPool);
+            var o = _Make(free, kind, _parentPool);
             if (o == null) return;
             reset(o);
             _Store(free, o);
         }
+    }
+
+    /// <summary>A new object of the kind's template under <paramref name="parent"/>, counted with what the pool has made.</summary>
+    private T? _Make<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    {
+        var o = PrefabCreator.CreatePrefab<T>(kind, parent);
+        if (o == null) return null;
+        var ofKind = _madeOf.GetValueOrDefault(free) + 1;
+        _madeOf[free] = ofKind;
+        free.EnsureCapacity(ofKind);
+        _parentPool?.EnsureChildCapacity(++_made);
+        return o;
     }
 
     /// <summary>Resets a handed-out object with its <c>Cleanup</c> and stores it; one already idle is left alone.</summary>
