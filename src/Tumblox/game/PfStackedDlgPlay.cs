@@ -230,10 +230,13 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     }
 
     // Hits and coins are bounded by how the balls fly, not by the board (a block can hold hundreds of
-    // coins). Played games peak at about two rings (0.15 s each) and under three coin effects (1 s each)
-    // per ball; a volley beyond that grows the pool once.
+    // coins). Played games peak at about two rings (0.15 s each) and three coin effects (1 s each) per
+    // ball, and a few balls caught in a pocket of gold blocks take a coin every few frames; a volley
+    // beyond that grows the pool once.
     private const int RingsPerBall = 2;
     private const int CoinsPerBall = 3;
+    private const int FewestRings = 16;
+    private const int FewestCoinEffects = 40;
 
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
@@ -278,8 +281,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
 
         var pieces = DivideInto * dividable;
-        int rings = RingsPerBall * _balls.Count, bursts = blocks + pieces;
-        var coinEffects = (int)Math.Min(coins, CoinsPerBall * _balls.Count);
+        int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
+        var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
         pool.KeepIdleEffects(blockCollided: rings, blockDestroy: bursts, blockDivide: pieces,
             goldObtained: coinEffects + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
         var effects = controller!.parentUI;
