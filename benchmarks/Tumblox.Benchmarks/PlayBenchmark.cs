@@ -135,10 +135,11 @@ public sealed class PlayBenchmark : IFigureBenchmark
             $"{PerFrame(renderBytes):F1} B per frame (present {PerFrame(presentBytes):F1} B){(string.IsNullOrEmpty(adapter) ? "" : $" ({adapter})")}"));
     }
 
-    /// <summary>Bytes of the frames while balls fly, over whole games played at random angles.</summary>
+    /// <summary>Bytes of the scene frames (tick and draw list) while balls fly, over whole games played at random angles.</summary>
     private static string PlayedGamesFigure()
     {
         var dataRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
+        var list = new DrawList();
         long frames = 0, allocating = 0, bytes = 0, most = 0;
         int volleys = 0, mostBalls = 0;
         for (var g = 0; g < PlayedGames; g++)
@@ -155,6 +156,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     game.Step();
+                    game.uiRoot.FillDrawList(list);
                     var frame = GC.GetAllocatedBytesForCurrentThread() - before;
                     // the last landing starts the turn's sequences: once a volley, not a frame of it
                     if (!game.play._btnBallResetButton.isEnabled) break;
