@@ -240,7 +240,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
-    /// cell and room for it among the balls, the gold counter's texts up to all the gold on the board, the
+    /// cell and room for it among the balls, a block for each piece a division can make, the gold counter's texts up to all the gold on the board, the
     /// labels of the gold bonuses, and the effects of everything on the board at once: a burst per block and
     /// per piece its division can make, the division's copies, a burst per extra-ball cell, a blast per
     /// rocket, a gold effect per bonus, rings and coin effects by the number of balls; and room for all of
@@ -281,6 +281,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
 
         var pieces = DivideInto * dividable;
+        pool.KeepIdleBlocks(pieces);
         int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
         var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
         pool.KeepIdleEffects(blockCollided: rings, blockDestroy: bursts, blockDivide: pieces,

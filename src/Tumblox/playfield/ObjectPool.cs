@@ -82,6 +82,9 @@ public sealed class ObjectPool
 
     public void ReturnBlock(PfCellBlock o) => _Return(_pfCellBlock, o);
 
+    /// <summary>Makes idle square blocks until <paramref name="count"/> are there: the pieces a volley's divisions make.</summary>
+    public void KeepIdleBlocks(int count) => _KeepIdle(_pfCellBlock, PrefabKind.PfCellBlock, count, static o => o.Cleanup());
+
     public PfCellBlockTriangle? PopupTriangleBlock(Transform? parent)
     {
         var o = _Popup(_pfCellTriangleBlock, PrefabKind.PfCellBlockTriangle, parent);
