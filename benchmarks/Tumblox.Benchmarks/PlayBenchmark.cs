@@ -16,8 +16,8 @@ namespace Tumblox.Benchmarks;
 /// of warm-up, then <see cref="Volleys"/> measured ones, each on a freshly filled board and called back
 /// after <see cref="VolleySeconds"/>. With TUMBLOX_ART_OUT set to a folder it saves one frame as play.png.
 /// <para>A prepared board repeats itself, so growth past its peak never shows there: the same bytes are then
-/// counted over the volleys of <see cref="PlayedGames"/> whole games played at random angles, from the first
-/// row to the loss, where balls, coins and effects grow as a player's do.</para>
+/// counted over the volleys of whole games played at random angles to the loss, where balls, coins and
+/// effects grow as a player's do: games from the first ball, and games that start with <see cref="Balls"/>.</para>
 /// </summary>
 public sealed class PlayBenchmark : IFigureBenchmark
 {
@@ -27,7 +27,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
     private const int Volleys = 4;
     private const float VolleySeconds = 9f;
     private const int Width = 540, Height = 960;
-    private const int PlayedGames = 12;
+    private const int PlayedGames = 12, PlayedGamesWithBalls = 4;
 
     public string Name => "Play";
 
@@ -123,7 +123,8 @@ public sealed class PlayBenchmark : IFigureBenchmark
             $"{frameTimes[(int)(measured * 0.99)]:F1} us 99th percentile"));
         output.WriteLine(string.Create(inv,
             $"  allocated by the scene frame: {PerFrame(sceneBytes):F1} B per frame, {allocatingFrames} frames allocated, {mostFrameBytes} B most"));
-        output.WriteLine(PlayedGamesFigure());
+        output.WriteLine(PlayedGamesFigure(PlayedGames, 1));
+        output.WriteLine(PlayedGamesFigure(PlayedGamesWithBalls, Balls));
         if (renderer == null)
         {
             output.WriteLine($"  draw calls not measured: the renderer needs a display ({failure})");
@@ -136,16 +137,21 @@ public sealed class PlayBenchmark : IFigureBenchmark
     }
 
     /// <summary>Bytes of the scene frames (tick and draw list) while balls fly, over whole games played at random angles.</summary>
-    private static string PlayedGamesFigure()
+    private static string PlayedGamesFigure(int games, int balls)
     {
         var dataRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
         var list = new DrawList();
         long frames = 0, allocating = 0, bytes = 0, most = 0;
         int volleys = 0, mostBalls = 0;
-        for (var g = 0; g < PlayedGames; g++)
+        for (var g = 0; g < games; g++)
         {
             var aim = new Random(g);
             using var game = new HeadlessGame(1000 + g, ThemeDescriptor.ThemeType.ThemeTypeTheme1, atlas: null, SilentAudioSink.Instance, dataRoot: dataRoot);
+            if (balls > 1)
+            {
+                game.StepUntilAiming(600);
+                GiveBalls(game, balls);
+            }
             // a lost game does not take input again
             while (game.StepUntilAiming(60 * 60))
             {
@@ -170,7 +176,8 @@ public sealed class PlayBenchmark : IFigureBenchmark
             }
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"  in {PlayedGames} played games ({volleys} volleys, up to {mostBalls} balls): {frames} frames in flight, {allocating} allocated, {bytes} B in all, {most} B most");
+            $"  in {games} played games from {(balls > 1 ? $"{balls} balls" : "the first ball")} ({volleys} volleys, up to {mostBalls} balls): " +
+            $"{frames} frames in flight, {allocating} allocated, {bytes} B in all, {most} B most");
     }
 
     private const int SnapshotFrame = 150;
