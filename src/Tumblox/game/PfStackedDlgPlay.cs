@@ -240,12 +240,12 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
-    /// cell and room for it among the balls, a block for each piece a division can make, the gold counter's texts up to all the gold on the board, the
-    /// labels of the gold bonuses, and the effects of everything on the board at once: a burst per block and
-    /// per piece its division can make, the division's copies, a burst per extra-ball cell, a blast per
-    /// rocket, a gold effect per bonus, rings and coin effects by the number of balls; and room for all of
-    /// them where they play. Cells appear only at turns and pieces are never dividable, so the board as the
-    /// volley starts bounds all of that.
+    /// cell and room for it among the balls, a block for each piece a division can make, the gold counter's
+    /// texts up to all the gold on the board, the labels of the gold bonuses, and the effects of everything
+    /// on the board at once: a burst per block and per piece, the division's copies, a burst per extra-ball
+    /// cell, a blast per rocket, a gold effect per bonus, rings and coin effects by the number of balls; and
+    /// room for all of them where they play. Cells appear only at turns and pieces are never dividable, so
+    /// the board as the volley starts bounds all of that.
     /// </summary>
     private void _PrepareVolley()
     {

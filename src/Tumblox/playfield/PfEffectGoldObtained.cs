@@ -60,7 +60,7 @@ public class PfEffectGoldObtained : Component
         _fadeLabel = _FadeLabel;
         _onLengthOver = _GiveBack;
         if (_spriteBackground == null || _particle == null || _lableCount == null) return;
-        // Room for a bonus's coins from the start: this effect is pooled by the dozen and played mid-volley.
+        // Room for a bonus's coins from the start: the pool keeps many of these for a volley to play.
         // The gift's bigger run plays from the HUD, outside a volley, and grows the one that shows it.
         _particle.Reserve(BonusParticles);
         _posLabelCount = _lableCount.transform.localPosition;
