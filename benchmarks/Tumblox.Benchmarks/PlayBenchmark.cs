@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tumblox.Art;
 using Tumblox.Desktop.Rendering;
+using Tumblox.Engine.Platform;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 
@@ -14,15 +15,19 @@ namespace Tumblox.Benchmarks;
 /// renderer's draw submission and present; prints time, managed bytes and draw calls per frame. Two volleys
 /// of warm-up, then <see cref="Volleys"/> measured ones, each on a freshly filled board and called back
 /// after <see cref="VolleySeconds"/>. With TUMBLOX_ART_OUT set to a folder it saves one frame as play.png.
+/// <para>A prepared board repeats itself, so growth past its peak never shows there: the same bytes are then
+/// counted over the volleys of whole games played at random angles to the loss, where balls, coins and
+/// effects grow as a player's do: games from the first ball, and games that start with <see cref="Balls"/>.</para>
 /// </summary>
 public sealed class PlayBenchmark : IFigureBenchmark
 {
     public const int Balls = 150;
-    // the pools and the tween store grow to the volley's peak during the warm-up
+    // the number texts, and whatever else still grows to a volley's peak, grow during the warm-up
     private const int WarmupVolleys = 2;
     private const int Volleys = 4;
     private const float VolleySeconds = 9f;
     private const int Width = 540, Height = 960;
+    private const int PlayedGames = 12, PlayedGamesWithBalls = 4;
 
     public string Name => "Play";
 
@@ -118,6 +123,8 @@ public sealed class PlayBenchmark : IFigureBenchmark
             $"{frameTimes[(int)(measured * 0.99)]:F1} us 99th percentile"));
         output.WriteLine(string.Create(inv,
             $"  allocated by the scene frame: {PerFrame(sceneBytes):F1} B per frame, {allocatingFrames} frames allocated, {mostFrameBytes} B most"));
+        output.WriteLine(PlayedGamesFigure(PlayedGames, 1));
+        output.WriteLine(PlayedGamesFigure(PlayedGamesWithBalls, Balls));
         if (renderer == null)
         {
             output.WriteLine($"  draw calls not measured: the renderer needs a display ({failure})");
@@ -127,6 +134,50 @@ public sealed class PlayBenchmark : IFigureBenchmark
         output.WriteLine(string.Create(inv,
             $"  draw calls per frame: {PerFrame(drawCalls):F2} average, {mostDrawCalls} most; render and present {Us(renderTicks):F1} us, " +
             $"{PerFrame(renderBytes):F1} B per frame (present {PerFrame(presentBytes):F1} B){(string.IsNullOrEmpty(adapter) ? "" : $" ({adapter})")}"));
+    }
+
+    /// <summary>Bytes of the scene frames (tick and draw list) while balls fly, over whole games played at random angles.</summary>
+    private static string PlayedGamesFigure(int games, int balls)
+    {
+        var dataRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
+        var list = new DrawList();
+        long frames = 0, allocating = 0, bytes = 0, most = 0;
+        int volleys = 0, mostBalls = 0;
+        for (var g = 0; g < games; g++)
+        {
+            var aim = new Random(g);
+            using var game = new HeadlessGame(1000 + g, ThemeDescriptor.ThemeType.ThemeTypeTheme1, atlas: null, SilentAudioSink.Instance, dataRoot: dataRoot);
+            if (balls > 1)
+            {
+                game.StepUntilAiming(600);
+                GiveBalls(game, balls);
+            }
+            // a lost game does not take input again
+            while (game.StepUntilAiming(60 * 60))
+            {
+                game.Shoot(Define.MinShootingAngle + (float)aim.NextDouble() * (180f - 2 * Define.MinShootingAngle));
+                volleys++;
+                mostBalls = Math.Max(mostBalls, game.play.balls.Count);
+                for (var f = 0; f < 60 * 60 && game.play._btnBallResetButton!.isEnabled; f++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    game.Step();
+                    game.uiRoot.FillDrawList(list);
+                    var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                    // the last landing starts the turn's sequences: once a volley, not a frame of it
+                    if (!game.play._btnBallResetButton.isEnabled) break;
+                    frames++;
+                    if (frame <= 0) continue;
+                    allocating++;
+                    bytes += frame;
+                    most = Math.Max(most, frame);
+                }
+                if (game.play._btnBallResetButton!.isEnabled) game.Recall();
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  in {games} played games from {(balls > 1 ? $"{balls} balls" : "the first ball")} ({volleys} volleys, up to {mostBalls} balls): " +
+            $"{frames} frames in flight, {allocating} allocated, {bytes} B in all, {most} B most");
     }
 
     private const int SnapshotFrame = 150;

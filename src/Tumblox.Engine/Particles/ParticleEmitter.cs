@@ -15,11 +15,14 @@ namespace Tumblox.Engine.Particles;
 /// Sizes are in canvas units times <see cref="sizeScale"/>; a particle is <c>size</c> wide and keeps its
 /// sprite's aspect. Its colour is the widget's <c>color</c> times <see cref="tint"/>.</para>
 /// <para>Time is the scene's scaled frame time, so a time scale of 0 freezes the particles. Storage is
-/// one array sized by the particle count, grown only when the count grows: frames allocate nothing.</para>
+/// one array, grown when the count is set higher than ever before (or by <see cref="Reserve"/>) and never
+/// when a run starts: an emitter built with its count plays its first run, and every later one, without
+/// allocating.</para>
 /// </summary>
 public sealed class ParticleEmitter : UIWidget
 {
     private const float DegToRad = MathF.PI / 180f;
+    private const int DefaultParticleCount = 10;
 
     private struct Particle
     {
@@ -35,7 +38,7 @@ public sealed class ParticleEmitter : UIWidget
 
     private static int _seedCounter;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    private Particle[] _particles = new Particle[DefaultParticleCount];
     private int _alive;
     private int _emitted;
     private float _elapsed;
@@ -44,7 +47,7 @@ public sealed class ParticleEmitter : UIWidget
     private int _seed;
     private uint _rng;
 
-    private int _particleCount = 10;
+    private int _particleCount = DefaultParticleCount;
     private float _emissionInterval;
     private float _duration = 1f;
     private float _sizeMin = 16f;
@@ -69,11 +72,15 @@ public sealed class ParticleEmitter : UIWidget
 
     public ParticleShape shape { get; set; } = ParticleShape.Point;
 
-    /// <summary>Particles emitted in one run.</summary>
+    /// <summary>Particles emitted in one run; a count beyond the storage grows it now, keeping a run's particles.</summary>
     public int particleCount
     {
         get => _particleCount;
-        set => _particleCount = Math.Max(0, value);
+        set
+        {
+            _particleCount = Math.Max(0, value);
+            Reserve(_particleCount);
+        }
     }
 
     /// <summary>Seconds between two particles; 0 sends them all at once.</summary>
@@ -182,14 +189,25 @@ public sealed class ParticleEmitter : UIWidget
     /// <summary>Particles sent in the current run.</summary>
     public int emittedCount => _emitted;
 
+    /// <summary>Particles the storage has room for.</summary>
+    public int capacity => _particles.Length;
+
     // ---- operations ----
+
+    /// <summary>
+    /// Makes room for runs of up to <paramref name="count"/> particles, so that setting the count up to it
+    /// later allocates nothing: for an emitter whose count changes between runs.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (_particles.Length < count) Array.Resize(ref _particles, count);
+    }
 
     /// <summary>Starts a new run from nothing. A hidden emitter is only cleared; <see cref="Show"/> starts it.</summary>
     public void Restart()
     {
         Clear();
         if (_hidden) return;
-        if (_particles.Length < _particleCount) _particles = new Particle[_particleCount];
         _playing = true;
         EmitDue();
     }
@@ -283,7 +301,6 @@ public sealed class ParticleEmitter : UIWidget
     private void EmitDue()
     {
         var count = _particleCount;
-        if (_particles.Length < count) Array.Resize(ref _particles, count); // the count grew during the run
         while (_emitted < count)
         {
             // the first particle leaves at the start even when the duration is 0

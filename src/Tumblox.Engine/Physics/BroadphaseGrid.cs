@@ -20,6 +20,13 @@ internal sealed class BroadphaseGrid
 
     public int[] candidates => _candidates;
 
+    /// <summary>Room for a step of <paramref name="shapeCount"/> shapes that span up to four cells each.</summary>
+    public void EnsureCapacity(int shapeCount)
+    {
+        if (_candidates.Length < shapeCount) _candidates = new int[Math.Max(shapeCount, _candidates.Length * 2)];
+        if (_items.Length < 4 * shapeCount) _items = new int[Math.Max(4 * shapeCount, _items.Length * 2)];
+    }
+
     public void Build(ShapeSet set)
     {
         var shapes = set.shapes;

@@ -35,6 +35,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly BroadphaseGrid _grid = new();
     private readonly Collision2D _bodyReport = new();
     private readonly Collision2D _otherReport = new();
+    // colliders and bodies in the scene, active or not: the lists keep room for all of them, so a pooled
+    // ball or block switched on mid-game joins without allocating
+    private int _colliderCount;
+    private int _bodyCount;
     private RigidBody2D[] _stepBodies = new RigidBody2D[64];
     private int[] _stepGenerations = new int[64];
     private double _accumulator;
@@ -112,9 +116,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
         try
         {
             BuildShapes();
-            if (_stepBodies.Length < n)
+            var room = Math.Max(n, _bodyCount);
+            if (_stepBodies.Length < room)
             {
-                _stepBodies = new RigidBody2D[Math.Max(n, _stepBodies.Length * 2)];
+                _stepBodies = new RigidBody2D[Math.Max(room, _stepBodies.Length * 2)];
                 _stepGenerations = new int[_stepBodies.Length];
             }
             // a snapshot: callbacks may add or remove bodies; those that leave are skipped, new ones wait
@@ -138,6 +143,21 @@ public sealed class PhysicsWorld2D : IFrameSystem
             _stepping = false;
             stepCount++;
         }
+    }
+
+    // ---- room, called by the scene as components are made and destroyed ----
+
+    // The arrays a step walks grow at the start of the next step, never inside one.
+    internal void OnComponentMade(Component c)
+    {
+        if (c is Collider2D) _colliders.EnsureCapacity(++_colliderCount);
+        else if (c is RigidBody2D) _bodies.EnsureCapacity(++_bodyCount);
+    }
+
+    internal void OnComponentGone(Component c)
+    {
+        if (c is Collider2D) _colliderCount--;
+        else if (c is RigidBody2D) _bodyCount--;
     }
 
     // ---- membership, called by the colliders' and bodies' OnEnable and OnDisable ----
@@ -214,6 +234,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         var now = _scene.transformChanges;
         _shapes.Clear();
+        _shapes.EnsureCapacity(_colliderCount);
+        _grid.EnsureCapacity(_colliderCount);
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

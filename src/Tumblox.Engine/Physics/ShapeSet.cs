@@ -33,6 +33,13 @@ internal sealed class ShapeSet
         _highWater = count;
     }
 
+    /// <summary>Room for <paramref name="shapeCount"/> shapes of up to a box's four corners each; between steps only.</summary>
+    public void EnsureCapacity(int shapeCount)
+    {
+        if (shapes.Length < shapeCount) Array.Resize(ref shapes, Math.Max(shapeCount, shapes.Length * 2));
+        if (_vertices.Length < 4 * shapeCount) EnsureVertices(4 * shapeCount - _vertexCount);
+    }
+
     /// <summary>Reads the collider's world shape from its transform; false when it has no area or kind we know.</summary>
     public bool Add(Collider2D c, long now)
     {

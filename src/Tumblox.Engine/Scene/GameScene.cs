@@ -30,6 +30,10 @@ public sealed class GameScene
     private readonly Stack<List<Component>> _listPool = new();
     private readonly List<GameObject> _built = new();
     private readonly HashSet<(Type, string)> _faultPlaces = new();
+    // Components in the scene that the update and start lists may come to hold. The lists keep room for
+    // all of them, so switching on an object made earlier (a pooled one) mid-game allocates nothing.
+    private int _updaters;
+    private int _unstarted;
     private bool _hasNullUpdating;
     private bool _hasDestroyedObjects;
     private int _buildDepth;
@@ -259,6 +263,9 @@ public sealed class GameScene
     internal void OnComponentAdded(Component c)
     {
         c.updateOverridden = IsUpdateOverridden(c.GetType());
+        if (c.updateOverridden) _updating.EnsureCapacity(++_updaters);
+        _pendingStart.EnsureCapacity(++_unstarted);
+        physics.OnComponentMade(c);
         if (c.gameObject.building) return; // awakened together with the template's tree
         if (c.gameObject.activeInHierarchy) Activate(c);
     }
@@ -399,7 +406,7 @@ public sealed class GameScene
             var o = _built[i];
             o.building = false;
             o.isDestroyed = true;
-            foreach (var c in o.components) c.destroyed = true;
+            foreach (var c in o.components) Forget(c);
             _objects.Remove(o);
         }
         for (var i = first; i < _built.Count; i++)
@@ -430,6 +437,7 @@ public sealed class GameScene
                 if (c.enableFrame >= frame) { _pendingStart[written++] = c; continue; }
                 c.pendingStart = false;
                 c.started = true;
+                _unstarted--;
                 try { c.Start(); }
                 catch (Exception e) when (HandleFault(e, c, nameof(Component.Start))) { }
             }
@@ -502,7 +510,7 @@ public sealed class GameScene
             foreach (var c in list)
             {
                 if (c.destroyed) continue;
-                c.destroyed = true;
+                Forget(c);
                 if (!c.awoken) continue;
                 try { c.OnDestroy(); }
                 catch (Exception e) when (HandleFault(e, c, nameof(Component.OnDestroy))) { }
@@ -514,6 +522,16 @@ public sealed class GameScene
         }
         MarkDestroyed(root);
         root.transform.SetParent(null);
+    }
+
+    /// <summary>Marks a component destroyed and takes it out of the counts the frame lists are sized by.</summary>
+    private void Forget(Component c)
+    {
+        if (c.destroyed) return;
+        c.destroyed = true;
+        if (c.updateOverridden) _updaters--;
+        if (!c.started) _unstarted--;
+        physics.OnComponentGone(c);
     }
 
     private void MarkDestroyed(GameObject obj)

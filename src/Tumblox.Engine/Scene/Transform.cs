@@ -60,6 +60,9 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Room for <paramref name="count"/> children, so that parenting up to that many allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Reparents keeping the local position, scale and rotation, as a template builder expects.</summary>
     public void SetParent(Transform? newParent)
     {

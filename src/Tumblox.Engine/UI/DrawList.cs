@@ -6,7 +6,8 @@ namespace Tumblox.Engine.UI;
 /// </summary>
 public sealed class DrawList
 {
-    private DrawCommand[] _commands = new DrawCommand[512];
+    // a full board under a few hundred balls, with the particles of its effects
+    private DrawCommand[] _commands = new DrawCommand[1024];
     private MeshVertex[] _vertices = new MeshVertex[256];
 
     public int count { get; private set; }

@@ -25,9 +25,13 @@ public sealed class UIRoot : Component
         public float alpha;
     }
 
-    private Entry[] _entries = new Entry[256];
-    private long[] _keys = new long[256];
-    private int[] _order = new int[256];
+    // room for a full screen of widgets from the start (a full board under a few hundred balls), so the
+    // frame that first shows that many does not grow the arrays
+    private const int InitialEntries = 1024;
+
+    private Entry[] _entries = new Entry[InitialEntries];
+    private long[] _keys = new long[InitialEntries];
+    private int[] _order = new int[InitialEntries];
     private int _count;
     private int _treeIndex;
     private bool _collectColliders;

@@ -229,30 +229,67 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         StartCoroutine(_CoroutineShootBall(dir));
     }
 
+    // Hits and coins are bounded by how the balls fly, not by the board (a block can hold hundreds of
+    // coins). Played games peak at about two rings (0.15 s each) and three coin effects (1 s each) per
+    // ball, and a few balls caught in a pocket of gold blocks take a coin every few frames; a volley
+    // beyond that grows the pool once.
+    private const int RingsPerBall = 2;
+    private const int CoinsPerBall = 3;
+    private const int FewestRings = 16;
+    private const int FewestCoinEffects = 40;
+
     /// <summary>
     /// Makes now what the volley may need, so that its frames allocate nothing: a ball for each extra-ball
-    /// cell, the gold counter's texts up to all the gold on the board, the labels of the gold bonuses.
-    /// Cells with gold appear only at turns, so the board as the volley starts holds all it can earn.
+    /// cell and room for it among the balls, a block for each piece a division can make, the gold counter's
+    /// texts up to all the gold on the board, the labels of the gold bonuses, and the effects of everything
+    /// on the board at once: a burst per block and per piece, the division's copies, a burst per extra-ball
+    /// cell, a blast per rocket, a gold effect per bonus, rings and coin effects by the number of balls; and
+    /// room for all of them where they play. Cells appear only at turns and pieces are never dividable, so
+    /// the board as the volley starts bounds all of that.
     /// </summary>
     private void _PrepareVolley()
     {
-        var generators = 0;
-        long gold = 0;
+        int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
+        long gold = 0, coins = 0;
         for (var x = 0; x < _map.mapX; x++)
         for (var y = 0; y < _map.mapY; y++)
         {
             var c = _map.GetMapCell(x, y)?.cell;
             if (c == null) continue;
             if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
+            else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
             else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
             {
+                bonuses++;
                 gold += c.remainedGold;
                 NumberText.GainOf(c.remainedGold);
             }
-            else if (_IsBlock(c)) gold += c.remainedGold;
+            else if (_IsBlock(c))
+            {
+                blocks++;
+                if (c.cellDividable && c.originalCount > 1) dividable++;
+                coins += Math.Max(0, c.remainedGold);
+                gold += c.remainedGold;
+            }
         }
-        controller?.objectPool.KeepIdleBalls(generators);
         controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
+        var pool = controller?.objectPool;
+        if (pool == null) return;
+
+        pool.KeepIdleBalls(generators);
+        _pendingBalls.EnsureCapacity(generators);
+        _parentBall?.EnsureChildCapacity(_balls.Count + generators);
+
+        var pieces = DivideInto * dividable;
+        pool.KeepIdleBlocks(pieces);
+        int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
+        var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
+        pool.KeepIdleEffects(blockCollided: rings, blockDestroy: bursts, blockDivide: pieces,
+            goldObtained: coinEffects + bonuses, ballGeneratorDestroy: generators, destroyWholeRow: rockets);
+        var effects = controller!.parentUI;
+        effects?.EnsureChildCapacity(effects.childCount + rings + bursts + generators + rockets + bonuses);
+        transform.EnsureChildCapacity(transform.childCount + coinEffects);
+        _parentBlockRoot?.EnsureChildCapacity(_parentBlockRoot.childCount + 2 * pieces);
     }
 
     private IEnumerator _CoroutineShootBall(Vector2 dir)

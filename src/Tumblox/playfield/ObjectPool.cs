@@ -15,6 +15,10 @@ namespace Tumblox.Playfield;
 public sealed class ObjectPool
 {
     private Transform? _parentPool;
+    // How many objects the pool has made, of each kind and in all: a kind's free list and the idle root keep
+    // room for all of them, so objects coming back never grow a list, even in the middle of a volley.
+    private readonly Dictionary<object, int> _madeOf = new();
+    private int _made;
     private readonly List<PfBall> _pfBall = new();
     private readonly List<PfCellBlock> _pfCellBlock = new();
     private readonly List<PfCellBlockTriangle> _pfCellTriangleBlock = new();
@@ -32,7 +36,11 @@ public sealed class ObjectPool
     public Transform? parentPool
     {
         get => _parentPool;
-        set => _parentPool = value;
+        set
+        {
+            _parentPool = value;
+            value?.EnsureChildCapacity(_made);
+        }
     }
 
     public PfBall? PopupBall(Transform? parent)
@@ -48,15 +56,21 @@ public sealed class ObjectPool
     /// Makes idle balls until <paramref name="count"/> are there, so that the balls a volley earns come
     /// from the pool: a ball made mid-volley is a whole object tree built in a busy frame.
     /// </summary>
-    public void KeepIdleBalls(int count)
+    public void KeepIdleBalls(int count) => _KeepIdle(_pfBall, PrefabKind.PfBall, count, static o => o.Cleanup());
+
+    /// <summary>
+    /// Makes idle effects until each kind has at least the number given, so that the effects a volley shows
+    /// come from the pool: one made mid-volley is an object tree built, and a free list grown, in a busy frame.
+    /// </summary>
+    public void KeepIdleEffects(int blockCollided, int blockDestroy, int blockDivide, int goldObtained, int ballGeneratorDestroy,
+        int destroyWholeRow)
     {
-        while (_pfBall.Count < count)
-        {
-            var ball = PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentPool);
-            if (ball == null) return;
-            ball.Cleanup();
-            _Store(_pfBall, ball);
-        }
+        _KeepIdle(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, blockCollided, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, blockDestroy, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, blockDivide, static o => o.Cleanup());
+        _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, ballGeneratorDestroy, static o => o.Cleanup());
+        _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow, static o => o.Cleanup());
     }
 
     public PfCellBlock? PopupBlock(Transform? parent)
@@ -67,6 +81,9 @@ public sealed class ObjectPool
     }
 
     public void ReturnBlock(PfCellBlock o) => _Return(_pfCellBlock, o);
+
+    /// <summary>Makes idle square blocks until <paramref name="count"/> are there: the pieces a volley's divisions make.</summary>
+    public void KeepIdleBlocks(int count) => _KeepIdle(_pfCellBlock, PrefabKind.PfCellBlock, count, static o => o.Cleanup());
 
     public PfCellBlockTriangle? PopupTriangleBlock(Transform? parent)
     {
@@ -204,18 +221,60 @@ public sealed class ObjectPool
 
     internal IReadOnlyList<PfBall> idleBalls => _pfBall;
 
+    /// <summary>How many objects of a kind lie idle; 0 for a kind the pool does not keep.</summary>
+    internal int IdleCountOf(PrefabKind kind) => kind switch
+    {
+        PrefabKind.PfBall => _pfBall.Count,
+        PrefabKind.PfCellBlock => _pfCellBlock.Count,
+        PrefabKind.PfCellBlockTriangle => _pfCellTriangleBlock.Count,
+        PrefabKind.PfCellGoldBonus => _pfCellGoldBonus.Count,
+        PrefabKind.PfCellBallGenerator => _pfCellBallGenerator.Count,
+        PrefabKind.PfCellBlockRocket => _pfCellBlockRocket.Count,
+        PrefabKind.PfEffectBlockCollided => _pfEffectBlockCollided.Count,
+        PrefabKind.PfEffectBallGeneratorDestroy => _pfEffectBallGeneratorDestroy.Count,
+        PrefabKind.PfEffectGoldObtained => _pfEffectGoldObtained.Count,
+        PrefabKind.PfEffectBlockDestroy => _pfEffectBlockDestroy.Count,
+        PrefabKind.PfEffectBlockDivide => _pfEffectBlockDivide.Count,
+        PrefabKind.PfEffectDestroyWholeRow => _pfEffectDestroyWholeRow.Count,
+        _ => 0,
+    };
+
     /// <summary>
     /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
     /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
     /// </summary>
-    private static T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    private T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
     {
-        if (free.Count == 0) return PrefabCreator.CreatePrefab<T>(kind, parent);
+        if (free.Count == 0) return _Make(free, kind, parent);
         var o = free[0];
         free.RemoveAt(0);
         o.gameObject.SetActive(true);
         o.transform.SetParent(parent);
         o.transform.localPosition = Vector3.Zero;
+        return o;
+    }
+
+    /// <summary>New objects of the kind's template, reset and stored, until <paramref name="count"/> lie idle.</summary>
+    private void _KeepIdle<T>(List<T> free, PrefabKind kind, int count, Action<T> reset) where T : Component
+    {
+        while (free.Count < count)
+        {
+            var o = _Make(free, kind, _parentPool);
+            if (o == null) return;
+            reset(o);
+            _Store(free, o);
+        }
+    }
+
+    /// <summary>A new object of the kind's template under <paramref name="parent"/>, counted with what the pool has made.</summary>
+    private T? _Make<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    {
+        var o = PrefabCreator.CreatePrefab<T>(kind, parent);
+        if (o == null) return null;
+        var ofKind = _madeOf.GetValueOrDefault(free) + 1;
+        _madeOf[free] = ofKind;
+        free.EnsureCapacity(ofKind);
+        _parentPool?.EnsureChildCapacity(++_made);
         return o;
     }
 

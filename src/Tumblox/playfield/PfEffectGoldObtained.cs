@@ -17,6 +17,8 @@ public class PfEffectGoldObtained : Component
     private const float LabelRiseSeconds = 2f;
     private const float LabelFadeSeconds = 0.5f;
     private const float GiftSeconds = 3f;
+    private const int BonusParticles = 20;
+    private const int GiftParticles = 100;
 
     internal UISprite? _spriteBackground;
     internal ParticleEmitter? _particle;
@@ -58,6 +60,9 @@ public class PfEffectGoldObtained : Component
         _fadeLabel = _FadeLabel;
         _onLengthOver = _GiveBack;
         if (_spriteBackground == null || _particle == null || _lableCount == null) return;
+        // Room for a bonus's coins from the start: the pool keeps many of these for a volley to play.
+        // The gift's bigger run plays from the HUD, outside a volley, and grows the one that shows it.
+        _particle.Reserve(BonusParticles);
         _posLabelCount = _lableCount.transform.localPosition;
         Cleanup();
     }
@@ -115,11 +120,11 @@ public class PfEffectGoldObtained : Component
         switch (goldType)
         {
             case GoldType.GoldBonusInGame:
-                _Configure(particle, ParticleShape.Rectangle, new Vector2(100f, 100f), 20, 0.01f, 0.7f, 0.7f, -180f, 180f, true, _duration);
+                _Configure(particle, ParticleShape.Rectangle, new Vector2(100f, 100f), BonusParticles, 0.01f, 0.7f, 0.7f, -180f, 180f, true, _duration);
                 break;
             case GoldType.GoldPresent:
                 var gift = new Vector2((int)(Define.ScreenWidth * 0.85f), (int)(Define.ScreenHeight * 0.5f));
-                _Configure(particle, ParticleShape.Rectangle, gift, 100, 0.05f, 0.9f, 1f, 0f, 0f, false, GiftSeconds);
+                _Configure(particle, ParticleShape.Rectangle, gift, GiftParticles, 0.05f, 0.9f, 1f, 0f, 0f, false, GiftSeconds);
                 break;
             default:
                 _Configure(particle, ParticleShape.Point, particle.size, 1, 1f, 1.5f, 1.5f, 0f, 0f, true, _duration);

@@ -5,6 +5,8 @@ using Tumblox.Game;
 using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Shell;
+using Tumblox.Tests.Support;
+using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Game;
 
@@ -25,8 +27,7 @@ public sealed class PlayAllocationTests : IDisposable
 
     /// <summary>
     /// Tough blocks and triangles in rows 6 to 9, some carrying coins, blocks of one and three hits under
-    /// them, dividable every other one with a free cell above it, a rocket and a gold bonus. Left out: extra balls, whose
-    /// frame still allocates a few hundred bytes.
+    /// them, dividable every other one with a free cell above it, a rocket and a gold bonus.
     /// </summary>
     private void FillBoard()
     {
@@ -48,6 +49,13 @@ public sealed class PlayAllocationTests : IDisposable
         }
     }
 
+    /// <summary>Two extra-ball cells in the open row under the blocks.</summary>
+    private void PutExtraBalls()
+    {
+        _s.Put<PfCellBallGenerator>(2, 3);
+        _s.Put<PfCellBallGenerator>(6, 3);
+    }
+
     /// <summary>A shot at the shallowest angle to the left: the balls cross the open rows many times.</summary>
     private void ShootShallow()
     {
@@ -59,10 +67,12 @@ public sealed class PlayAllocationTests : IDisposable
     }
 
     /// <summary>Bytes allocated by the frames of one volley while it is in flight, called back after at most <paramref name="frames"/>.</summary>
-    private long PlayVolley(int frames, out int mostInFlight)
+    private long PlayVolley(int frames, out int mostInFlight, Action? beforeShot = null, Action? afterShot = null)
     {
         FillBoard();
+        beforeShot?.Invoke();
         ShootShallow();
+        afterShot?.Invoke();
         _s.ClearSounds();
         long bytes = 0;
         mostInFlight = 0;
@@ -87,15 +97,20 @@ public sealed class PlayAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Frames_of_a_volley_with_hits_breaks_divisions_a_rocket_coins_and_a_gold_bonus_allocate_nothing()
+    public void Frames_of_a_volley_with_hits_breaks_divisions_extra_balls_a_rocket_coins_and_a_gold_bonus_allocate_nothing()
     {
         _s.GiveBalls(50);
         Assert.Equal(50, _s.balls.Count);
-        // the first volleys grow the pools of effects to the peak of a volley, and the number texts
-        for (var i = 0; i < 3; i++) PlayVolley(360, out _);
+        // the first volleys make the number texts and grow what still grows to the peak of a volley
+        for (var i = 0; i < 3; i++) PlayVolley(360, out _, PutExtraBalls);
 
-        var goldBefore = _s.gold;
-        var bytes = PlayVolley(360, out var inFlight);
+        int goldBefore = 0, inFlight = 0;
+        var bytes = Allocations.LeastOf(3, () =>
+        {
+            goldBefore = _s.gold;
+            return PlayVolley(360, out inFlight, PutExtraBalls);
+        });
+        Assert.Contains(SoundBank.BallDestroy, _s.sounds);
         var hits = _s.sounds.Count(n => n == SoundBank.BrickLifeDecrease);
         var coins = _s.sounds.Count(n => n == SoundBank.OneGoldObtained);
         var breaks = _s.sounds.Count(n => n == SoundBank.BrickDestroy);
@@ -111,5 +126,32 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.Equal(goldBefore + coins + 120, saved.gold);
         Assert.Equal(saved.gold.ToString(CultureInfo.InvariantCulture), _s.play.controller!.hud!._lblCurrentGold!.text);
         Assert.Equal(0, bytes);
+    }
+
+    private static readonly PrefabKind[] BoardEffects =
+    {
+        PrefabKind.PfEffectBlockCollided, PrefabKind.PfEffectBlockDestroy, PrefabKind.PfEffectBlockDivide, PrefabKind.PfEffectGoldObtained,
+        PrefabKind.PfEffectBallGeneratorDestroy, PrefabKind.PfEffectDestroyWholeRow,
+    };
+
+    private int[] IdleBoardEffects() => BoardEffects.Select(k => _s.pool.IdleCountOf(k)).ToArray();
+
+    [Fact]
+    public void A_first_busy_volley_takes_every_effect_of_its_board_from_what_the_pool_made_at_the_shot()
+    {
+        _s.GiveBalls(50);
+        int[]? atShot = null;
+        PlayVolley(360, out _,
+            beforeShot: PutExtraBalls,
+            afterShot: () => atShot = IdleBoardEffects());
+
+        Assert.True(_s.sounds.Count(n => n == SoundBank.BrickDestroy) >= 5, "too few breaks");
+        Assert.True(_s.sounds.Count(n => n == SoundBank.DividableBrickDestroy) >= 2, "too few divisions");
+        Assert.True(_s.sounds.Count(n => n == SoundBank.OneGoldObtained) >= 10, "too few coins");
+        Assert.Contains(SoundBank.BallDestroy, _s.sounds);
+        Assert.Contains(SoundBank.BombDestroy, _s.sounds);
+        Assert.Contains(SoundBank.GoldCollected, _s.sounds);
+        // every effect is back, and none was made during the volley
+        Assert.Equal(atShot, IdleBoardEffects());
     }
 }

@@ -18,4 +18,12 @@ public static class Allocations
         }
         return least;
     }
+
+    /// <summary>The least of what a few windows report they allocated, for work that measures its own part of a window.</summary>
+    public static long LeastOf(int windows, Func<long> window)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < windows && least > 0; i++) least = Math.Min(least, window());
+        return least;
+    }
 }

@@ -387,6 +387,62 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_first_run_and_a_count_raised_up_to_the_reserve_allocate_nothing()
+    {
+        // fresh emitters for each window: the fault is storage made on an emitter's first run
+        ParticleEmitter[] Emitters(int count)
+        {
+            var made = new ParticleEmitter[3];
+            for (var i = 0; i < made.Length; i++)
+            {
+                made[i] = Emitter();
+                made[i].particleCount = count;
+            }
+            return made;
+        }
+        var built = Emitters(40);
+        var reserved = Emitters(1);
+        foreach (var e in reserved) e.Reserve(60);
+        var next = 0;
+        var firstRun = Allocations.LeastOf(built.Length, () => built[next++].Restart());
+        next = 0;
+        var raised = Allocations.LeastOf(reserved.Length, () =>
+        {
+            var e = reserved[next++];
+            e.particleCount = 60;
+            e.Restart();
+        });
+
+        Assert.Equal(0, firstRun);
+        Assert.Equal(0, raised);
+        Assert.Equal(40, built[0].aliveCount);
+        Assert.Equal(60, reserved[0].aliveCount);
+    }
+
+    [Fact]
+    public void A_count_raised_during_a_run_keeps_its_particles_and_sends_the_rest()
+    {
+        var e = Emitter();
+        e.shape = ParticleShape.Rectangle;
+        e.size = new Vector2(200f, 200f);
+        e.launchWithVelocity = false; // each stays where it spawned
+        e.particleCount = 2;
+        e.emissionInterval = 0.1f;
+        e.duration = 10f;
+        e.lifetimeMin = e.lifetimeMax = 5f;
+        e.Restart();
+        _scene.StepSeconds(0.15f);
+        var before = Draw().Select(c => c.position).ToArray();
+        Assert.Equal(2, before.Length);
+
+        e.particleCount = 500; // beyond the storage
+        _scene.StepSeconds(0.3f);
+
+        Assert.Equal(5, e.aliveCount);
+        Assert.Equal(before, Draw().Take(2).Select(c => c.position).ToArray());
+    }
+
+    [Fact]
     public void Steady_frames_of_running_emitters_allocate_nothing()
     {
         var emitters = new List<ParticleEmitter>();

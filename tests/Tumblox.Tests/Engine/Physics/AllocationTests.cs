@@ -57,4 +57,51 @@ public class PhysicsAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(counters.Sum(c => c.entries) > entries, "sensors were entered while measured");
     }
+
+    [Fact]
+    public void Balls_and_blocks_made_earlier_allocate_nothing_when_first_switched_on()
+    {
+        var scene = new GameScene { rethrowExceptions = true };
+        List<GameObject> Made(int count)
+        {
+            var made = new List<GameObject>();
+            for (var i = 0; i < count; i++)
+            {
+                var block = new GameObject(scene, "block");
+                block.transform.localPosition = new Vector3(i % 40 * 0.2f, 5f + i / 40 * 0.2f, 0f);
+                block.AddComponent<BoxCollider2D>().size = new Vector2(0.1f, 0.1f);
+                block.SetActive(false);
+                var ball = new GameObject(scene, "ball");
+                ball.transform.localPosition = new Vector3(i % 40 * 0.2f, 0f, 0f);
+                ball.AddComponent<RigidBody2D>().velocity = new Vector2(0f, 1f);
+                ball.AddComponent<CircleCollider2D>().radius = 0.02f;
+                ball.SetActive(false);
+                made.Add(block);
+                made.Add(ball);
+            }
+            return made;
+        }
+        // walls round all the batches, so the board's bounds stay as they are, as a game's do
+        foreach (var (x, y, w, h) in new[] { (3.9f, -1f, 8.4f, 0.2f), (3.9f, 12f, 8.4f, 0.2f), (-0.4f, 5.5f, 0.2f, 13.2f), (8.2f, 5.5f, 0.2f, 13.2f) })
+        {
+            var wall = new GameObject(scene, "wall");
+            wall.transform.localPosition = new Vector3(x, y, 0f);
+            wall.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
+        }
+        var warm = Made(4);
+        // each batch outnumbers all before it, so lists that grew only when filled would grow in every window
+        var batches = new[] { Made(150), Made(300), Made(600) };
+        void SwitchOn(List<GameObject> objects)
+        {
+            foreach (var o in objects) o.SetActive(true);
+            scene.physics.Step();
+        }
+        SwitchOn(warm);
+
+        var next = 0;
+        var allocated = Allocations.LeastOf(batches.Length, () => SwitchOn(batches[next++]));
+
+        Assert.Equal(0, allocated);
+        Assert.All(batches[next - 1].Where(o => o.name == "ball"), o => Assert.True(o.transform.localPosition.Y > 0f));
+    }
 }

@@ -68,4 +68,40 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.All(waiters, w => Assert.True(w.rounds > 100));
     }
+
+    [Fact]
+    public void Objects_made_earlier_allocate_nothing_when_first_switched_on()
+    {
+        var scene = new GameScene();
+        List<GameObject> Made(int count)
+        {
+            var made = new List<GameObject>();
+            for (var i = 0; i < count; i++)
+            {
+                // off before it wakes, so it has never been in the frame's lists
+                made.Add(scene.Build("pooled", null, b =>
+                {
+                    b.AddComponent<Spinner>();
+                    b.SetActive(false);
+                }));
+            }
+            return made;
+        }
+        var warm = Made(8);
+        // each batch outnumbers all before it, so lists that grew only when filled would grow in every window
+        var batches = new[] { Made(300), Made(600), Made(1200) };
+        void SwitchOn(List<GameObject> objects)
+        {
+            foreach (var o in objects) o.SetActive(true);
+            scene.Tick(FrameStepper.Frame); // their Start
+            scene.Tick(FrameStepper.Frame); // their first Update
+        }
+        SwitchOn(warm);
+
+        var next = 0;
+        var allocated = Allocations.LeastOf(batches.Length, () => SwitchOn(batches[next++]));
+
+        Assert.Equal(0, allocated);
+        Assert.All(batches[next - 1], o => Assert.True(o.GetComponent<Spinner>()!.angle > 0f));
+    }
 }
