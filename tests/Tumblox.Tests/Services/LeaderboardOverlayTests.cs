@@ -4,6 +4,7 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Services;
+using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
 using static Tumblox.Game.ThemeDescriptor;
@@ -67,6 +68,24 @@ public sealed class LeaderboardOverlayTests : IDisposable
         scene.StepSeconds(0.3f);
         Assert.Null(Overlay());
         Assert.False(MySocial.isLeaderboardShown);
+    }
+
+    [Fact]
+    public void Every_line_it_shows_lies_on_its_panel_clear_of_the_screen_beneath()
+    {
+        MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme1, null);
+        var overlay = Overlay()!;
+        var labels = new List<UILabel>();
+        overlay.gameObject.GetComponentsInChildren(labels, includeInactive: true);
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var at = Vector3.Zero;
+            for (var t = label.transform; t != overlay.transform; t = t.parent!) at += t.localPosition;
+            Assert.True(MathF.Abs(at.X) + label.width / 2 <= LeaderboardOverlayTemplate.PanelWidth / 2
+                && MathF.Abs(at.Y) + label.height / 2 <= LeaderboardOverlayTemplate.PanelHeight / 2,
+                $"{label.gameObject.name} at {at} spills off the panel");
+        }
     }
 
     [Fact]
