@@ -101,7 +101,8 @@ public abstract class StackedDialogItemBase : Component
 
     /// <summary>
     /// Fades in (or out) over <paramref name="effectDuration"/> seconds, then switches the root on (or off)
-    /// between its before and after hooks and runs <paramref name="onComplete"/>.
+    /// between its before and after hooks and runs <paramref name="onComplete"/>. A fade-in switches the
+    /// root on at its start as well, so what it fades in is seen.
     /// </summary>
     public virtual void SetActiveWithEffect(bool bActive, float effectDuration, Action? onComplete)
     {
@@ -125,6 +126,9 @@ public abstract class StackedDialogItemBase : Component
     private IEnumerator _CoroutineSetActive(bool bActive, float effectDuration, Action? onComplete)
     {
         _StartFade(bActive ? 0f : 1f, bActive ? 1f : 0f, effectDuration);
+        // An uncovered dialog shows while it fades in, as a new one does: switched on only at the end, the
+        // screen stood empty for the fade and the dialog popped in whole, so a cross-fade was none.
+        if (bActive) ActivateObject(true);
         if (bActive) _OnDialogVisible();
         else _OnDialogInvisible();
 
