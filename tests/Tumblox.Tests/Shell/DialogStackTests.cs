@@ -132,6 +132,23 @@ public sealed class DialogStackTests : IDisposable
     }
 
     [Fact]
+    public void Uncovered_while_its_cover_still_fades_out_a_dialog_stays_on_throughout()
+    {
+        var a = Settled("A");
+        _stack.PushDialog(Create("B"), _controller, Done("push"));
+        scene.StepFrames(6);
+        _stack.PopupDialog(Done("pop"));
+        for (var i = 0; i < 20; i++)
+        {
+            scene.StepFrames(1);
+            Assert.True(a._root!.activeSelf, $"off {i + 1} frames after the pop");
+        }
+        Assert.Equal(1f, a.alpha);
+        Assert.Contains(_log, e => e.StartsWith("push@", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log, e => e.StartsWith("A:root off", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Popping_the_last_dialog_leaves_an_empty_stack_and_an_empty_stack_ignores_pops()
     {
         var a = Settled("A");
