@@ -145,8 +145,8 @@ public sealed class GameScene
         RunSystem(physicsSystem, dt);
         RunStarts();
         RunUpdates();
-        coroutines.Update(dt);
-        tweens.Update(dt);
+        coroutines.Update(dt, time.unscaledDeltaTime);
+        tweens.Update(dt, time.unscaledDeltaTime);
         mainThread.Drain(this);
         FlushDestroyed();
     }

@@ -5,7 +5,7 @@ namespace Tumblox.Engine.Timing;
 
 /// <summary>
 /// A timed sequence: an iterator that yields <c>null</c> (one frame), a <see cref="WaitForSeconds"/>,
-/// another <see cref="Coroutine"/> (its end) or a nested <see cref="IEnumerator"/> (run in place).
+/// a <see cref="WaitForSecondsRealtime"/>, another <see cref="Coroutine"/> (its end) or a nested <see cref="IEnumerator"/> (run in place).
 /// </summary>
 public sealed class Coroutine
 {
@@ -44,6 +44,8 @@ public sealed class Coroutine
     public bool isDone { get; private set; }
 
     internal double waitRemaining;
+    /// <summary>The current wait counts unscaled time.</summary>
+    internal bool waitRealtime;
     internal Coroutine? waitingFor;
     internal int resumeFrame;
 
@@ -55,6 +57,7 @@ public sealed class Coroutine
         _outer?.Clear();
         waitingFor = null;
         waitRemaining = 0;
+        waitRealtime = false;
     }
 
     /// <summary>Runs until the next wait; false when the sequence has ended.</summary>
@@ -86,6 +89,11 @@ public sealed class Coroutine
                     return true;
                 case WaitForSeconds w:
                     waitRemaining = w.seconds;
+                    waitRealtime = false;
+                    return true;
+                case WaitForSecondsRealtime w:
+                    waitRemaining = w.seconds;
+                    waitRealtime = true;
                     return true;
                 case Coroutine other:
                     if (!other.isDone && other != this) { waitingFor = other; return true; }

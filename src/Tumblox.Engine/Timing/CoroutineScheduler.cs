@@ -50,7 +50,7 @@ public sealed class CoroutineScheduler
             if (co.owner == owner) co.Stop();
     }
 
-    internal void Update(float deltaTime)
+    internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         if (_running.Count == 0) return;
         var frame = _scene.time.frameCount;
@@ -71,7 +71,7 @@ public sealed class CoroutineScheduler
             }
             else if (co.waitRemaining > 0)
             {
-                co.waitRemaining -= deltaTime;
+                co.waitRemaining -= co.waitRealtime ? unscaledDeltaTime : deltaTime;
                 if (co.waitRemaining > Epsilon) continue;
                 co.waitRemaining = 0;
             }

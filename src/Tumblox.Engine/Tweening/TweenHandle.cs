@@ -73,6 +73,16 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
+    /// <summary>
+    /// Runs the tween (and its delay) on unscaled time, so it goes on while a time scale of 0 holds the
+    /// game: for screens shown over a stopped game.
+    /// </summary>
+    public TweenHandle SetIgnoreTimeScale(bool ignore = true)
+    {
+        _service?.SetIgnoreTimeScale(this, ignore);
+        return this;
+    }
+
     /// <summary>Stops the tween where it is, without its completion action.</summary>
     public void Cancel() => _service?.Cancel(this);
 

@@ -5,7 +5,7 @@ namespace Tumblox.Engine.Tweening;
 
 /// <summary>
 /// Tweens of values, local position, local scale, local Z rotation and alpha, advanced once per frame on
-/// scaled game time (a time scale of 0 freezes them). Every tween belongs to a <see cref="GameObject"/>,
+/// scaled game time (a time scale of 0 freezes them) or, when set to ignore the time scale, on unscaled time. Every tween belongs to a <see cref="GameObject"/>,
 /// its target or, for a value tween, its owner; <see cref="CancelAll"/> ends all of an object's tweens and
 /// the scene does so when the object is destroyed. Tweens keep running while their object is inactive.
 /// <para>
@@ -42,6 +42,7 @@ public sealed class TweenService
         public bool fromGiven;
         public bool begun;
         public bool forward;
+        public bool ignoreTimeScale;
         /// <summary>Passes (clamp) or legs (ping-pong) left, the current one included; -1 for endless.</summary>
         public int passesLeft;
         public float duration;
@@ -152,15 +153,20 @@ public sealed class TweenService
         return false;
     }
 
-    internal void Update(float deltaTime)
+    internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        if (!(deltaTime > 0f) || _orderCount == 0) return; // a time scale of 0 freezes everything
+        if (_orderCount == 0 || !(deltaTime > 0f || unscaledDeltaTime > 0f)) return;
         _updating = true;
         try
         {
             // Tweens started by callbacks are appended past this count and wait for the next frame.
             var count = _orderCount;
-            for (var i = 0; i < count; i++) Step(_order[i], deltaTime);
+            for (var i = 0; i < count; i++)
+            {
+                var slot = _order[i];
+                var dt = _records[slot].ignoreTimeScale ? unscaledDeltaTime : deltaTime;
+                if (dt > 0f) Step(slot, dt); // a time scale of 0 freezes the others, not even beginning them
+            }
         }
         finally
         {
@@ -186,6 +192,11 @@ public sealed class TweenService
         ref var r = ref _records[slot];
         r.loop = mode;
         r.passesLeft = count;
+    }
+
+    internal void SetIgnoreTimeScale(in TweenHandle handle, bool ignore)
+    {
+        if (TryGet(handle, out var slot)) _records[slot].ignoreTimeScale = ignore;
     }
 
     internal void SetOnUpdate(in TweenHandle handle, Action<float>? onUpdate)

@@ -72,7 +72,7 @@ public static class SoundBank
     private static AudioClip Chirp() => new ToneSynth(0.22f)
         .Tone(0, 0.12f, 520, 1400, 1, 0.004f, 0.06f, ToneSynth.Wave.Soft)
         .Tone(0.07f, 0.14f, 800, 2100, 0.7f, 0.004f, 0.06f, ToneSynth.Wave.Soft)
-        .ToClip(BallDestroy, -11);
+        .ToClip(BallDestroy, -14); // a dense sweep where the ear is keenest: lower than a break to sound as loud
 
     private static AudioClip Boom() => new ToneSynth(0.9f)
         .Tone(0, 0.85f, 120, 36, 1, 0.004f, 0.2f)

@@ -10,6 +10,6 @@ public static partial class SpriteSheet
 
     private static void AddExtraSprites(List<SpriteDefinition> list)
     {
-        list.Add(Sprite(Badge, 64, 40, c => c.Fill(new Sdf.RoundedBox(0, 0, 64, 40, 20), White)).WithBorders(20));
+        list.Add(Sprite(Badge, 64, 48, c => c.Fill(new Sdf.RoundedBox(0, 0, 64, 48, 20), White)).WithBorders(20));
     }
 }

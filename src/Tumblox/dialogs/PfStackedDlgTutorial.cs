@@ -17,6 +17,9 @@ namespace Tumblox.Dialogs;
 /// fade. Each page's sequence, once started, keeps looping on its hidden page until the dialog goes,
 /// so coming back to nothing and leaving a page never restarts another page's animation.
 /// </para>
+/// <para>
+/// Its waits and moves run on unscaled time: opened from a game, it shows over a game held still.
+/// </para>
 /// </summary>
 public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialog
 {
@@ -26,14 +29,14 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     internal const float DropHeight = 140f;
     private static readonly Vector3 Flat = new(1f, 0f, 1f);
 
-    private static readonly WaitForSeconds WaitFirst = new(FirstWait);
-    private static readonly WaitForSeconds WaitStep0 = new(2.0f);
-    private static readonly WaitForSeconds WaitStep1 = new(1.1f);
-    private static readonly WaitForSeconds WaitStep2Settle = new(0.2f);
-    private static readonly WaitForSeconds WaitStep2 = new(0.8f);
-    private static readonly WaitForSeconds WaitStep3 = new(1.1f);
-    private static readonly WaitForSeconds WaitStep4 = new(1.1f);
-    private static readonly WaitForSeconds WaitStep5 = new(1.2f);
+    private static readonly WaitForSecondsRealtime WaitFirst = new(FirstWait);
+    private static readonly WaitForSecondsRealtime WaitStep0 = new(2.0f);
+    private static readonly WaitForSecondsRealtime WaitStep1 = new(1.1f);
+    private static readonly WaitForSecondsRealtime WaitStep2Settle = new(0.2f);
+    private static readonly WaitForSecondsRealtime WaitStep2 = new(0.8f);
+    private static readonly WaitForSecondsRealtime WaitStep3 = new(1.1f);
+    private static readonly WaitForSecondsRealtime WaitStep4 = new(1.1f);
+    private static readonly WaitForSecondsRealtime WaitStep5 = new(1.2f);
 
     internal GameObject?[]? _pages;
     internal UILabel? _lblPage;
@@ -123,7 +126,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
         base.DestroyWithEffect(effectDuration, onComplete);
         if (_root == null || _root.GetComponent<UIWidget>() == null) return;
         scene.tweens.CancelAll(_root); // a fade-in still under way
-        scene.tweens.Alpha(_root, 0f, effectDuration);
+        scene.tweens.Alpha(_root, 0f, effectDuration).SetIgnoreTimeScale();
     }
 
     public void _OnInternalButtonExit()
@@ -193,7 +196,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     /// The loop every step shares: a short wait, then reset and animate once a cycle for as long as the
     /// step's key object is itself switched on. Hidden pages keep their loops.
     /// </summary>
-    private IEnumerator _CoroutineStep(GameObject key, int step, WaitForSeconds cycle)
+    private IEnumerator _CoroutineStep(GameObject key, int step, WaitForSecondsRealtime cycle)
     {
         yield return WaitFirst;
         while (true)
@@ -213,7 +216,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     private void _ShowStep4() => _Begin(_step4Ball!, 4, WaitStep4);
     private void _ShowStep5() => _Begin(_step5Blocks!, 5, WaitStep5);
 
-    private void _Begin(GameObject key, int step, WaitForSeconds cycle)
+    private void _Begin(GameObject key, int step, WaitForSecondsRealtime cycle)
     {
         _ResetStep(step);
         StartCoroutine(_CoroutineStep(key, step, cycle));
@@ -264,22 +267,22 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
         switch (step)
         {
             case 0:
-                tweens.MoveLocal(_step0ObjectHand!, _step0HandPosEnd!.localPosition, 1.5f).SetEase(EaseType.InOutCubic);
+                tweens.MoveLocal(_step0ObjectHand!, _step0HandPosEnd!.localPosition, 1.5f).SetEase(EaseType.InOutCubic).SetIgnoreTimeScale();
                 break;
             case 1:
-                tweens.MoveLocal(_step1ObjectBall!, _step1BallPosMiddle!.localPosition, Move).SetOnComplete(_step1Arrived);
+                tweens.MoveLocal(_step1ObjectBall!, _step1BallPosMiddle!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step1Arrived);
                 break;
             case 2:
-                tweens.MoveLocal(_step2Ball1!, _step2Ball1PosEnd!.localPosition, Move).SetOnComplete(_step2Arrived);
+                tweens.MoveLocal(_step2Ball1!, _step2Ball1PosEnd!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step2Arrived);
                 break;
             case 3:
-                tweens.MoveLocal(_step3Ball!, _step3BallPosEnd!.localPosition, Move).SetOnComplete(_step3Arrived);
+                tweens.MoveLocal(_step3Ball!, _step3BallPosEnd!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step3Arrived);
                 break;
             case 4:
-                tweens.MoveLocal(_step4Ball!, _step4BallPosEnd!.localPosition, Move).SetOnComplete(_step4Arrived);
+                tweens.MoveLocal(_step4Ball!, _step4BallPosEnd!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step4Arrived);
                 break;
             case 5:
-                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetOnComplete(_step5Arrived);
+                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetIgnoreTimeScale().SetOnComplete(_step5Arrived);
                 break;
         }
     }
@@ -287,7 +290,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     private void _OnStep1Arrived()
     {
         _step1LabelBlockLife!.text = "4";
-        scene.tweens.MoveLocal(_step1ObjectBall!, _step1BallPosEnd!.localPosition, Move);
+        scene.tweens.MoveLocal(_step1ObjectBall!, _step1BallPosEnd!.localPosition, Move).SetIgnoreTimeScale();
     }
 
     private void _OnStep2Arrived() => _step2Ball2!.SetActive(true);
@@ -296,7 +299,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     {
         _step3Rocket!.SetActive(false);
         _step3Blocks!.SetActive(false);
-        scene.tweens.Scale(_step3Explosion!, Vector3.One, Move).SetOnComplete(_step3Blasted);
+        scene.tweens.Scale(_step3Explosion!, Vector3.One, Move).SetIgnoreTimeScale().SetOnComplete(_step3Blasted);
     }
 
     private void _OnStep3Blasted() => _step3Explosion!.transform.localScale = Flat;
@@ -311,16 +314,16 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
     }
 
     private void _OnStep5Arrived() =>
-        scene.tweens.MoveLocal(_step5Blocks!, _step5BlocksTarget, Move).SetEase(EaseType.OutBounce).SetOnComplete(_step5Dropped);
+        scene.tweens.MoveLocal(_step5Blocks!, _step5BlocksTarget, Move).SetEase(EaseType.OutBounce).SetIgnoreTimeScale().SetOnComplete(_step5Dropped);
 
-    private void _OnStep5Dropped() => scene.tweens.Scale(_step5GameOver!, Vector3.One, 0.1f);
+    private void _OnStep5Dropped() => scene.tweens.Scale(_step5GameOver!, Vector3.One, 0.1f).SetIgnoreTimeScale();
 
     /// <summary>A local move to where a world position lies under the object's parent, which stays put.</summary>
     private TweenHandle _MoveWorld(GameObject target, Vector3 world, float duration)
     {
         var parent = target.transform.parent;
         var local = parent == null ? world : parent.InverseTransformPoint(world);
-        return scene.tweens.MoveLocal(target, local, duration);
+        return scene.tweens.MoveLocal(target, local, duration).SetIgnoreTimeScale();
     }
 
     /// <summary>Puts an object at the local position of a marker; both sit under the same page.</summary>

@@ -70,9 +70,23 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
         var label = _lblDescription;
         if (label == null) yield break;
         label.gameObject.SetActive(true);
-        label.transform.localPosition = Vector3.Zero;
-        scene.tweens.MoveLocal(label.gameObject, new Vector3(0f, DescriptionRise, 0f), DescriptionSeconds);
+        var x = _DescriptionOffsetX(label.width);
+        label.transform.localPosition = new Vector3(x, 0f, 0f);
+        scene.tweens.MoveLocal(label.gameObject, new Vector3(x, DescriptionRise, 0f), DescriptionSeconds);
         scene.tweens.Alpha(label.gameObject, 1f, 0f, DescriptionSeconds);
+    }
+
+    /// <summary>
+    /// The text is wider than a cell: over an edge column it shifts inwards so it stays on the board
+    /// instead of running off the screen.
+    /// </summary>
+    private float _DescriptionOffsetX(float width)
+    {
+        var cellX = MapInfo.GetLocalPositionOf(posReal).X;
+        var halfBoard = -MapInfo.GetLocalPositionOf(0, 0).X + Define.BrickWidth * 0.5f;
+        var half = width * 0.5f;
+        if (half >= halfBoard) return -cellX;
+        return Math.Clamp(0f, -halfBoard + half - cellX, halfBoard - half - cellX);
     }
 
     public override void Cleanup()

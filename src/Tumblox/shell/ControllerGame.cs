@@ -134,6 +134,7 @@ public partial class ControllerGame : Component
     /// <summary>Leaves whatever is open for a fresh main menu.</summary>
     public void GotoMenuMenu()
     {
+        _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
         _PushDialogMainMenu();
     }
@@ -197,11 +198,39 @@ public partial class ControllerGame : Component
     {
         // Over the pause menu the game's time stands still, so a dialog pushed now would never fade in;
         // over the continue offer its countdown would run out unseen. The HUD stays clickable above both.
-        if (stackedDialog.Lookup() is PfStackedDlgPlay { hasDialogOpen: true }) return;
+        var top = stackedDialog.Lookup();
+        if (top is PfStackedDlgPlay { hasDialogOpen: true }) return;
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
-        if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => stackedDialog.PopupDialog(null);
-        stackedDialog.PushDialog(dialog, this, null);
+        if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => _PopupMainDialog(null);
+        // a game covered by help or the settings waits for the player, as under the pause menu
+        var overGame = top is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay);
+        stackedDialog.PushDialog(dialog, this, overGame ? () => _HoldGameUnder(dialog) : null);
+    }
+
+    // the dialog over a game that holds the game's time at 0 until it is popped
+    private StackedDialogItemBase? _holdingDialog;
+
+    /// <summary>Stops the game once the dialog over it has faded in, unless it was already closed.</summary>
+    private void _HoldGameUnder(StackedDialogItemBase dialog)
+    {
+        if (stackedDialog.Lookup() != dialog || dialog.isLeaving) return;
+        _holdingDialog = dialog;
+        time.timeScale = 0f;
+    }
+
+    private void _ReleaseHeldGame()
+    {
+        if (_holdingDialog == null) return;
+        _holdingDialog = null;
+        time.timeScale = 1f;
+    }
+
+    /// <summary>Pops the main stack's top; a game it held goes on first, so the fades run.</summary>
+    private void _PopupMainDialog(Action? onComplete)
+    {
+        if (_holdingDialog != null && stackedDialog.Lookup() == _holdingDialog) _ReleaseHeldGame();
+        stackedDialog.PopupDialog(onComplete);
     }
 
     // ---- the back key ----
@@ -235,7 +264,7 @@ public partial class ControllerGame : Component
         }
         else
         {
-            stackedDialog.PopupDialog(onComplete);
+            _PopupMainDialog(onComplete);
         }
         return true;
     }

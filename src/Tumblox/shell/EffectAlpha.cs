@@ -12,6 +12,8 @@ public sealed class EffectAlpha : Component
     internal float to = 1f;
     internal bool startAtCreation = true;
     internal EaseType tweenType = EaseType.Linear;
+    /// <summary>Fades on unscaled time, for a screen that shows over a game held still.</summary>
+    internal bool ignoreTimeScale;
     internal bool _bAlreadyStarted;
     internal UIWidget? _widget;
     private Action<float>? _setAlpha;
@@ -32,6 +34,6 @@ public sealed class EffectAlpha : Component
     {
         if (_bAlreadyStarted) return;
         _bAlreadyStarted = true;
-        scene.tweens.Value(gameObject, from, to, duration, _setAlpha).SetEase(tweenType);
+        scene.tweens.Value(gameObject, from, to, duration, _setAlpha).SetEase(tweenType).SetIgnoreTimeScale(ignoreTimeScale);
     }
 }

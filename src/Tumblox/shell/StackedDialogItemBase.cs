@@ -22,6 +22,10 @@ public abstract class StackedDialogItemBase : Component
 
     private ControllerGame? _controller;
 
+    // which fade is the latest: a cover still fading out when the dialog is uncovered again must not switch
+    // it off under the fade-in
+    private int _fadeSerial;
+
     public ControllerGame? controller
     {
         get => _controller;
@@ -101,11 +105,12 @@ public abstract class StackedDialogItemBase : Component
 
     /// <summary>
     /// Fades in (or out) over <paramref name="effectDuration"/> seconds, then switches the root on (or off)
-    /// between its before and after hooks and runs <paramref name="onComplete"/>.
+    /// between its before and after hooks and runs <paramref name="onComplete"/>. A fade-in switches the
+    /// root on at its start as well, so what it fades in is seen.
     /// </summary>
     public virtual void SetActiveWithEffect(bool bActive, float effectDuration, Action? onComplete)
     {
-        StartCoroutine(_CoroutineSetActive(bActive, effectDuration, onComplete));
+        StartCoroutine(_CoroutineSetActive(bActive, effectDuration, onComplete, ++_fadeSerial));
     }
 
     /// <summary>Fades out, runs <paramref name="onComplete"/>, then destroys the dialog; no hook is called.</summary>
@@ -122,11 +127,20 @@ public abstract class StackedDialogItemBase : Component
         scene.Destroy(gameObject);
     }
 
-    private IEnumerator _CoroutineSetActive(bool bActive, float effectDuration, Action? onComplete)
+    private IEnumerator _CoroutineSetActive(bool bActive, float effectDuration, Action? onComplete, int serial)
     {
         _StartFade(bActive ? 0f : 1f, bActive ? 1f : 0f, effectDuration);
-        if (bActive) _OnDialogVisible();
-        else _OnDialogInvisible();
+        // An uncovered dialog shows while it fades in, as a new one does: switched on only at the end, the
+        // screen stood empty for the fade and the dialog popped in whole, so a cross-fade was none.
+        if (bActive)
+        {
+            ActivateObject(true);
+            _OnDialogVisible();
+        }
+        else
+        {
+            _OnDialogInvisible();
+        }
 
         yield return new WaitForSeconds(effectDuration);
 
@@ -136,7 +150,7 @@ public abstract class StackedDialogItemBase : Component
             ActivateObject(true);
             _OnDialogAfterEnable();
         }
-        else
+        else if (serial == _fadeSerial)
         {
             _OnDialogBeforeDisable();
             ActivateObject(false);

@@ -17,8 +17,8 @@ internal static class LeaderboardOverlayTemplate
     public const int PanelDepth = 1000;
     public const int Rows = 10;
 
-    private const float PanelWidth = 1200f;
-    private const float PanelHeight = 1640f;
+    internal const float PanelWidth = 1200f;
+    internal const float PanelHeight = 1640f;
     private const float RowHeight = 112f;
     private const float FirstRowY = 405f;
 
@@ -63,8 +63,10 @@ internal static class LeaderboardOverlayTemplate
         }
 
         overlay._lblEmpty = UIFactory.Label(scene, "LblEmpty", t, "No scores yet", 0f, 0f, 1000f, 64f, 3, UIColors.TextMuted);
-        overlay._lblNotice = UIFactory.Label(scene, "LblNotice", t, "", 0f, -715f, 1080f, 38f, 3, UIColors.TextMuted);
+        // two lines below the last row, then the hint, all on the panel
+        overlay._lblNotice = UIFactory.Label(scene, "LblNotice", t, "", 0f, -690f, 1080f, 38f, 3, UIColors.TextMuted);
         overlay._lblNotice.gameObject.SetActive(false);
-        UIFactory.Label(scene, "LblHint", t, "Click anywhere to close", 0f, -905f, 1000f, 48f, 3, UIColors.TextMuted);
+        // on the panel, so it never lies over the screen beneath (the main menu's best score)
+        UIFactory.Label(scene, "LblHint", t, "Click anywhere to close", 0f, -790f, 1000f, 48f, 3, UIColors.TextMuted);
     }
 }

@@ -55,6 +55,7 @@ internal static class TutorialTemplate
         // the stack fades no widget of this dialog: it comes in by itself
         var fade = root.gameObject.AddComponent<EffectAlpha>();
         fade.duration = 0.2f;
+        fade.ignoreTimeScale = true;
 
         var backdrop = UIFactory.Node(scene, "Backdrop", t);
         DialogLook.Backdrop(backdrop, UIColors.Background).depth = -5;
@@ -177,7 +178,9 @@ internal static class TutorialTemplate
         const float rowY = 350f;
         Block(t, "Block1", -450f, 750f, 1, "3");
         var coin = UIFactory.Sprite(scene, "GoldBonus", t, SpriteSheet.GoldBonusCoin, 300f, 720f, 110f, 110f, 2);
-        coin.gameObject.AddComponent<EffectRotate>().duration = 4f;
+        var spin = coin.gameObject.AddComponent<EffectRotate>();
+        spin.duration = 4f;
+        spin.ignoreTimeScale = true;
 
         var row = UIFactory.Node(scene, "Blocks", t);
         float[] xs = { -450f, -300f, -150f, 150f, 300f, 450f };

@@ -23,6 +23,30 @@ public class SoundBankTests
         Assert.InRange(Math.Abs((int)clip.samples[^1]), 0, 100);
     }
 
+    /// <summary>Loudness of the loudest 50 ms of a clip, in dBFS.</summary>
+    private static double LoudestDb(string name)
+    {
+        var clip = SoundBank.Make(name);
+        var window = Math.Min(clip.samples.Length, clip.sampleRate / 20);
+        var best = 0.0;
+        for (var start = 0; start + window <= clip.samples.Length; start += window / 4)
+        {
+            var sum = 0.0;
+            for (var i = start; i < start + window; i++) sum += (double)clip.samples[i] * clip.samples[i];
+            best = Math.Max(best, Math.Sqrt(sum / window) / 32768);
+        }
+        return 20 * Math.Log10(best);
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void The_rocket_stands_out_and_every_other_clip_sits_well_under_it(string name)
+    {
+        if (name == SoundBank.BombDestroy) return;
+        var rocket = LoudestDb(SoundBank.BombDestroy);
+        Assert.InRange(LoudestDb(name), rocket - 18, rocket - 5);
+    }
+
     [Fact]
     public void All_nine_clips_are_built_by_name_and_an_unknown_name_is_refused()
     {

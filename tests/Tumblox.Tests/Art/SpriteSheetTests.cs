@@ -20,6 +20,19 @@ public class SpriteSheetTests(SpriteSheetFixture fixture) : IClassFixture<Sprite
         return (_atlas.pixels[i], _atlas.pixels[i + 1], _atlas.pixels[i + 2], _atlas.pixels[i + 3]);
     }
 
+    [Fact]
+    public void Every_nine_slice_sprite_keeps_a_middle_to_stretch_between_its_borders()
+    {
+        // With no middle, a stretched sprite draws its centre from a zero-height strip of the atlas: a seam.
+        foreach (var d in SpriteSheet.Definitions)
+        {
+            if (d.borderLeft + d.borderRight > 0)
+                Assert.True(d.borderLeft + d.borderRight < d.width, $"{d.name}: no middle column");
+            if (d.borderTop + d.borderBottom > 0)
+                Assert.True(d.borderTop + d.borderBottom < d.height, $"{d.name}: no middle row");
+        }
+    }
+
     // The names the game's rules look sprites up by.
     [Theory]
     [InlineData("ball_1_play")]

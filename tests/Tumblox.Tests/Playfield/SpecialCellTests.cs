@@ -197,6 +197,24 @@ public sealed class SpecialCellTests : IDisposable
         Assert.Equal(3, saved.goldBonusSpawnCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void A_description_over_any_column_floats_up_within_the_board(int column)
+    {
+        var cell = _board.Install<PfCellGoldBonus>(Kind.PfCellGoldBonus, new CellPos(column, 8));
+        var label = cell._lblDescription!;
+        _board.scene.StepSeconds(3.8f);
+        Assert.True(label.gameObject.activeSelf);
+        var centre = MapInfo.GetLocalPositionOf(column, 8).X + label.transform.localPosition.X;
+        var edge = -MapInfo.GetLocalPositionOf(0, 8).X + Define.BrickWidth * 0.5f;
+        Assert.InRange(centre - label.width / 2, -edge, edge);
+        Assert.InRange(centre + label.width / 2, -edge, edge);
+        Assert.Equal(200f, label.transform.localPosition.Y, 3);
+        if (column == 4) Assert.Equal(0f, label.transform.localPosition.X);
+    }
+
     [Fact]
     public void A_description_still_waiting_ends_when_the_cell_is_taken_back()
     {

@@ -4,6 +4,8 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Services;
+using Tumblox.Shell;
+using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
 using static Tumblox.Game.ThemeDescriptor;
@@ -67,6 +69,39 @@ public sealed class LeaderboardOverlayTests : IDisposable
         scene.StepSeconds(0.3f);
         Assert.Null(Overlay());
         Assert.False(MySocial.isLeaderboardShown);
+    }
+
+    [Fact]
+    public void A_full_board_with_its_notice_shows_every_line_on_the_panel_and_none_over_another()
+    {
+        File.WriteAllText(_game.File("leaderboard.json"), "{ broken");
+        _game.Restart();
+        MySocial.Initialize();
+        for (var i = 0; i < LeaderboardOverlayTemplate.Rows; i++) Report(ThemeType.ThemeTypeTheme1, 10 + i, TimeSpan.FromDays(1));
+        MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme1, null);
+        var overlay = Overlay()!;
+        Assert.True(overlay._lblNotice!.gameObject.activeSelf);
+
+        var labels = new List<UILabel>();
+        overlay.gameObject.GetComponentsInChildren(labels);
+        var boxes = new List<(string name, float left, float right, float bottom, float top)>();
+        foreach (var label in labels.Where(l => l.text.Length > 0))
+        {
+            var at = Vector3.Zero;
+            for (var t = label.transform; t != overlay.transform; t = t.parent!) at += t.localPosition;
+            // the glyphs stand a font size high; further lines run down from the first
+            var lines = label.text.Split('\n').Length;
+            var below = (lines - 1) * label.fontSize * TextWrap.LineHeight;
+            var box = (label.gameObject.name + " " + label.text, at.X - label.width / 2, at.X + label.width / 2,
+                at.Y - label.fontSize / 2 - below, at.Y + label.fontSize / 2);
+            Assert.True(box.Item2 >= -LeaderboardOverlayTemplate.PanelWidth / 2 && box.Item3 <= LeaderboardOverlayTemplate.PanelWidth / 2
+                && box.Item4 >= -LeaderboardOverlayTemplate.PanelHeight / 2 && box.Item5 <= LeaderboardOverlayTemplate.PanelHeight / 2,
+                $"'{box.Item1}' spills off the panel");
+            foreach (var other in boxes)
+                Assert.False(box.Item2 < other.right && other.left < box.Item3 && box.Item4 < other.top && other.bottom < box.Item5,
+                    $"'{box.Item1}' lies over '{other.name}'");
+            boxes.Add(box);
+        }
     }
 
     [Fact]

@@ -114,21 +114,38 @@ public sealed class DialogStackTests : IDisposable
         });
         Assert.Equal(1, _stack.GetStackedDialogCount());
         scene.StepFrames(6);
-        Assert.Equal(0.5f, a.alpha, 3); // rising while its root is still off
-        Assert.False(a._root!.activeSelf);
+        Assert.Equal(0.5f, a.alpha, 3); // rising, and seen: its root is on for the fade
+        Assert.True(a._root!.activeSelf);
         scene.StepFrames(6);
 
         Assert.Equal(new[]
         {
-            $"A:_OnDialogVisible@{f}",
+            $"A:root on@{f}", $"A:_OnDialogVisible@{f}",
             $"pop@{f + 12}",
-            $"A:_OnDialogBeforeEnable@{f + 12}", $"A:root on@{f + 12}", $"A:_OnDialogAfterEnable@{f + 12}",
+            $"A:_OnDialogBeforeEnable@{f + 12}", $"A:_OnDialogAfterEnable@{f + 12}",
             $"B:root off@{f + 12}", $"B:_MyOnDestroy@{f + 12}",
         }, _log);
         Assert.False(destroyedAtCompletion);
         Assert.True(b.gameObject.isDestroyed);
         Assert.Equal(1f, a.alpha);
         Assert.Same(a, _stack.Lookup());
+    }
+
+    [Fact]
+    public void Uncovered_while_its_cover_still_fades_out_a_dialog_stays_on_throughout()
+    {
+        var a = Settled("A");
+        _stack.PushDialog(Create("B"), _controller, Done("push"));
+        scene.StepFrames(6);
+        _stack.PopupDialog(Done("pop"));
+        for (var i = 0; i < 20; i++)
+        {
+            scene.StepFrames(1);
+            Assert.True(a._root!.activeSelf, $"off {i + 1} frames after the pop");
+        }
+        Assert.Equal(1f, a.alpha);
+        Assert.Contains(_log, e => e.StartsWith("push@", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log, e => e.StartsWith("A:root off", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -192,7 +209,7 @@ public sealed class DialogStackTests : IDisposable
         _stack.PopupDialog(Done("pop"));
         scene.StepFrames(120);
         Assert.DoesNotContain(_log, e => e.StartsWith("pop", StringComparison.Ordinal));
-        Assert.False(a._root.activeSelf);
+        Assert.Equal(0f, a.alpha); // on, and still unseen
 
         scene.time.timeScale = 1f;
         scene.StepFrames(12);
@@ -269,9 +286,9 @@ public sealed class DialogStackTests : IDisposable
             $"A:_OnDialogInvisible@{f}", $"T:_OnDialogVisible@{f}", $"T:_MyStart@{f + 1}",
             $"A:_OnDialogBeforeDisable@{f + 12}", $"A:root off@{f + 12}", $"A:_OnDialogAfterDisable@{f + 12}",
             $"T:_OnDialogBeforeEnable@{f + 12}", $"T:_OnDialogAfterEnable@{f + 12}", $"push@{f + 12}",
-            $"A:_OnDialogVisible@{f + 12}",
+            $"A:root on@{f + 12}", $"A:_OnDialogVisible@{f + 12}",
             $"pop@{f + 24}",
-            $"A:_OnDialogBeforeEnable@{f + 24}", $"A:root on@{f + 24}", $"A:_OnDialogAfterEnable@{f + 24}",
+            $"A:_OnDialogBeforeEnable@{f + 24}", $"A:_OnDialogAfterEnable@{f + 24}",
             $"T:root off@{f + 24}", $"T:_MyOnDestroy@{f + 24}",
         }, _log);
     }

@@ -206,6 +206,35 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void A_realtime_wait_runs_out_while_the_time_scale_is_zero()
+    {
+        _scene.time.timeScale = 0f;
+        var real = _owner.StartCoroutine(Wait(new WaitForSecondsRealtime(0.2f)));
+        var scaled = _owner.StartCoroutine(Wait(new WaitForSeconds(0.2f)));
+
+        Assert.Equal(12, FramesUntilDone(real));
+        Assert.False(scaled.isDone);
+
+        // the same iterator back on a scaled wait counts game time again
+        var mixed = _owner.StartCoroutine(Mixed());
+        _scene.StepFrames(13);
+        Assert.False(mixed.isDone);
+        _scene.time.timeScale = 1f;
+        Assert.Equal(12, FramesUntilDone(mixed));
+
+        IEnumerator Wait(object wait)
+        {
+            yield return wait;
+        }
+
+        IEnumerator Mixed()
+        {
+            yield return new WaitForSecondsRealtime(0.2f);
+            yield return new WaitForSeconds(0.2f);
+        }
+    }
+
+    [Fact]
     public void A_zero_time_scale_freezes_waits_while_frames_go_on()
     {
         var frameSteps = 0;

@@ -254,6 +254,24 @@ public class TweenServiceTests
     }
 
     [Fact]
+    public void A_tween_that_ignores_the_time_scale_runs_its_delay_and_course_while_the_rest_stand_still()
+    {
+        var frozen = NewObject("frozen");
+        var free = NewObject("free");
+        var completed = 0;
+        _scene.time.timeScale = 0f;
+        tweens.MoveLocal(frozen, new Vector3(60, 0, 0), 0.5f);
+        tweens.MoveLocal(free, new Vector3(60, 0, 0), 0.5f).SetDelay(0.5f).SetIgnoreTimeScale().SetOnComplete(() => completed++);
+
+        Frames(30);
+        Assert.Equal(0f, free.transform.localPosition.X, 3);
+        Frames(30);
+        Assert.Equal(60f, free.transform.localPosition.X);
+        Assert.Equal(1, completed);
+        Assert.Equal(0f, frozen.transform.localPosition.X);
+    }
+
+    [Fact]
     public void Destroying_an_object_stops_its_tweens_and_its_childrens()
     {
         var parent = NewObject("parent");
@@ -410,7 +428,7 @@ public class TweenServiceTests
         void Frame()
         {
             service.Value(obj, 0f, 1f, 0.05f, onUpdate).SetOnComplete(onComplete).SetEase(EaseType.OutBounce);
-            service.Update(1f / 60);
+            service.Update(1f / 60, 1f / 60);
         }
 
         for (var i = 0; i < 200; i++) Frame();
