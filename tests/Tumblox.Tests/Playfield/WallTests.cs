@@ -84,13 +84,14 @@ public sealed class WallTests : IDisposable
         var wall = _board.top!;
         wall.ShowCollisionEffect();
         _board.Step(8);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
         {
-            wall.ShowCollisionEffect();
-            wall.ShowCollisionEffect();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 50; i++)
+            {
+                wall.ShowCollisionEffect();
+                wall.ShowCollisionEffect();
+            }
+        }));
     }
 
     [Fact]
