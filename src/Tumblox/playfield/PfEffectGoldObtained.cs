@@ -15,6 +15,8 @@ public class PfEffectGoldObtained : Component
 {
     private const float LabelRise = 300f;
     private const float LabelRiseSeconds = 2f;
+    // the gift is the one gain celebrated on its own, so its count reads at a glance over the rays
+    private const float GiftLabelScale = 2f;
     private const float LabelFadeSeconds = 0.5f;
     private const float GiftSeconds = 3f;
     private const int BonusParticles = 20;
@@ -170,6 +172,8 @@ public class PfEffectGoldObtained : Component
         var label = _lableCount;
         if (label == null) return;
         label.transform.localPosition = _posLabelCount;
+        var scale = goldType == GoldType.GoldPresent ? GiftLabelScale : 1f;
+        label.transform.localScale = new Vector3(scale, scale, 1f);
         label.alpha = 1f;
         if (_labelCount != _goldCount)
         {

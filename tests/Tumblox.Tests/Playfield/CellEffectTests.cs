@@ -127,6 +127,7 @@ public sealed class CellEffectTests : IDisposable
             (emitter.shape, emitter.size, emitter.particleCount, emitter.launchWithVelocity));
         Assert.True(gold._spriteBackground!.gameObject.activeSelf);
         Assert.Equal("+ 500", gold._lableCount!.text);
+        var giftLabel = gold._lableCount.transform.localScale.X;
         _board.scene.StepSeconds(2.9f);
         Assert.True(gold.gameObject.activeSelf);
         _board.scene.StepSeconds(0.2f);
@@ -140,5 +141,11 @@ public sealed class CellEffectTests : IDisposable
         Assert.False(again._lableCount!.gameObject.activeSelf);
         Assert.False(again._spriteBackground!.gameObject.activeSelf);
         BlockTests.AssertNear(new Vector3(0.5f, 0.5f, 1f), again.transform.localScale);
+
+        // a bonus's label after the gift's is back to its own size
+        again.goldType = GoldType.GoldBonusInGame;
+        again.goldCount = 20;
+        again.ShowEffect(_board.controller);
+        Assert.Equal((2f, 1f), (giftLabel, again._lableCount.transform.localScale.X));
     }
 }
