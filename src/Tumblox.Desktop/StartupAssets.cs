@@ -24,7 +24,6 @@ internal sealed class StartupAssets
     private readonly IAtlasPixelCache _atlasCache;
     private readonly Task<DesktopAudioSink> _audio;
     private readonly ManualResetEventSlim _windowPossible = new();
-    private volatile bool _audioOpened;
     private Task? _keepAtlas;
 
     private StartupAssets(string fontPath, IAtlasPixelCache atlasCache, TextWriter log)
@@ -51,17 +50,13 @@ internal sealed class StartupAssets
         OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default()), Console.Out));
 
     /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
-    public void OpenAudio()
-    {
-        _audioOpened = true;
-        _windowPossible.Set();
-    }
+    public void OpenAudio() => _windowPossible.Set();
 
     public SpriteAtlas atlas => Take(_atlas);
     public IReadOnlyDictionary<string, AudioClip> clips => Take(_clips);
     public GameFont font => Take(_font);
     /// <summary>The audio output, once <see cref="OpenAudio"/> has been called.</summary>
-    public DesktopAudioSink audio => _audioOpened ? Take(_audio) : throw new InvalidOperationException("The audio device was never opened.");
+    public DesktopAudioSink audio => _windowPossible.IsSet ? Take(_audio) : throw new InvalidOperationException("The audio device was never opened.");
 
     /// <summary>
     /// Keeps a freshly painted atlas in the cache, on a worker thread; called once the window shows,
