@@ -39,7 +39,7 @@ public sealed class MainThreadQueue
             }
             var a = (Action)item;
             try { a(); }
-            catch (Exception e) when (scene.HandleFault(e, a.Method.DeclaringType, "main-thread work", null)) { }
+            catch (Exception e) when (scene.HandleFault(e, a, "main-thread work", null)) { }
         }
     }
 

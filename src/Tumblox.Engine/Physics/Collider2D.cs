@@ -24,9 +24,6 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape in local units.</summary>
     public Vector2 offset { get; set; }
 
-    /// <summary>The body on the same object, or null for a static collider.</summary>
-    public RigidBody2D? attachedRigidbody => GetComponent<RigidBody2D>();
-
     /// <summary>True when the local point lies inside the shape.</summary>
     public abstract bool ContainsLocal(Vector2 localPoint);
 

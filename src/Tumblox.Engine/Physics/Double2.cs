@@ -21,8 +21,6 @@ internal readonly struct Double2
         Y = v.Y;
     }
 
-    public static Double2 Zero => default;
-
     public double LengthSquared
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -241,7 +241,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var c = _colliders[i];
             if (c.body != null) continue;
             var layer = c.gameObject.layer;
-            if (layer == Layers.UI || (uint)layer >= LayerCount) continue;
+            if (!InWorld(layer)) continue;
             var index = _shapes.count;
             c.shapeIndex = _shapes.Add(c, now) ? index : -1;
         }
@@ -257,7 +257,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _remaining = FixedStep;
         var circle = body.circle;
         _layer = body.gameObject.layer;
-        if (circle == null || _layer == Layers.UI || (uint)_layer >= LayerCount) Drift();
+        if (circle == null || !InWorld(_layer)) Drift();
         else
         {
             _circle = circle;
@@ -425,7 +425,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             ReadBall(); // a callback moved the ball
         }
         _layer = _body.gameObject.layer;
-        return _layer != Layers.UI && (uint)_layer < LayerCount && _p.IsFinite && _v.IsFinite;
+        return InWorld(_layer) && _p.IsFinite && _v.IsFinite;
     }
 
     private void ReadBall()
@@ -434,14 +434,13 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var p3 = t.position;
         var sc = t.lossyScale;
         _z = p3.Z;
-        _r = _circle.radius * Math.Max(Math.Abs(sc.X), Math.Abs(sc.Y));
+        _r = ShapeSet.ScaledRadius(_circle, sc);
         var off = _circle.offset;
         if (off == Vector2.Zero) _offset = default;
         else
         {
             var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
-            double x = (double)off.X * sc.X, y = (double)off.Y * sc.Y;
-            _offset = new Double2(x * cos - y * sin, x * sin + y * cos);
+            _offset = ShapeSet.Map(off, default, sc, sin, cos);
         }
         _p = new Double2(p3.X + _offset.X, p3.Y + _offset.Y);
         _tol = Math.Max(_r * 1e-4, 1e-9);
@@ -597,7 +596,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var c = _colliders[i];
             if (c == from || (c.isTrigger && !includeTriggers)) continue;
             var layer = c.gameObject.layer;
-            if (layer == Layers.UI || (uint)layer >= LayerCount || (layerMask & (1 << layer)) == 0) continue;
+            if (!InWorld(layer) || (layerMask & (1 << layer)) == 0) continue;
             _rayShape.Clear();
             if (!_rayShape.Add(c, 0) || !_rayShape.Ray(0, o, d, max, out var at, out var n)) continue;
             var slot = hits;
@@ -612,15 +611,16 @@ public sealed class PhysicsWorld2D : IFrameSystem
         return hits;
     }
 
+    // the UI layer is for touches only, and a layer past the table is in no world
+    private static bool InWorld(int layer) => layer != Layers.UI && (uint)layer < LayerCount;
+
     private static Double2 WorldCenter(Collider2D c)
     {
         var t = c.transform;
         var p = t.position;
         var off = c.offset;
         if (off == Vector2.Zero) return new Double2(p.X, p.Y);
-        var sc = t.lossyScale;
         var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
-        double x = (double)off.X * sc.X, y = (double)off.Y * sc.Y;
-        return new Double2(p.X + x * cos - y * sin, p.Y + x * sin + y * cos);
+        return ShapeSet.Map(off, new Double2(p.X, p.Y), t.lossyScale, sin, cos);
     }
 }

@@ -86,7 +86,7 @@ internal sealed class ShapeSet
             {
                 s.isCircle = true;
                 s.center = Map(circle.offset, pos, sc, sin, cos);
-                s.radius = circle.radius * Math.Max(Math.Abs(sc.X), Math.Abs(sc.Y));
+                s.radius = ScaledRadius(circle, sc);
                 if (!(s.radius > 0)) return false;
                 s.minX = s.center.X - s.radius;
                 s.maxX = s.center.X + s.radius;
@@ -135,11 +135,16 @@ internal sealed class ShapeSet
         return s.firstVertex;
     }
 
-    private static Double2 Map(Vector2 local, Double2 pos, Vector3 scale, double sin, double cos)
+    /// <summary>A point of a collider in world units: scaled, turned by the transform, moved to its position.</summary>
+    internal static Double2 Map(Vector2 local, Double2 pos, Vector3 scale, double sin, double cos)
     {
         double x = (double)local.X * scale.X, y = (double)local.Y * scale.Y;
         return new Double2(pos.X + x * cos - y * sin, pos.Y + x * sin + y * cos);
     }
+
+    /// <summary>A circle keeps its shape under any scale: the larger axis sets its radius.</summary>
+    internal static double ScaledRadius(CircleCollider2D circle, Vector3 scale) =>
+        circle.radius * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
 
     private void EnsureVertices(int more)
     {

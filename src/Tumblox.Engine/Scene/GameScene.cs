@@ -119,6 +119,19 @@ public sealed class GameScene
     internal bool HandleFault(Exception exception, Component c, string place) =>
         HandleFault(exception, c.GetType(), place, c.gameObject);
 
+    /// <summary>As <see cref="HandleFault(Exception, Type?, string, GameObject?)"/>, naming the type whose code the delegate runs.</summary>
+    internal bool HandleFault(Exception exception, Delegate code, string place, GameObject? obj) =>
+        HandleFault(exception, OwnerOf(code), place, obj);
+
+    // a lambda's code lives in a class the compiler nests in the type that wrote it: the log names that type
+    private static Type? OwnerOf(Delegate code)
+    {
+        var type = code.Method.DeclaringType;
+        while (type is { DeclaringType: not null } && type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            type = type.DeclaringType;
+        return type;
+    }
+
     /// <summary>Delivers a contact report to one component; the physics world's way in.</summary>
     internal void SendCollisionEnter2D(Component c, Collision2D collision)
     {
@@ -182,7 +195,7 @@ public sealed class GameScene
         {
             var h = (Action<bool>)d;
             try { h(paused); }
-            catch (Exception e) when (HandleFault(e, h.Method.DeclaringType, nameof(ApplicationPauseChanged), null)) { }
+            catch (Exception e) when (HandleFault(e, h, nameof(ApplicationPauseChanged), null)) { }
         }
     }
 

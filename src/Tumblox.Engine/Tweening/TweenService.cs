@@ -372,13 +372,13 @@ public sealed class TweenService
         Kill(ref done);
         if (onComplete == null) return;
         try { onComplete(); }
-        catch (Exception e) when (scene != null && scene.HandleFault(e, onComplete.Method.DeclaringType, "tween on-complete", target)) { }
+        catch (Exception e) when (scene != null && scene.HandleFault(e, onComplete, "tween on-complete", target)) { }
     }
 
     private void CallUpdate(Action<float> onUpdate, float value, GameObject target)
     {
         try { onUpdate(value); }
-        catch (Exception e) when (scene != null && scene.HandleFault(e, onUpdate.Method.DeclaringType, "tween on-update", target)) { }
+        catch (Exception e) when (scene != null && scene.HandleFault(e, onUpdate, "tween on-update", target)) { }
     }
 
     private static void Begin(ref Record r)

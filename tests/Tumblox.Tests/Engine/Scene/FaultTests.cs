@@ -122,6 +122,15 @@ public class FaultTests
     }
 
     [Fact]
+    public void A_failing_lambda_is_logged_under_the_type_that_wrote_it()
+    {
+        var message = "fault in a lambda";
+        _scene.mainThread.Enqueue(() => throw new InvalidOperationException(message));
+        _scene.Tick(FrameStepper.Frame);
+        Assert.Contains($"main-thread work of {typeof(FaultTests).FullName} failed", _log.ToString());
+    }
+
+    [Fact]
     public void Each_place_is_logged_once_however_often_it_fails()
     {
         var updater = new GameObject(_scene, "a").AddComponent(new Faulty { throwIn = "Update" });
