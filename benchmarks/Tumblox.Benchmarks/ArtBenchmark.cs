@@ -79,9 +79,18 @@ public sealed class ArtBenchmark : IFigureBenchmark
 
     private static void WriteBoard(string path, SpriteAtlas atlas, TextWriter output)
     {
-        var root = MockBoardScene.Build(atlas);
         var list = new DrawList();
-        root.FillDrawList(list);
+        // the scene's archives go to a folder of its own, gone with the picture
+        var data = Directory.CreateTempSubdirectory("tumblox-art-");
+        try
+        {
+            MockBoardScene.Build(atlas, data.FullName).FillDrawList(list);
+        }
+        finally
+        {
+            MockBoardScene.Reset();
+            data.Delete(recursive: true);
+        }
         if (BoardPicture.TryRender(list, atlas, 1080, 1920, out var pixels, out var failure))
         {
             PngWriter.WriteFile(path, 1080, 1920, pixels, premultiplied: false);

@@ -22,13 +22,21 @@ internal static class BoardPicture
             failure = $"the window's back buffer is {pp.BackBufferWidth} x {pp.BackBufferHeight}, not {width} x {height}";
             return false;
         }
-        var box = Letterbox.Fit(width, height);
+        pixels = ReadBack(device, renderer, list, Letterbox.Fit(width, height));
+        return true;
+    }
+
+    /// <summary>Draws the list, reads the back buffer as opaque RGBA and presents it.</summary>
+    internal static byte[] ReadBack(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, DrawListRenderer renderer,
+        DrawList list, in Letterbox box)
+    {
         renderer.Draw(list, in box);
-        pixels = new byte[width * height * 4];
+        var pp = device.PresentationParameters;
+        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
         device.GetBackBufferData(pixels);
         device.Present();
         // the back buffer's alpha means nothing once drawn
         for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-        return true;
+        return pixels;
     }
 }

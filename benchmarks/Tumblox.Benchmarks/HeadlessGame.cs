@@ -22,6 +22,8 @@ internal sealed class HeadlessGame : IDisposable
     // a drag long enough for the touch detector to read its angle exactly
     private const float DragLength = 300f;
     private static readonly Vector2 DragStart = new(0f, -400f);
+    /// <summary>A folder in memory, where there is one, for games whose every coin saves and flushes its gold.</summary>
+    public static readonly string? InMemoryRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
 
     private readonly string _dataFolder;
 

@@ -18,9 +18,10 @@ namespace Tumblox.Benchmarks;
 /// </summary>
 internal static class MockBoardScene
 {
-    public static UIRoot Build(SpriteAtlas atlas)
+    public static UIRoot Build(SpriteAtlas atlas, string dataFolder)
     {
-        var scene = new GameScene(new HostServices { dataFolder = Path.Combine(Path.GetTempPath(), "tumblox-art-" + Environment.ProcessId) });
+        Reset();
+        var scene = new GameScene(new HostServices { dataFolder = dataFolder });
         StartScene.Build(scene, atlas, new Dictionary<string, AudioClip>());
         var uiRoot = scene.Find(StartScene.UIRootName)!;
         var controller = scene.FindObjectOfType<ControllerGame>()!;
@@ -54,7 +55,20 @@ internal static class MockBoardScene
             if (i == 16) hit?.ShowCollisionEffect();
             scene.Tick(1f / 60f);
         }
+        // the board stands alone, as in a game: the menus the shell opened at start are put away, its effects stay
+        var dialogs = board.parent!;
+        for (var i = 0; i < dialogs.childCount; i++)
+            if (dialogs.GetChild(i).gameObject.GetComponent<StackedDialogItemBase>() != null) dialogs.GetChild(i).gameObject.SetActive(false);
         return uiRoot.GetComponent<UIRoot>()!;
+    }
+
+    /// <summary>Clears what the game keeps between scenes, as a headless game does.</summary>
+    public static void Reset()
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        GameScene.ResetCurrent();
+        PlayStatus.ResetToLaunchState();
     }
 
     private static void Wall(Transform board, string tag, float x, float y, float length, float degrees)

@@ -139,7 +139,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
     /// <summary>Bytes of the scene frames (tick and draw list) while balls fly, over whole games played at random angles.</summary>
     private static string PlayedGamesFigure(int games, int balls)
     {
-        var dataRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
+        var dataRoot = HeadlessGame.InMemoryRoot;
         var list = new DrawList();
         long frames = 0, allocating = 0, bytes = 0, most = 0;
         int volleys = 0, mostBalls = 0;

@@ -21,11 +21,12 @@ public static class Program
             Console.Error.WriteLine(filter == null ? "No benchmarks." : $"No benchmark matches '{filter}'.");
             return 1;
         }
-        foreach (var b in benchmarks)
+        // the blank line goes between benchmarks, so a run's last line is its benchmark's own figure line
+        for (var i = 0; i < benchmarks.Count; i++)
         {
-            Console.WriteLine($"== {b.Name}");
-            b.Run(Console.Out);
-            Console.WriteLine();
+            if (i > 0) Console.WriteLine();
+            Console.WriteLine($"== {benchmarks[i].Name}");
+            benchmarks[i].Run(Console.Out);
         }
         return 0;
     }

@@ -100,13 +100,8 @@ public sealed class RendererBenchmark : IFigureBenchmark
     internal static void SaveFrame(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, DrawListRenderer renderer,
         DrawList list, in Letterbox box, string path, TextWriter output)
     {
-        renderer.Draw(list, in box);
+        var pixels = BoardPicture.ReadBack(device, renderer, list, in box);
         var pp = device.PresentationParameters;
-        var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
-        device.GetBackBufferData(pixels);
-        device.Present();
-        // the back buffer's alpha means nothing once drawn
-        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         PngWriter.WriteFile(path, pp.BackBufferWidth, pp.BackBufferHeight, pixels, premultiplied: false);
         output.WriteLine($"  wrote {path}");

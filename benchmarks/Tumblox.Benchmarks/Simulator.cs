@@ -24,9 +24,6 @@ internal sealed class Simulator
 
     public enum Aim { Random, Lowest }
 
-    // the game saves its gold at every coin, each save flushed to disk: in memory that costs nothing
-    private static readonly string? DataRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
-
     /// <summary>One game's outcome.</summary>
     public readonly record struct Game(int score, int finalStep, int volleys, int recalls, int balls, int gold, long frames, double wallSeconds);
 
@@ -45,7 +42,7 @@ internal sealed class Simulator
         var sw = Stopwatch.StartNew();
         var gameSeed = GameSeed(_seed, theme, index);
         var aimRandom = new Random(gameSeed ^ 0x5bd1e995);
-        using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: DataRoot);
+        using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot);
         var archive = Managers.Instance!.Archive!;
         var goldAtStart = archive.Items.gold;
         long frames = 1;

@@ -85,7 +85,7 @@ internal sealed class StartupAssets
             try
             {
                 var made = make();
-                StartupTrace.Mark($"{what} made");
+                StartupTrace.Mark(what, " made");
                 done.SetResult(made);
             }
             catch (Exception e)

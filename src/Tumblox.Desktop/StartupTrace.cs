@@ -19,6 +19,12 @@ internal static class StartupTrace
     /// <summary>Times the marks from <paramref name="sinceLaunch"/>, the clock of the first-frame line.</summary>
     public static void Begin(Stopwatch sinceLaunch) => _sinceLaunch = sinceLaunch;
 
+    /// <summary>Notes a stage named by two parts, joined only when tracing is on.</summary>
+    public static void Mark(string what, string stage)
+    {
+        if (Marks != null) Mark(what + stage);
+    }
+
     /// <summary>Notes a stage, with the time since Main began.</summary>
     public static void Mark(string stage)
     {

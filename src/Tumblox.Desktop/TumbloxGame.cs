@@ -208,10 +208,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     {
         if (_frames == 0) StartupTrace.Mark("draw");
         UpdateLetterbox();
-        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
+        // Update, which always comes first, found the root and set its atlas
         if (_root != null)
         {
-            _renderer.SetAtlas(_root.atlas);
             _root.FillDrawList(_drawList);
             _renderer.Draw(_drawList, in _box);
         }

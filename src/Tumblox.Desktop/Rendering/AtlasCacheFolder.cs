@@ -24,8 +24,7 @@ public sealed class AtlasCacheFolder : IAtlasPixelCache
 
     internal static string Default(Func<string, string?> env, bool windows, bool mac)
     {
-        var home = env(windows ? "USERPROFILE" : "HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = DataFolder.UserHome(env, windows);
         if (windows)
         {
             var local = env("LOCALAPPDATA");

@@ -19,8 +19,7 @@ public static class DataFolder
         var overridden = env(EnvironmentOverride);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
 
-        var home = (windows ? FirstSet(env("USERPROFILE"), env("HOME")) : FirstSet(env("HOME"), env("USERPROFILE")))
-            ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = UserHome(env, windows);
         if (windows)
         {
             var local = env("LOCALAPPDATA");
@@ -33,6 +32,11 @@ public static class DataFolder
         if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg)) xdg = Path.Combine(home, ".local", "share");
         return Path.Combine(xdg, AppFolderName);
     }
+
+    /// <summary>The user's home folder, from the platform's own variable first, then the other one, then the system.</summary>
+    public static string UserHome(Func<string, string?> env, bool windows) =>
+        (windows ? FirstSet(env("USERPROFILE"), env("HOME")) : FirstSet(env("HOME"), env("USERPROFILE")))
+        ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     // an empty variable counts as unset, or the folder would land relative to the working directory
     private static string? FirstSet(string? a, string? b) =>

@@ -151,7 +151,7 @@ internal sealed class BoardFixture : IDisposable
 
     /// <summary>
     /// Sixty blocks in rows 3 to 9 (three slots left empty), squares and triangles mixed, the triangles in
-    /// all four orientations: the board of the soak test and the physics benchmark.
+    /// all four orientations: the soak test's board.
     /// </summary>
     public IReadOnlyList<PfCellBlock> AddSixtyBlocks(int count = 1000)
     {
@@ -181,8 +181,6 @@ internal sealed class BoardFixture : IDisposable
         var p = board.InverseTransformPoint(ball.transform.position);
         return new Vector2(p.X, p.Y);
     }
-
-    public float CanvasPerWorld => 1f / UIRoot.CanvasToWorld;
 
     public void Step(int frames = 1) => scene.StepFrames(frames);
 
