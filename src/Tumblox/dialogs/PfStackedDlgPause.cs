@@ -10,17 +10,7 @@ public sealed class PfStackedDlgPause : StackedDialogItemBase
 
     protected override void _MyAwake() => base._MyAwake();
 
-    public void _OnInternalButtonResume()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonResume?.Invoke();
-    }
+    public void _OnInternalButtonResume() => _Press(OnButtonResume);
 
-    public void _OnInternalButtonQuit()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonQuit?.Invoke();
-    }
+    public void _OnInternalButtonQuit() => _Press(OnButtonQuit);
 }

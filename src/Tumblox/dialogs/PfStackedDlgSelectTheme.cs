@@ -33,12 +33,9 @@ public sealed class PfStackedDlgSelectTheme : StackedDialogItemBase
             _objCurrentMarks[i]?.SetActive((int)PlayStatus.currentTheme == i + 1);
     }
 
-    public void _OnInternalButtonBack()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        controller?.stackedDialog.PopupDialog(null);
-    }
+    public void _OnInternalButtonBack() => _Press(_Pop);
+
+    private void _Pop() => controller?.stackedDialog.PopupDialog(null);
 
     public void _OnInternalButtonTheme1() => _ChooseTheme(ThemeDescriptor.ThemeType.ThemeTypeTheme1);
 

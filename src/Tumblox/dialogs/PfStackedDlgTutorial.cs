@@ -129,13 +129,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
         scene.tweens.Alpha(_root, 0f, effectDuration).SetIgnoreTimeScale();
     }
 
-    public void _OnInternalButtonExit()
-    {
-        // once popped, a second click would pop the menu beneath
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonExit?.Invoke();
-    }
+    public void _OnInternalButtonExit() => _Press(OnButtonExit);
 
     internal void _OnClick()
     {
