@@ -48,6 +48,9 @@ public partial class ControllerGame : Component
 
     public HUD? hud => _hud;
 
+    /// <summary>The game, when it is the main stack's top dialog.</summary>
+    private PfStackedDlgPlay? _gameOnTop => stackedDialog.Lookup() as PfStackedDlgPlay;
+
     protected override void Awake()
     {
         if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
@@ -162,8 +165,7 @@ public partial class ControllerGame : Component
     internal void _OnInternalButtonPause()
     {
         Managers.Instance?.Audio?.PlayButtonClicked();
-        if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
-            play.ShowPauseMenu(null);
+        _gameOnTop?.ShowPauseMenu(null);
     }
 
     internal void _OnInternalButtonGift()
@@ -198,14 +200,13 @@ public partial class ControllerGame : Component
     {
         // Over the pause menu the game's time stands still, so a dialog pushed now would never fade in;
         // over the continue offer its countdown would run out unseen. The HUD stays clickable above both.
-        var top = stackedDialog.Lookup();
-        if (top is PfStackedDlgPlay { hasDialogOpen: true }) return;
+        var game = _gameOnTop;
+        if (game is { hasDialogOpen: true }) return;
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
         if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => _PopupMainDialog(null);
         // a game covered by help or the settings waits for the player, as under the pause menu
-        var overGame = top is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay);
-        stackedDialog.PushDialog(dialog, this, overGame ? () => _HoldGameUnder(dialog) : null);
+        stackedDialog.PushDialog(dialog, this, game != null ? () => _HoldGameUnder(dialog) : null);
     }
 
     // the dialog over a game that holds the game's time at 0 until it is popped
@@ -258,7 +259,7 @@ public partial class ControllerGame : Component
             box.OnButtonNo = onComplete;
             box.ShowWithEffect();
         }
-        else if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
+        else if (_gameOnTop is { } play)
         {
             play.ShowPauseMenu(onComplete);
         }
@@ -301,7 +302,7 @@ public partial class ControllerGame : Component
     /// </summary>
     internal void _PauseGameOnFocusLoss()
     {
-        if (stackedDialog.Lookup() is not PfStackedDlgPlay play || play.GetType() != typeof(PfStackedDlgPlay)) return;
+        if (_gameOnTop is not { } play) return;
         if (!play.hasDialogOpen)
         {
             play.ShowPauseMenu(null);
