@@ -54,9 +54,8 @@ public partial class ControllerGame : Component
     protected override void Awake()
     {
         if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
-        _giftHandler = GetComponent<GiftHandler>();
-        if (_giftHandler == null) return;
         objectPool.parentPool = _objectPoolRoot;
+        _giftHandler = GetComponent<GiftHandler>();
     }
 
     protected override void Start()
