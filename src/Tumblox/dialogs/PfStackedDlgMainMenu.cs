@@ -45,10 +45,7 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     {
         if (!_IsTop()) return;
         Managers.Instance?.Audio?.PlayButtonClicked();
-        var c = controller;
-        if (c == null) return;
-        var dialog = PrefabCreator.CreatePrefab<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme, c.parentUI);
-        if (dialog != null) c.stackedDialog.PushDialog(dialog, c, null);
+        controller?.PushDialog<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme);
     }
 
     /// <summary>

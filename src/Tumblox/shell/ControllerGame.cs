@@ -65,7 +65,7 @@ public partial class ControllerGame : Component
         _hud?.UpdateUIGold();
         var archive = Managers.Instance?.Archive;
         if (archive != null) PlayStatus.currentTheme = archive.Option.currentTheme;
-        _PushDialogMainMenu();
+        PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
         _ShowPlayerWarnings();
         if (_playOnStart) StartNewGame();
         StartCoroutine(_CoroutineStartSocial());
@@ -108,27 +108,20 @@ public partial class ControllerGame : Component
         }
     }
 
-    private PfStackedDlgMainMenu? _PushDialogMainMenu()
+    /// <summary>A new <typeparamref name="T"/> under the dialogs' parent, pushed onto the main stack; null when it cannot be made.</summary>
+    internal T? PushDialog<T>(PrefabKind kind) where T : StackedDialogItemBase
     {
-        var menu = PrefabCreator.CreatePrefab<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu, _parentUI);
-        if (menu == null) return null;
-        stackedDialog.PushDialog(menu, this, null);
-        return menu;
-    }
-
-    private PfStackedDlgPlay? _PushDialogPlay()
-    {
-        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
-        if (play == null) return null;
-        stackedDialog.PushDialog(play, this, null);
-        return play;
+        var dialog = PrefabCreator.CreatePrefab<T>(kind, _parentUI);
+        if (dialog == null) return null;
+        stackedDialog.PushDialog(dialog, this, null);
+        return dialog;
     }
 
     /// <summary>Pushes a play dialog onto the main stack and starts a game of the current theme in it.</summary>
     public PfStackedDlgPlay? StartNewGame()
     {
         _SendProgressionStart(ThemeDescriptor.NameOf(PlayStatus.currentTheme));
-        var play = _PushDialogPlay();
+        var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
         play?.StartPlay();
         return play;
     }
@@ -138,7 +131,7 @@ public partial class ControllerGame : Component
     {
         _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
-        _PushDialogMainMenu();
+        PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
     }
 
     // ---- the HUD ----
@@ -243,7 +236,7 @@ public partial class ControllerGame : Component
     {
         if (stackedDialog.GetStackedDialogCount() < 2)
         {
-            var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(Instance.LoadPrefab(PrefabKind.PfMessageBoxYesNo), _parentUI);
+            var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(PrefabKind.PfMessageBoxYesNo, _parentUI);
             if (box == null)
             {
                 onComplete();
