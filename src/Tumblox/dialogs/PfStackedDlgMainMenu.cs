@@ -13,8 +13,6 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     /// <summary>The best score of the theme in force, beside its name.</summary>
     internal UILabel? _lblBestScore;
 
-    protected override void _MyAwake() => base._MyAwake();
-
     protected override void _OnDialogVisible()
     {
         base._OnDialogVisible();

@@ -8,8 +8,6 @@ public sealed class PfStackedDlgPause : StackedDialogItemBase
     public Action? OnButtonResume;
     public Action? OnButtonQuit;
 
-    protected override void _MyAwake() => base._MyAwake();
-
     public void _OnInternalButtonResume() => _Press(OnButtonResume);
 
     public void _OnInternalButtonQuit() => _Press(OnButtonQuit);
