@@ -276,7 +276,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
                 tweens.MoveLocal(_step4Ball!, _step4BallPosEnd!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step4Arrived);
                 break;
             case 5:
-                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetIgnoreTimeScale().SetOnComplete(_step5Arrived);
+                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetOnComplete(_step5Arrived);
                 break;
         }
     }
