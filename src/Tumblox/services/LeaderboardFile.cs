@@ -52,10 +52,13 @@ internal sealed class LeaderboardFile
     /// Adds a score and saves the file. The place it took (0 = best), or -1 when ten better or equal
     /// scores keep it off the board.
     /// </summary>
-    public int Add(string boardId, int score, DateTime utc)
+    public int Add(string boardId, int score, DateTime utc) => Add(boardId, score, utc, out _);
+
+    /// <summary><see cref="Add(string, int, DateTime)"/>, handing back the entry as the board keeps it (its date in UTC).</summary>
+    public int Add(string boardId, int score, DateTime utc, out LeaderboardEntry entry)
     {
         if (!_boards.TryGetValue(boardId, out var list)) _boards[boardId] = list = new List<LeaderboardEntry>(Kept + 1);
-        var entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
+        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
         list.Add(entry);
         _Order(list);
         var place = list.IndexOf(entry);
