@@ -90,8 +90,9 @@ public partial class ControllerGame : Component
     }
 
     /// <summary>
-    /// Saves that could not be read were moved aside at start-up; the player hears of each in an OK box
-    /// over the main menu, one above the other.
+    /// What the archives found at start-up (a data folder that cannot be written, a save moved aside or
+    /// left as it is, a save that failed) reaches the player in an OK box each over the main menu, one
+    /// above the other.
     /// </summary>
     private void _ShowPlayerWarnings()
     {
