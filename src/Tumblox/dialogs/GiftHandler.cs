@@ -10,7 +10,8 @@ namespace Tumblox.Dialogs;
 /// <summary>
 /// Keeps the HUD's gift entry current: a disabled button under a countdown while the gift is not due,
 /// an enabled, pulsing button once it is. Collecting the gift is the controller's; it calls
-/// <see cref="UpdateUI"/> afterwards. The enabled state of the button is the only state kept.
+/// <see cref="UpdateUI"/> afterwards. Whether the gift is due is read from the button's enabled state,
+/// not kept beside it; the handler's own state is only whether the countdown text is behind.
 /// </summary>
 public sealed class GiftHandler : Component
 {

@@ -13,8 +13,6 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     /// <summary>The best score of the theme in force, beside its name.</summary>
     internal UILabel? _lblBestScore;
 
-    protected override void _MyAwake() => base._MyAwake();
-
     protected override void _OnDialogVisible()
     {
         base._OnDialogVisible();
@@ -45,10 +43,7 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     {
         if (!_IsTop()) return;
         Managers.Instance?.Audio?.PlayButtonClicked();
-        var c = controller;
-        if (c == null) return;
-        var dialog = PrefabCreator.CreatePrefab<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme, c.parentUI);
-        if (dialog != null) c.stackedDialog.PushDialog(dialog, c, null);
+        controller?.PushDialog<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme);
     }
 
     /// <summary>

@@ -8,19 +8,7 @@ public sealed class PfStackedDlgPause : StackedDialogItemBase
     public Action? OnButtonResume;
     public Action? OnButtonQuit;
 
-    protected override void _MyAwake() => base._MyAwake();
+    public void _OnInternalButtonResume() => _Press(OnButtonResume);
 
-    public void _OnInternalButtonResume()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonResume?.Invoke();
-    }
-
-    public void _OnInternalButtonQuit()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonQuit?.Invoke();
-    }
+    public void _OnInternalButtonQuit() => _Press(OnButtonQuit);
 }

@@ -75,24 +75,9 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
     // Once the play dialog has begun to pop the offer (a granted continue, a decline), its fade-out
     // lasts 0.2 s; clicks and the countdown's end in that time are not acted on.
 
-    public void _OnInternalButtonContinueWithAD()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonContinueWithAD?.Invoke();
-    }
+    public void _OnInternalButtonContinueWithAD() => _Press(OnButtonContinueWithAD);
 
-    public void _OnInternalButtonContinueWithGold()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonContinueWithGold?.Invoke();
-    }
+    public void _OnInternalButtonContinueWithGold() => _Press(OnButtonContinueWithGold);
 
-    public void _OnInternalButtonNoThanks()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonNoThanks?.Invoke();
-    }
+    public void _OnInternalButtonNoThanks() => _Press(OnButtonNoThanks);
 }

@@ -27,17 +27,7 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
             _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void _OnInternalButtonRestart()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonRestart?.Invoke();
-    }
+    public void _OnInternalButtonRestart() => _Press(OnButtonRestart);
 
-    public void _OnInternalButtonMainMenu()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonMainMenu?.Invoke();
-    }
+    public void _OnInternalButtonMainMenu() => _Press(OnButtonMainMenu);
 }

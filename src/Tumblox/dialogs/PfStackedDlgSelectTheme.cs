@@ -20,10 +20,10 @@ public sealed class PfStackedDlgSelectTheme : StackedDialogItemBase
         base._MyAwake();
         if (_lblButtonTheme1 == null || _lblButtonTheme2 == null || _lblButtonTheme3 == null || _lblButtonTheme4 == null)
             return;
-        _lblButtonTheme1.text = "Easy";
-        _lblButtonTheme2.text = "Normal";
-        _lblButtonTheme3.text = "Hard";
-        _lblButtonTheme4.text = "Crazy";
+        _lblButtonTheme1.text = ThemeDescriptor.NameOf(ThemeDescriptor.ThemeType.ThemeTypeTheme1);
+        _lblButtonTheme2.text = ThemeDescriptor.NameOf(ThemeDescriptor.ThemeType.ThemeTypeTheme2);
+        _lblButtonTheme3.text = ThemeDescriptor.NameOf(ThemeDescriptor.ThemeType.ThemeTypeTheme3);
+        _lblButtonTheme4.text = ThemeDescriptor.NameOf(ThemeDescriptor.ThemeType.ThemeTypeTheme4);
     }
 
     protected override void _OnDialogVisible()
@@ -33,12 +33,9 @@ public sealed class PfStackedDlgSelectTheme : StackedDialogItemBase
             _objCurrentMarks[i]?.SetActive((int)PlayStatus.currentTheme == i + 1);
     }
 
-    public void _OnInternalButtonBack()
-    {
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        controller?.stackedDialog.PopupDialog(null);
-    }
+    public void _OnInternalButtonBack() => _Press(_Pop);
+
+    private void _Pop() => controller?.stackedDialog.PopupDialog(null);
 
     public void _OnInternalButtonTheme1() => _ChooseTheme(ThemeDescriptor.ThemeType.ThemeTypeTheme1);
 

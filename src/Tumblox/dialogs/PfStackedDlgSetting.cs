@@ -44,13 +44,7 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     public void _OnInternalButtonFasterBallSpeed() =>
         _Flip(_toggleFasterBall, static o => o.fasterBallSpeed = !o.fasterBallSpeed, static o => o.fasterBallSpeed);
 
-    public void _OnInternalButtonExit()
-    {
-        // once popped, a second click would pop the menu beneath
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonExit?.Invoke();
-    }
+    public void _OnInternalButtonExit() => _Press(OnButtonExit);
 
     private void _Flip(MyUIToggle? toggle, Action<ArchiveOption> flip, Func<ArchiveOption, bool> read)
     {

@@ -129,13 +129,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
         scene.tweens.Alpha(_root, 0f, effectDuration).SetIgnoreTimeScale();
     }
 
-    public void _OnInternalButtonExit()
-    {
-        // once popped, a second click would pop the menu beneath
-        if (isLeaving) return;
-        Managers.Instance?.Audio?.PlayButtonClicked();
-        OnButtonExit?.Invoke();
-    }
+    public void _OnInternalButtonExit() => _Press(OnButtonExit);
 
     internal void _OnClick()
     {
@@ -282,7 +276,7 @@ public sealed class PfStackedDlgTutorial : StackedDialogItemBase, IExitableDialo
                 tweens.MoveLocal(_step4Ball!, _step4BallPosEnd!.localPosition, Move).SetIgnoreTimeScale().SetOnComplete(_step4Arrived);
                 break;
             case 5:
-                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetIgnoreTimeScale().SetOnComplete(_step5Arrived);
+                _MoveWorld(_step5Ball!, _step5BallPosEnd!.position, Move).SetOnComplete(_step5Arrived);
                 break;
         }
     }

@@ -122,7 +122,7 @@ internal static class ArchiveFiles
         try
         {
             foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(fullPath) + TempMarker + "*"))
-                _TryDelete(temp);
+                TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -135,9 +135,27 @@ internal static class ArchiveFiles
     {
         reason = "";
         var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = fullPath + AsideMarker + stamp;
+        var aside = MoveAsideTo(fullPath, fullPath + AsideMarker + stamp, out var error);
+        if (aside == null)
+        {
+            reason = error is UnauthorizedAccessException ? "the data folder cannot be written" : Describe(error!);
+            return null;
+        }
+        _PruneAside(fullPath);
+        return aside;
+    }
+
+    /// <summary>
+    /// Renames whatever is at <paramref name="fullPath"/> (a file, a link or a folder) to
+    /// <paramref name="asidePath"/>, or to <c>asidePath-2</c>, <c>-3</c>... when that name is taken, so an
+    /// earlier copy stays the player's too. The name used, or null and the error that stopped the rename.
+    /// </summary>
+    public static string? MoveAsideTo(string fullPath, string asidePath, out Exception? error)
+    {
+        error = null;
+        var aside = asidePath;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = fullPath + AsideMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = asidePath + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
             if (Directory.Exists(fullPath) && File.ResolveLinkTarget(fullPath, false) == null)
@@ -147,11 +165,36 @@ internal static class ArchiveFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e is UnauthorizedAccessException ? "the data folder cannot be written" : Describe(e);
+            error = e;
             return null;
         }
-        _PruneAside(fullPath);
         return aside;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="data"/> at <paramref name="fullPath"/> so a crash leaves the old file or the new
+    /// one: written whole to <paramref name="tempPath"/> (which must not exist) and flushed to disk, then
+    /// moved over the file, then <paramref name="folder"/> flushed. On failure the temp file is gone, the
+    /// old file is as it was, and the error reaches the caller.
+    /// </summary>
+    public static void Replace(string fullPath, string? folder, string tempPath, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            // one write of the whole file through a bare handle
+            using (var file = File.OpenHandle(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(file, data, 0);
+                RandomAccess.FlushToDisk(file);
+            }
+            File.Move(tempPath, fullPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+        if (!string.IsNullOrEmpty(folder)) FlushFolder(folder);
     }
 
     // Timestamps sort as text, so the newest copies are the last names.
@@ -162,7 +205,7 @@ internal static class ArchiveFiles
             var folder = Path.GetDirectoryName(fullPath)!;
             var copies = Directory.GetFiles(folder, Path.GetFileName(fullPath) + AsideMarker + "*");
             Array.Sort(copies, StringComparer.Ordinal);
-            for (var i = 0; i < copies.Length - AsideKept; i++) _TryDelete(copies[i]);
+            for (var i = 0; i < copies.Length - AsideKept; i++) TryDelete(copies[i]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -180,7 +223,7 @@ internal static class ArchiveFiles
         {
             Directory.CreateDirectory(folder);
             // probes of a run that was killed midway
-            foreach (var stale in Directory.EnumerateFiles(folder, WriteProbeMarker + "*")) _TryDelete(stale);
+            foreach (var stale in Directory.EnumerateFiles(folder, WriteProbeMarker + "*")) TryDelete(stale);
             var probe = Path.Combine(folder, $"{WriteProbeMarker}{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
@@ -206,7 +249,8 @@ internal static class ArchiveFiles
         if (PosixFiles.supported) PosixFiles.FlushFolder(folder);
     }
 
-    private static void _TryDelete(string path)
+    /// <summary>Removes a file if it can; what cannot go stays.</summary>
+    public static void TryDelete(string path)
     {
         try
         {

@@ -147,20 +147,13 @@ public abstract class FileArchiveBase
             var data = new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length);
             if (PosixFiles.writesDirectly) return _SaveDirectly(data);
 
-            // one write of the whole file through a bare handle
-            using (var file = File.OpenHandle(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, data, 0);
-                RandomAccess.FlushToDisk(file);
-            }
-            File.Move(tempPath, fullPath, overwrite: true);
-            if (!string.IsNullOrEmpty(folder)) ArchiveFiles.FlushFolder(folder);
+            ArchiveFiles.Replace(fullPath, folder, tempPath, data);
             return true;
         }
         catch (Exception e)
         {
             // a full disk, a read-only folder, a folder where the file should be: the game plays on
-            if (tempPath != null) _TryDelete(tempPath);
+            if (tempPath != null) ArchiveFiles.TryDelete(tempPath);
             lastError = ArchiveFiles.Describe(e);
             return false;
         }
@@ -223,15 +216,5 @@ public abstract class FileArchiveBase
             _ => value,
         };
         writer.Write(utc.Ticks | ((long)DateTimeKind.Utc << 62));
-    }
-
-    private static void _TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

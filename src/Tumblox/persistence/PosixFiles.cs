@@ -81,13 +81,7 @@ internal static class PosixFiles
     }
 
     /// <summary>Makes a rename inside the folder durable; file systems that cannot are left alone.</summary>
-    public static void FlushFolder(string folder)
-    {
-        var fd = open(folder, O_RDONLY | O_CLOEXEC);
-        if (fd < 0) return;
-        fsync(fd);
-        close(fd);
-    }
+    public static void FlushFolder(string folder) => FlushFolder(NativePath(folder));
 
     /// <summary>A path as the C calls below take it: UTF-8, NUL-terminated.</summary>
     public static byte[] NativePath(string path)

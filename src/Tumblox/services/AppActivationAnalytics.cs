@@ -7,14 +7,11 @@ public sealed class AppActivationAnalytics : Component
 {
     protected override void Awake() => SocialAnalytics.Init(_InitCallback);
 
-    private void _InitCallback()
-    {
-        if (SocialAnalytics.IsInitialized) SocialAnalytics.ActivateApp();
-    }
+    private void _InitCallback() => SocialAnalytics.ActivateApp();
 
     protected override void OnApplicationPause(bool paused)
     {
         // only a return counts; leaving sends nothing
-        if (!paused && SocialAnalytics.IsInitialized) SocialAnalytics.ActivateApp();
+        if (!paused) SocialAnalytics.ActivateApp();
     }
 }

@@ -52,10 +52,13 @@ internal sealed class LeaderboardFile
     /// Adds a score and saves the file. The place it took (0 = best), or -1 when ten better or equal
     /// scores keep it off the board.
     /// </summary>
-    public int Add(string boardId, int score, DateTime utc)
+    public int Add(string boardId, int score, DateTime utc) => Add(boardId, score, utc, out _);
+
+    /// <summary><see cref="Add(string, int, DateTime)"/>, handing back the entry as the board keeps it (its date in UTC).</summary>
+    public int Add(string boardId, int score, DateTime utc, out LeaderboardEntry entry)
     {
         if (!_boards.TryGetValue(boardId, out var list)) _boards[boardId] = list = new List<LeaderboardEntry>(Kept + 1);
-        var entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
+        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
         list.Add(entry);
         _Order(list);
         var place = list.IndexOf(entry);
@@ -204,23 +207,14 @@ internal sealed class LeaderboardFile
     private void _Save()
     {
         if (_saveBlocked) return;
-        string? temp = null;
         try
         {
             var folder = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(folder);
-            temp = ArchiveFiles.TempPathFor(path);
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(_Serialize());
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            ArchiveFiles.FlushFolder(folder);
+            ArchiveFiles.Replace(path, folder, ArchiveFiles.TempPathFor(path), _Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (temp != null) _TryDelete(temp);
             if (_saveFailureTold) return;
             _saveFailureTold = true;
             _Tell($"your leaderboard could not be saved to {path}: {ArchiveFiles.Describe(e)}. The scores of this run are shown until the game closes.",
@@ -230,19 +224,11 @@ internal sealed class LeaderboardFile
 
     private void _MoveAside(string reason)
     {
-        var aside = path + CorruptSuffix;
-        // an earlier copy stays the player's too
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + CorruptSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            if (Directory.Exists(path) && File.ResolveLinkTarget(path, false) == null) Directory.Move(path, aside);
-            else File.Move(path, aside, overwrite: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var aside = ArchiveFiles.MoveAsideTo(path, path + CorruptSuffix, out var error);
+        if (aside == null)
         {
             _saveBlocked = true;
-            _Tell($"your leaderboard ({FileName}) could not be read: {reason}, and it could not be moved aside: {ArchiveFiles.Describe(e)}. It is left as it is, and this run's scores are not saved.",
+            _Tell($"your leaderboard ({FileName}) could not be read: {reason}, and it could not be moved aside: {ArchiveFiles.Describe(error!)}. It is left as it is, and this run's scores are not saved.",
                 "Your board could not be read, and is left as it is.\nThis run's scores are not saved.");
             return;
         }
@@ -262,11 +248,5 @@ internal sealed class LeaderboardFile
         notice = shortNotice;
         try { _log.WriteLine("Tumblox: " + message); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-    }
-
-    private static void _TryDelete(string p)
-    {
-        try { File.Delete(p); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

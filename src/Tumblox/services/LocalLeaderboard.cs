@@ -50,10 +50,9 @@ public sealed class LocalLeaderboard : ILeaderboardService
             onComplete?.Invoke(false);
             return;
         }
-        var date = _scene.host.clock.UtcNow;
-        file.Add(leaderboardId, (int)score, date);
+        file.Add(leaderboardId, (int)score, _scene.host.clock.UtcNow, out var added);
         _lastBoard = leaderboardId;
-        _lastDate = DateTime.SpecifyKind(date.ToUniversalTime(), DateTimeKind.Utc);
+        _lastDate = added.date;
         onComplete?.Invoke(true);
     }
 

@@ -61,7 +61,7 @@ public static class MySocial
             onComplete?.Invoke(false);
             return;
         }
-        s.Authenticate(success => onComplete?.Invoke(success));
+        s.Authenticate(onComplete);
     }
 
     /// <summary>The board of a theme; empty for a value that is not a theme.</summary>

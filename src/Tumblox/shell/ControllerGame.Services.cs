@@ -6,17 +6,12 @@ namespace Tumblox.Shell;
 /// <summary>The controller's calls into the leaderboard and analytics services.</summary>
 public partial class ControllerGame
 {
-    private static void _InitializeAnalytics()
-    {
-        if (!Define.DebugIgnoreAnalytics) GameAnalytics.Initialize();
-    }
+    private static void _InitializeAnalytics() => GameAnalytics.Initialize();
 
     private static void _InitializeSocial() => MySocial.Initialize();
 
     private static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => MySocial.ShowLeaderboard(theme, null);
 
-    private static void _SendProgressionStart(string themeName)
-    {
-        if (!Define.DebugIgnoreAnalytics) GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, themeName);
-    }
+    private static void _SendProgressionStart(string themeName) =>
+        GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, themeName);
 }

@@ -48,12 +48,14 @@ public partial class ControllerGame : Component
 
     public HUD? hud => _hud;
 
+    /// <summary>The game, when it is the main stack's top dialog.</summary>
+    private PfStackedDlgPlay? _gameOnTop => stackedDialog.Lookup() as PfStackedDlgPlay;
+
     protected override void Awake()
     {
         if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
-        _giftHandler = GetComponent<GiftHandler>();
-        if (_giftHandler == null) return;
         objectPool.parentPool = _objectPoolRoot;
+        _giftHandler = GetComponent<GiftHandler>();
     }
 
     protected override void Start()
@@ -63,7 +65,7 @@ public partial class ControllerGame : Component
         _hud?.UpdateUIGold();
         var archive = Managers.Instance?.Archive;
         if (archive != null) PlayStatus.currentTheme = archive.Option.currentTheme;
-        _PushDialogMainMenu();
+        PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
         _ShowPlayerWarnings();
         if (_playOnStart) StartNewGame();
         StartCoroutine(_CoroutineStartSocial());
@@ -88,8 +90,9 @@ public partial class ControllerGame : Component
     }
 
     /// <summary>
-    /// Saves that could not be read were moved aside at start-up; the player hears of each in an OK box
-    /// over the main menu, one above the other.
+    /// What the archives found at start-up (a data folder that cannot be written, a save moved aside or
+    /// left as it is, a save that failed) reaches the player in an OK box each over the main menu, one
+    /// above the other.
     /// </summary>
     private void _ShowPlayerWarnings()
     {
@@ -106,27 +109,20 @@ public partial class ControllerGame : Component
         }
     }
 
-    private PfStackedDlgMainMenu? _PushDialogMainMenu()
+    /// <summary>A new <typeparamref name="T"/> under the dialogs' parent, pushed onto the main stack; null when it cannot be made.</summary>
+    internal T? PushDialog<T>(PrefabKind kind) where T : StackedDialogItemBase
     {
-        var menu = PrefabCreator.CreatePrefab<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu, _parentUI);
-        if (menu == null) return null;
-        stackedDialog.PushDialog(menu, this, null);
-        return menu;
-    }
-
-    private PfStackedDlgPlay? _PushDialogPlay()
-    {
-        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
-        if (play == null) return null;
-        stackedDialog.PushDialog(play, this, null);
-        return play;
+        var dialog = PrefabCreator.CreatePrefab<T>(kind, _parentUI);
+        if (dialog == null) return null;
+        stackedDialog.PushDialog(dialog, this, null);
+        return dialog;
     }
 
     /// <summary>Pushes a play dialog onto the main stack and starts a game of the current theme in it.</summary>
     public PfStackedDlgPlay? StartNewGame()
     {
         _SendProgressionStart(ThemeDescriptor.NameOf(PlayStatus.currentTheme));
-        var play = _PushDialogPlay();
+        var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
         play?.StartPlay();
         return play;
     }
@@ -136,7 +132,7 @@ public partial class ControllerGame : Component
     {
         _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
-        _PushDialogMainMenu();
+        PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
     }
 
     // ---- the HUD ----
@@ -162,8 +158,7 @@ public partial class ControllerGame : Component
     internal void _OnInternalButtonPause()
     {
         Managers.Instance?.Audio?.PlayButtonClicked();
-        if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
-            play.ShowPauseMenu(null);
+        _gameOnTop?.ShowPauseMenu(null);
     }
 
     internal void _OnInternalButtonGift()
@@ -198,14 +193,13 @@ public partial class ControllerGame : Component
     {
         // Over the pause menu the game's time stands still, so a dialog pushed now would never fade in;
         // over the continue offer its countdown would run out unseen. The HUD stays clickable above both.
-        var top = stackedDialog.Lookup();
-        if (top is PfStackedDlgPlay { hasDialogOpen: true }) return;
+        var game = _gameOnTop;
+        if (game is { hasDialogOpen: true }) return;
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
         if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => _PopupMainDialog(null);
         // a game covered by help or the settings waits for the player, as under the pause menu
-        var overGame = top is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay);
-        stackedDialog.PushDialog(dialog, this, overGame ? () => _HoldGameUnder(dialog) : null);
+        stackedDialog.PushDialog(dialog, this, game != null ? () => _HoldGameUnder(dialog) : null);
     }
 
     // the dialog over a game that holds the game's time at 0 until it is popped
@@ -243,7 +237,7 @@ public partial class ControllerGame : Component
     {
         if (stackedDialog.GetStackedDialogCount() < 2)
         {
-            var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(Instance.LoadPrefab(PrefabKind.PfMessageBoxYesNo), _parentUI);
+            var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(PrefabKind.PfMessageBoxYesNo, _parentUI);
             if (box == null)
             {
                 onComplete();
@@ -258,7 +252,7 @@ public partial class ControllerGame : Component
             box.OnButtonNo = onComplete;
             box.ShowWithEffect();
         }
-        else if (stackedDialog.Lookup() is PfStackedDlgPlay play && play.GetType() == typeof(PfStackedDlgPlay))
+        else if (_gameOnTop is { } play)
         {
             play.ShowPauseMenu(onComplete);
         }
@@ -301,7 +295,7 @@ public partial class ControllerGame : Component
     /// </summary>
     internal void _PauseGameOnFocusLoss()
     {
-        if (stackedDialog.Lookup() is not PfStackedDlgPlay play || play.GetType() != typeof(PfStackedDlgPlay)) return;
+        if (_gameOnTop is not { } play) return;
         if (!play.hasDialogOpen)
         {
             play.ShowPauseMenu(null);

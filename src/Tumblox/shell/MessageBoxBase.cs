@@ -107,10 +107,10 @@ public abstract class MessageBoxBase : Component
         scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
     }
 
-    /// <summary>The steps every button shares; a second press while the box fades out is not acted on.</summary>
     /// <summary>A button was pressed: the box is fading out and takes no more answers.</summary>
     public bool isClosing => _closing;
 
+    /// <summary>The steps every button shares; a second press while the box fades out is not acted on.</summary>
     protected void _Answer(Action? action)
     {
         if (_closing) return;

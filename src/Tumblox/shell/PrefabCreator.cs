@@ -51,9 +51,6 @@ public static class PrefabCreator
         CreatePrefab<T>(Instance.LoadPrefab(kind), parent);
 
     /// <summary>A new OK box under <paramref name="parent"/>, or null.</summary>
-    public static PfMessageBox? CreateMessageBox(Transform? parent)
-    {
-        var template = Instance.LoadPrefab(PrefabKind.PfMessageBox);
-        return template == null ? null : CreatePrefab<PfMessageBox>(template, parent);
-    }
+    public static PfMessageBox? CreateMessageBox(Transform? parent) =>
+        CreatePrefab<PfMessageBox>(PrefabKind.PfMessageBox, parent);
 }

@@ -67,6 +67,17 @@ public abstract class StackedDialogItemBase : Component
     /// </summary>
     public bool isLeaving { get; private set; }
 
+    /// <summary>
+    /// A click on one of the dialog's buttons: the click sound, then <paramref name="action"/>; nothing
+    /// once the dialog is leaving, since a second click would act again or pop the dialog beneath.
+    /// </summary>
+    protected void _Press(Action? action)
+    {
+        if (isLeaving) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        action?.Invoke();
+    }
+
     public void ActivateObject(bool bActive) => _root?.SetActive(bActive);
 
     protected sealed override void Awake() => _OnCreate();
