@@ -169,17 +169,11 @@ public sealed class ObjectPool
     public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
     {
         var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
-        o?.Cleanup();
+        o?.Initialize();
         return o;
     }
 
-    // The gold effect has the pooled object's two steps without declaring the protocol.
-    public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
-    {
-        if (_IsIdle(_pfEffectGoldObtained, o)) return;
-        o.Cleanup();
-        _Store(_pfEffectGoldObtained, o);
-    }
+    public void ReturnEffectGoldObtained(PfEffectGoldObtained o) => _Return(_pfEffectGoldObtained, o);
 
     public PfEffectBlockDestroy? PopupEffectBlockDestroy(Transform? parent)
     {
