@@ -331,11 +331,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         audio?.Vibrate();
         audio?.PlayAllBallArrived();
         _btnBallResetButton!.isEnabled = false;
-        _timeElapsedAfterShoot = -1f;
-        PlayStatus.ResetDataForNewStep();
-        if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.currentStep += 1;
-        StartCoroutine(_CoroutineProcessTurn());
+        _EndVolley();
     }
 
     /// <summary>The ball-reset button: every flying ball is stopped and brought home, and the turn follows.</summary>
@@ -360,6 +356,12 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         }
         yield return new WaitForSeconds(delay + duration + RecallSettle);
 
+        _EndVolley();
+    }
+
+    /// <summary>Every ball is home, landed or recalled: the step is over and the next turn runs.</summary>
+    private void _EndVolley()
+    {
         _timeElapsedAfterShoot = -1f;
         PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
