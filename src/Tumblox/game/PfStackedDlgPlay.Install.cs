@@ -131,8 +131,8 @@ public partial class PfStackedDlgPlay
                 longest = MathF.Max(longest, cell.SyncPosition(bWithEffect));
             }
         }
-        if (longest <= 0f) yield break;
-        yield return longest == Define.TimeMoveDownBlock ? _waitMoveDown : new WaitForSeconds(longest);
+        // a cell's move lasts either nothing or the one slide length, so the shared wait always fits
+        if (longest > 0f) yield return _waitMoveDown;
     }
 
     // a division happens mid-volley, inside the physics step: its search reuses these lists
