@@ -6,7 +6,6 @@ using Tumblox.Engine.UI;
 using Tumblox.Input;
 using Tumblox.Playfield;
 using Tumblox.Shell;
-using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Game;
 
@@ -191,9 +190,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private PfBall? _InstallBall(Vector3 position)
     {
         // Balls are taken from the pool rather than made afresh, so restarts do not pile them up.
-        var ball = controller != null
-            ? controller.objectPool.PopupBall(_parentBall)
-            : PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentBall);
+        var ball = controller?.objectPool.PopupBall(_parentBall);
         if (ball == null) return null;
         ball.controller = controller;
         ball.isTrigger = true;
@@ -211,7 +208,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         {
             // a ball given back mid-slide or mid-flight would go on moving in its next life
             scene.tweens.CancelAll(ball.gameObject);
-            ball.StopBall();
             pool.ReturnBall(ball);
         }
         _balls.Clear();

@@ -35,8 +35,6 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
         _onSpin = _ShowSpin;
     }
 
-    protected override void _OnMyStart() { }
-
     public virtual void Initialize()
     {
         if (_spriteIcon != null)
@@ -93,7 +91,6 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
     {
         base.Cleanup();
         cellType = MapInfo.CellType.CellGoldBonus;
-        remainedGold = 0;
         if (_lblDescription != null)
         {
             scene.tweens.CancelAll(_lblDescription.gameObject);
