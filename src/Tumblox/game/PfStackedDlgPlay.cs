@@ -137,8 +137,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     private void _LayoutWallLeftRight()
     {
-        const float W = Define.BrickWidth * Define.MapDimensionX + Define.BlockGapX * (Define.MapDimensionX - 1);
-        const float H = Define.BrickHeight * Define.MapDimensionY + Define.BlockGapY * (Define.MapDimensionY - 1);
+        const float W = MapInfo.BoardWidth;
+        const float H = MapInfo.BoardHeight;
         var y = _RowY(Define.MapDimensionY - 1) + Define.BrickHeight * 0.5f - H * 0.5f + _wallTop!.height * 0.5f;
         _wallLeft!.transform.localPosition = new Vector3(-W * 0.5f, y, 0f);
         _wallRight!.transform.localPosition = new Vector3(W * 0.5f, y, 0f);

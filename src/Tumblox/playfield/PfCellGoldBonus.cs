@@ -81,7 +81,7 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
     private float _DescriptionOffsetX(float width)
     {
         var cellX = MapInfo.GetLocalPositionOf(posReal).X;
-        var halfBoard = -MapInfo.GetLocalPositionOf(0, 0).X + Define.BrickWidth * 0.5f;
+        var halfBoard = MapInfo.BoardWidth * 0.5f;
         var half = width * 0.5f;
         if (half >= halfBoard) return -cellX;
         return Math.Clamp(0f, -halfBoard + half - cellX, halfBoard - half - cellX);
