@@ -81,20 +81,15 @@ public partial class PfStackedDlgPlay
             cell.posReal = pos;
             cell.controller = controller;
             cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+            cell.cellType = info.cellType;
+            cell.remainedGold = gold;
             if (info.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle)
             {
                 cell.originalCount = info.count;
                 cell.count = info.count;
-                cell.remainedGold = gold;
-                cell.cellType = info.cellType;
                 cell.cellDividable = info.cellDividable;
                 if (cell is PfCellBlockTriangle triangle)
                     triangle.triangleType = RandomGenerator.Instance.GetRandomTriangleBlockType();
-            }
-            else
-            {
-                cell.cellType = info.cellType;
-                cell.remainedGold = gold;
             }
             _map.SetMapCell(pos, new MapInfo.MapCell(cell));
         }

@@ -69,7 +69,7 @@ internal static class PlayDialogTemplate
         lblBallCount.effectColor = UIColors.Background;
 
         var button = UIFactory.Button(scene, "BtnBallReset", t, SpriteSheet.ButtonPill, 0f, 0f,
-            ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Of(ArtPalette.Blocks[0]), UISpriteType.Sliced);
+            ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Periwinkle, UISpriteType.Sliced);
         button.disabledSprite = SpriteSheet.ButtonPillDisabled;
         button.disabledColor = Color4.White;
         var icon = UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f,
