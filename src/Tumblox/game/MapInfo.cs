@@ -10,6 +10,12 @@ namespace Tumblox.Game;
 /// </summary>
 public sealed class MapInfo
 {
+    /// <summary>Width of the board in canvas units: every column and the gaps between them.</summary>
+    public const float BoardWidth = Define.BrickWidth * Define.MapDimensionX + Define.BlockGapX * (Define.MapDimensionX - 1);
+
+    /// <summary>Height of the board in canvas units: every row and the gaps between them.</summary>
+    public const float BoardHeight = Define.BrickHeight * Define.MapDimensionY + Define.BlockGapY * (Define.MapDimensionY - 1);
+
     public enum CellType
     {
         /// <summary>Also the kind of a cell object before its creation hook has run.</summary>
@@ -99,9 +105,9 @@ public sealed class MapInfo
     /// </summary>
     public static Vector3 GetLocalPositionOf(int x, int y)
     {
-        var px = ((float)Define.BrickWidth - (Define.BrickWidth * Define.MapDimensionX + Define.BlockGapX * (Define.MapDimensionX - 1))) * 0.5f
+        var px = (Define.BrickWidth - BoardWidth) * 0.5f
             + (Define.BrickWidth + Define.BlockGapX) * x;
-        var py = ((float)Define.BrickHeight - (Define.BrickHeight * Define.MapDimensionY + Define.BlockGapY * (Define.MapDimensionY - 1))) * 0.5f
+        var py = (Define.BrickHeight - BoardHeight) * 0.5f
             + (Define.BrickHeight + Define.BlockGapY) * y
             + Define.MapPositionCorrectionY;
         return new Vector3(px, py, 0f);

@@ -81,20 +81,15 @@ public partial class PfStackedDlgPlay
             cell.posReal = pos;
             cell.controller = controller;
             cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+            cell.cellType = info.cellType;
+            cell.remainedGold = gold;
             if (info.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle)
             {
                 cell.originalCount = info.count;
                 cell.count = info.count;
-                cell.remainedGold = gold;
-                cell.cellType = info.cellType;
                 cell.cellDividable = info.cellDividable;
                 if (cell is PfCellBlockTriangle triangle)
                     triangle.triangleType = RandomGenerator.Instance.GetRandomTriangleBlockType();
-            }
-            else
-            {
-                cell.cellType = info.cellType;
-                cell.remainedGold = gold;
             }
             _map.SetMapCell(pos, new MapInfo.MapCell(cell));
         }
@@ -131,8 +126,8 @@ public partial class PfStackedDlgPlay
                 longest = MathF.Max(longest, cell.SyncPosition(bWithEffect));
             }
         }
-        if (longest <= 0f) yield break;
-        yield return longest == Define.TimeMoveDownBlock ? _waitMoveDown : new WaitForSeconds(longest);
+        // a cell's move lasts either nothing or the one slide length, so the shared wait always fits
+        if (longest > 0f) yield return _waitMoveDown;
     }
 
     // a division happens mid-volley, inside the physics step: its search reuses these lists

@@ -6,7 +6,6 @@ using Tumblox.Engine.UI;
 using Tumblox.Input;
 using Tumblox.Playfield;
 using Tumblox.Shell;
-using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Game;
 
@@ -138,8 +137,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     private void _LayoutWallLeftRight()
     {
-        const float W = Define.BrickWidth * Define.MapDimensionX + Define.BlockGapX * (Define.MapDimensionX - 1);
-        const float H = Define.BrickHeight * Define.MapDimensionY + Define.BlockGapY * (Define.MapDimensionY - 1);
+        const float W = MapInfo.BoardWidth;
+        const float H = MapInfo.BoardHeight;
         var y = _RowY(Define.MapDimensionY - 1) + Define.BrickHeight * 0.5f - H * 0.5f + _wallTop!.height * 0.5f;
         _wallLeft!.transform.localPosition = new Vector3(-W * 0.5f, y, 0f);
         _wallRight!.transform.localPosition = new Vector3(W * 0.5f, y, 0f);
@@ -191,9 +190,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private PfBall? _InstallBall(Vector3 position)
     {
         // Balls are taken from the pool rather than made afresh, so restarts do not pile them up.
-        var ball = controller != null
-            ? controller.objectPool.PopupBall(_parentBall)
-            : PrefabCreator.CreatePrefab<PfBall>(PrefabKind.PfBall, _parentBall);
+        var ball = controller?.objectPool.PopupBall(_parentBall);
         if (ball == null) return null;
         ball.controller = controller;
         ball.isTrigger = true;
@@ -211,7 +208,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         {
             // a ball given back mid-slide or mid-flight would go on moving in its next life
             scene.tweens.CancelAll(ball.gameObject);
-            ball.StopBall();
             pool.ReturnBall(ball);
         }
         _balls.Clear();
@@ -331,11 +327,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         audio?.Vibrate();
         audio?.PlayAllBallArrived();
         _btnBallResetButton!.isEnabled = false;
-        _timeElapsedAfterShoot = -1f;
-        PlayStatus.ResetDataForNewStep();
-        if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.currentStep += 1;
-        StartCoroutine(_CoroutineProcessTurn());
+        _EndVolley();
     }
 
     /// <summary>The ball-reset button: every flying ball is stopped and brought home, and the turn follows.</summary>
@@ -360,6 +352,12 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         }
         yield return new WaitForSeconds(delay + duration + RecallSettle);
 
+        _EndVolley();
+    }
+
+    /// <summary>Every ball is home, landed or recalled: the step is over and the next turn runs.</summary>
+    private void _EndVolley()
+    {
         _timeElapsedAfterShoot = -1f;
         PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;

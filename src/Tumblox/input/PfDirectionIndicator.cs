@@ -84,10 +84,12 @@ public sealed class PfDirectionIndicator : Component
         if (_spriteBall == null) return;
         // Shown only where a block stops the ball, so the marker never points at empty board.
         var marker = _spriteBall.gameObject;
-        marker.SetActive(false);
-        if (_ballDistance <= 0f) return;
-        var w = (int)_spriteBall.width;
-        marker.transform.localPosition = new Vector3(_ballDistance - w / 2 + 10, 0f, 0f);
-        marker.SetActive(true);
+        var show = _ballDistance > 0f;
+        if (show)
+        {
+            var w = (int)_spriteBall.width;
+            marker.transform.localPosition = new Vector3(_ballDistance - w / 2 + 10, 0f, 0f);
+        }
+        if (marker.activeSelf != show) marker.SetActive(show);
     }
 }

@@ -1,3 +1,4 @@
+using Tumblox.Art;
 using Tumblox.Playfield;
 
 namespace Tumblox.Game;
@@ -7,8 +8,8 @@ public static partial class AfxGlobal
     /// <summary>The ball's sprite for a status; "" for a value that names none.</summary>
     public static string SpriteBallStatusNameOf(BallStatus status) => status switch
     {
-        BallStatus.StatusPending => "ball_1_pending",
-        BallStatus.StatusPlay => "ball_1_play",
+        BallStatus.StatusPending => SpriteSheet.BallPending,
+        BallStatus.StatusPlay => SpriteSheet.BallPlay,
         _ => "",
     };
 }

@@ -9,8 +9,8 @@ namespace Tumblox.Playfield;
 /// <summary>
 /// Recycles the play field's short-lived objects so the turn loop creates none in steady state. Idle objects
 /// lie inactive under <see cref="parentPool"/>, one free list per kind, handed out again oldest first. Each
-/// kind has a <c>Popup…</c>/<c>Return…</c> pair: the common steps are shared, the pair adds its kind's
-/// preparation (<c>Initialize</c>) or reset (<c>Cleanup</c>).
+/// kind has a <c>Popup…</c>/<c>Return…</c> pair over shared steps, which prepare an object with its
+/// <c>Initialize</c> on the way out and reset it with its <c>Cleanup</c> on the way back.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -43,12 +43,7 @@ public sealed class ObjectPool
         }
     }
 
-    public PfBall? PopupBall(Transform? parent)
-    {
-        var o = _Popup(_pfBall, PrefabKind.PfBall, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfBall? PopupBall(Transform? parent) => _Popup(_pfBall, PrefabKind.PfBall, parent);
 
     public void ReturnBall(PfBall o) => _Return(_pfBall, o);
 
@@ -56,7 +51,7 @@ public sealed class ObjectPool
     /// Makes idle balls until <paramref name="count"/> are there, so that the balls a volley earns come
     /// from the pool: a ball made mid-volley is a whole object tree built in a busy frame.
     /// </summary>
-    public void KeepIdleBalls(int count) => _KeepIdle(_pfBall, PrefabKind.PfBall, count, static o => o.Cleanup());
+    public void KeepIdleBalls(int count) => _KeepIdle(_pfBall, PrefabKind.PfBall, count);
 
     /// <summary>
     /// Makes idle effects until each kind has at least the number given, so that the effects a volley shows
@@ -65,59 +60,38 @@ public sealed class ObjectPool
     public void KeepIdleEffects(int blockCollided, int blockDestroy, int blockDivide, int goldObtained, int ballGeneratorDestroy,
         int destroyWholeRow)
     {
-        _KeepIdle(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, blockCollided, static o => o.Cleanup());
-        _KeepIdle(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, blockDestroy, static o => o.Cleanup());
-        _KeepIdle(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, blockDivide, static o => o.Cleanup());
-        _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained, static o => o.Cleanup());
-        _KeepIdle(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, ballGeneratorDestroy, static o => o.Cleanup());
-        _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow, static o => o.Cleanup());
+        _KeepIdle(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, blockCollided);
+        _KeepIdle(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, blockDestroy);
+        _KeepIdle(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, blockDivide);
+        _KeepIdle(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, goldObtained);
+        _KeepIdle(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, ballGeneratorDestroy);
+        _KeepIdle(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, destroyWholeRow);
     }
 
-    public PfCellBlock? PopupBlock(Transform? parent)
-    {
-        var o = _Popup(_pfCellBlock, PrefabKind.PfCellBlock, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfCellBlock? PopupBlock(Transform? parent) => _Popup(_pfCellBlock, PrefabKind.PfCellBlock, parent);
 
     public void ReturnBlock(PfCellBlock o) => _Return(_pfCellBlock, o);
 
     /// <summary>Makes idle square blocks until <paramref name="count"/> are there: the pieces a volley's divisions make.</summary>
-    public void KeepIdleBlocks(int count) => _KeepIdle(_pfCellBlock, PrefabKind.PfCellBlock, count, static o => o.Cleanup());
+    public void KeepIdleBlocks(int count) => _KeepIdle(_pfCellBlock, PrefabKind.PfCellBlock, count);
 
-    public PfCellBlockTriangle? PopupTriangleBlock(Transform? parent)
-    {
-        var o = _Popup(_pfCellTriangleBlock, PrefabKind.PfCellBlockTriangle, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfCellBlockTriangle? PopupTriangleBlock(Transform? parent) =>
+        _Popup(_pfCellTriangleBlock, PrefabKind.PfCellBlockTriangle, parent);
 
     public void ReturnTriangleBlock(PfCellBlockTriangle o) => _Return(_pfCellTriangleBlock, o);
 
-    public PfCellGoldBonus? PopupGoldBonus(Transform? parent)
-    {
-        var o = _Popup(_pfCellGoldBonus, PrefabKind.PfCellGoldBonus, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfCellGoldBonus? PopupGoldBonus(Transform? parent) =>
+        _Popup(_pfCellGoldBonus, PrefabKind.PfCellGoldBonus, parent);
 
     public void ReturnGoldBonus(PfCellGoldBonus o) => _Return(_pfCellGoldBonus, o);
 
-    public PfCellBallGenerator? PopupBallGenerator(Transform? parent)
-    {
-        var o = _Popup(_pfCellBallGenerator, PrefabKind.PfCellBallGenerator, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfCellBallGenerator? PopupBallGenerator(Transform? parent) =>
+        _Popup(_pfCellBallGenerator, PrefabKind.PfCellBallGenerator, parent);
 
     public void ReturnBallGenerator(PfCellBallGenerator o) => _Return(_pfCellBallGenerator, o);
 
-    public PfCellBlockRocket? PopupBlockRocket(Transform? parent)
-    {
-        var o = _Popup(_pfCellBlockRocket, PrefabKind.PfCellBlockRocket, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfCellBlockRocket? PopupBlockRocket(Transform? parent) =>
+        _Popup(_pfCellBlockRocket, PrefabKind.PfCellBlockRocket, parent);
 
     public void ReturnBlockRocket(PfCellBlockRocket o) => _Return(_pfCellBlockRocket, o);
 
@@ -147,64 +121,34 @@ public sealed class ObjectPool
         }
     }
 
-    public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent)
-    {
-        var o = _Popup(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfEffectBlockCollided? PopupEffectBlockCollided(Transform? parent) =>
+        _Popup(_pfEffectBlockCollided, PrefabKind.PfEffectBlockCollided, parent);
 
     public void ReturnEffectBlockCollided(PfEffectBlockCollided o) => _Return(_pfEffectBlockCollided, o);
 
-    public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent)
-    {
-        var o = _Popup(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfEffectBallGeneratorDestroy? PopupEffectBallGeneratorDestroy(Transform? parent) =>
+        _Popup(_pfEffectBallGeneratorDestroy, PrefabKind.PfEffectBallGeneratorDestroy, parent);
 
     public void ReturnEffectBallGeneratorDestroy(PfEffectBallGeneratorDestroy o) => _Return(_pfEffectBallGeneratorDestroy, o);
 
     /// <summary>The gold effect is reset on the way out as well as on the way back.</summary>
-    public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent)
-    {
-        var o = _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
-        o?.Cleanup();
-        return o;
-    }
+    public PfEffectGoldObtained? PopupEffectGoldObtained(Transform? parent) =>
+        _Popup(_pfEffectGoldObtained, PrefabKind.PfEffectGoldObtained, parent);
 
-    // The gold effect has the pooled object's two steps without declaring the protocol.
-    public void ReturnEffectGoldObtained(PfEffectGoldObtained o)
-    {
-        if (_IsIdle(_pfEffectGoldObtained, o)) return;
-        o.Cleanup();
-        _Store(_pfEffectGoldObtained, o);
-    }
+    public void ReturnEffectGoldObtained(PfEffectGoldObtained o) => _Return(_pfEffectGoldObtained, o);
 
-    public PfEffectBlockDestroy? PopupEffectBlockDestroy(Transform? parent)
-    {
-        var o = _Popup(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfEffectBlockDestroy? PopupEffectBlockDestroy(Transform? parent) =>
+        _Popup(_pfEffectBlockDestroy, PrefabKind.PfEffectBlockDestroy, parent);
 
     public void ReturnEffectBlockDestroy(PfEffectBlockDestroy o) => _Return(_pfEffectBlockDestroy, o);
 
-    public PfEffectBlockDivide? PopupEffectBlockDivide(Transform? parent)
-    {
-        var o = _Popup(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfEffectBlockDivide? PopupEffectBlockDivide(Transform? parent) =>
+        _Popup(_pfEffectBlockDivide, PrefabKind.PfEffectBlockDivide, parent);
 
     public void ReturnEffectBlockDivide(PfEffectBlockDivide o) => _Return(_pfEffectBlockDivide, o);
 
-    public PfEffectDestroyWholeRow? PopupEffectDestroyWholeRow(Transform? parent)
-    {
-        var o = _Popup(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, parent);
-        o?.Initialize();
-        return o;
-    }
+    public PfEffectDestroyWholeRow? PopupEffectDestroyWholeRow(Transform? parent) =>
+        _Popup(_pfEffectDestroyWholeRow, PrefabKind.PfEffectDestroyWholeRow, parent);
 
     public void ReturnEffectDestroyWholeRow(PfEffectDestroyWholeRow o) => _Return(_pfEffectDestroyWholeRow, o);
 
@@ -241,27 +185,39 @@ public sealed class ObjectPool
 
     /// <summary>
     /// The oldest idle object of the list, switched on under <paramref name="parent"/> at its origin, or a new
-    /// one from the kind's template (null when that cannot be made). Scale and rotation stay as they were.
+    /// one from the kind's template (null when that cannot be made), prepared with its <c>Initialize</c>.
+    /// Scale and rotation stay as they were.
     /// </summary>
-    private T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component
+    private T? _Popup<T>(List<T> free, PrefabKind kind, Transform? parent) where T : Component, IObjectPool
     {
-        if (free.Count == 0) return _Make(free, kind, parent);
-        var o = free[0];
-        free.RemoveAt(0);
-        o.gameObject.SetActive(true);
-        o.transform.SetParent(parent);
-        o.transform.localPosition = Vector3.Zero;
+        T? o;
+        if (free.Count == 0)
+        {
+            o = _Make(free, kind, parent);
+        }
+        else
+        {
+            o = free[0];
+            free.RemoveAt(0);
+            o.gameObject.SetActive(true);
+            o.transform.SetParent(parent);
+            o.transform.localPosition = Vector3.Zero;
+        }
+        o?.Initialize();
         return o;
     }
 
-    /// <summary>New objects of the kind's template, reset and stored, until <paramref name="count"/> lie idle.</summary>
-    private void _KeepIdle<T>(List<T> free, PrefabKind kind, int count, Action<T> reset) where T : Component
+    /// <summary>
+    /// New objects of the kind's template, reset with their <c>Cleanup</c> and stored, until
+    /// <paramref name="count"/> lie idle.
+    /// </summary>
+    private void _KeepIdle<T>(List<T> free, PrefabKind kind, int count) where T : Component, IObjectPool
     {
         while (free.Count < count)
         {
             var o = _Make(free, kind, _parentPool);
             if (o == null) return;
-            reset(o);
+            o.Cleanup();
             _Store(free, o);
         }
     }

@@ -66,8 +66,6 @@ public class PfCellBlock : PfCellBase, IObjectPool
         _colorSet.Clear();
         _colorSet.Add(BlockType.Block1);
         _currentColorSet = 0;
-        _remainedGold = 0;
-        _cellDividable = false;
         _OnChangeCellDividable();
         _UpdateUIBlockColorSet();
         _UpdateUIRemainedGold();

@@ -14,8 +14,6 @@ public class PfCellBlockRocket : PfCellBase, IObjectPool
 
     public virtual void Initialize() { }
 
-    public override void Cleanup() => base.Cleanup();
-
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.IsMovingBall()) return;

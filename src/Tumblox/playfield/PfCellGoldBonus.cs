@@ -35,8 +35,6 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
         _onSpin = _ShowSpin;
     }
 
-    protected override void _OnMyStart() { }
-
     public virtual void Initialize()
     {
         if (_spriteIcon != null)
@@ -83,7 +81,7 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
     private float _DescriptionOffsetX(float width)
     {
         var cellX = MapInfo.GetLocalPositionOf(posReal).X;
-        var halfBoard = -MapInfo.GetLocalPositionOf(0, 0).X + Define.BrickWidth * 0.5f;
+        var halfBoard = MapInfo.BoardWidth * 0.5f;
         var half = width * 0.5f;
         if (half >= halfBoard) return -cellX;
         return Math.Clamp(0f, -halfBoard + half - cellX, halfBoard - half - cellX);
@@ -93,7 +91,6 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
     {
         base.Cleanup();
         cellType = MapInfo.CellType.CellGoldBonus;
-        remainedGold = 0;
         if (_lblDescription != null)
         {
             scene.tweens.CancelAll(_lblDescription.gameObject);

@@ -11,7 +11,7 @@ namespace Tumblox.Playfield;
 /// Gold particles, and for a gold bonus or the gift a rising "+ N" label. It gives itself back to the pool
 /// when its emitter's time is over. The count is kept between uses, so every caller sets it.
 /// </summary>
-public class PfEffectGoldObtained : Component
+public class PfEffectGoldObtained : Component, IObjectPool
 {
     private const float LabelRise = 300f;
     private const float LabelRiseSeconds = 2f;

@@ -28,8 +28,6 @@ internal static class BlockTemplate
     /// <summary>Centre of the gold marker in a corner of the cell, clear of a three-digit number.</summary>
     public const float MarkerInset = 46f;
 
-    public static readonly Color4 Ink = UIColors.Of(ArtPalette.Ink);
-
     public static void Build(GameObject root)
     {
         var scene = root.scene;
@@ -61,7 +59,7 @@ internal static class BlockTemplate
         cell._spriteCollisionEffectFlash = UIFactory.Sprite(scene, "SpriteFlash", bodyParent.transform, flash, 0f, 0f,
             SpriteSheet.CellSize, SpriteSheet.CellSize, DepthFlash);
         cell._lblLife = UIFactory.Label(scene, "LblLife", root.transform, "1", 0f, 0f,
-            SpriteSheet.CellSize - 10f, fontSize, DepthLabel, Ink);
+            SpriteSheet.CellSize - 10f, fontSize, DepthLabel, UIColors.Ink);
         return cell;
     }
 

@@ -15,7 +15,7 @@ internal static class EffectBallGeneratorDestroyTemplate
     {
         var emitter = UIFactory.Node(root.scene, "Particle", root.transform).AddComponent<ParticleEmitter>();
         emitter.spriteNames = [SpriteSheet.ParticleDot, SpriteSheet.ParticleRing];
-        emitter.color = UIColors.Of(ArtPalette.Mint);
+        emitter.color = UIColors.Mint;
         emitter.depth = EffectBlockCollidedTemplate.Depth;
         emitter.shape = ParticleShape.Point;
         // big enough and long enough to be seen among the volley's balls and the other bursts

@@ -44,7 +44,7 @@ internal static class EffectGoldObtainedTemplate
 
         var label = UIFactory.Label(scene, "LblCount", root.transform, "+ 1", 0f, 60f, 400f, 64f, Depth + 1, UIColors.Gold);
         label.effect = TextEffect.Outline;
-        label.effectColor = BlockTemplate.Ink;
+        label.effectColor = UIColors.Ink;
         effect._lableCount = label;
     }
 }

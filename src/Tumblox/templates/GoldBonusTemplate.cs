@@ -23,7 +23,7 @@ internal static class GoldBonusTemplate
         var label = UIFactory.Label(scene, "LblDescription", root.transform, DescriptionText, 0f, 0f,
             520f, 48f, DepthDescription, UIColors.Gold);
         label.effect = TextEffect.Outline;
-        label.effectColor = BlockTemplate.Ink;
+        label.effectColor = UIColors.Ink;
         label.gameObject.SetActive(false);
         cell._lblDescription = label;
         CellTrigger.Add(root);

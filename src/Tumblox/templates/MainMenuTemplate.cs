@@ -61,7 +61,7 @@ internal static class MainMenuTemplate
         float[] turn = { -8f, 6f, 0f, -5f, 9f };
         for (var i = 0; i < xs.Length; i++)
         {
-            var block = UIFactory.Sprite(scene, "Block" + (i + 1), row.transform, "cellblock_" + (i + 1), xs[i], lift[i],
+            var block = UIFactory.Sprite(scene, "Block" + (i + 1), row.transform, SpriteSheet.BlockNames[i], xs[i], lift[i],
                 170f, 170f, 1);
             block.transform.localRotation = turn[i];
             var hover = block.gameObject.AddComponent<EffectHover>();

@@ -23,8 +23,6 @@ internal static class PlayDialogTemplate
     public const int DepthButton = 12;
     public const int DepthBallCount = 30;
 
-    public const float BoardWidth = Define.BrickWidth * Define.MapDimensionX;
-    public const float BoardHeight = Define.BrickHeight * Define.MapDimensionY;
     public const float BoardCentreY = Define.MapPositionCorrectionY;
     public const float ScoreY = 948f;
     public const float ScoreFontSize = 124f;
@@ -44,7 +42,7 @@ internal static class PlayDialogTemplate
         var content = UIFactory.Container(scene, "Root", root.transform, UIRoot.CanvasWidth, UIRoot.CanvasHeight);
         var t = content.transform;
 
-        UIFactory.Sprite(scene, "Board", t, SpriteSheet.Board, 0f, BoardCentreY, BoardWidth, BoardHeight, DepthBoard,
+        UIFactory.Sprite(scene, "Board", t, SpriteSheet.Board, 0f, BoardCentreY, MapInfo.BoardWidth, MapInfo.BoardHeight, DepthBoard,
             type: UISpriteType.Sliced);
 
         var best = UIFactory.Node(scene, "BestScore", t, 0f, BestY);
@@ -55,8 +53,8 @@ internal static class PlayDialogTemplate
             DepthLabel, UIColors.TextLight);
 
         // the top and bottom walls reach over the side walls' outer edges, so the corners close
-        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f, BoardWidth + WallTemplate.Thickness);
-        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f, BoardWidth + WallTemplate.Thickness);
+        var wallTop = Wall(scene, t, "WallTop", TagName.TagWall, 0f, MapInfo.BoardWidth + WallTemplate.Thickness);
+        var wallBottom = Wall(scene, t, "WallBottom", TagName.TagWallBottom, 0f, MapInfo.BoardWidth + WallTemplate.Thickness);
         var wallLeft = Wall(scene, t, "WallLeft", TagName.TagWall, 90f);
         var wallRight = Wall(scene, t, "WallRight", TagName.TagWall, 90f);
 
@@ -71,7 +69,7 @@ internal static class PlayDialogTemplate
         lblBallCount.effectColor = UIColors.Background;
 
         var button = UIFactory.Button(scene, "BtnBallReset", t, SpriteSheet.ButtonPill, 0f, 0f,
-            ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Of(ArtPalette.Blocks[0]), UISpriteType.Sliced);
+            ResetButtonWidth, ResetButtonHeight, DepthButton, UIColors.Periwinkle, UISpriteType.Sliced);
         button.disabledSprite = SpriteSheet.ButtonPillDisabled;
         button.disabledColor = Color4.White;
         var icon = UIFactory.Sprite(scene, "Icon", button.transform, SpriteSheet.IconRecall, 0f, 4f, 64f, 64f,

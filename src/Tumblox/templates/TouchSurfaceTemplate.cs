@@ -31,7 +31,6 @@ internal static class TouchSurfaceTemplate
         box.size = size;
         sprite.autoResizeBoxCollider = true;
         var detector = go.AddComponent<TouchDetector>();
-        detector._raycastFilter = RaycastFilter.Board;
         return detector;
     }
 }

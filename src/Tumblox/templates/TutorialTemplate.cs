@@ -291,7 +291,7 @@ internal static class TutorialTemplate
         var scene = parent.gameObject.scene;
         var block = UIFactory.Sprite(scene, name, parent, SpriteSheet.BlockNames[colour], x, y, Cell, Cell, 1);
         var label = UIFactory.Label(scene, "LblLife", block.transform, count, 0f, 0f, Cell - 10f, BlockTemplate.FontSize,
-            4, BlockTemplate.Ink);
+            4, UIColors.Ink);
         return (block.gameObject, label);
     }
 

@@ -16,7 +16,7 @@ internal static class WallTemplate
 {
     public const string Path = "Prefabs/UI/PfWall";
     public const float Thickness = 16f;
-    public const float DefaultLength = Define.BrickWidth * Define.MapDimensionX;
+    public const float DefaultLength = MapInfo.BoardWidth;
     public const int Depth = 5;
 
     public static void Build(GameObject root)

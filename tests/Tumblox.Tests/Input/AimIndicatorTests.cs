@@ -77,6 +77,14 @@ public sealed class AimIndicatorTests : IDisposable
         Assert.Equal(placed, Marker.transform.localPosition);
         Assert.True(Marker.gameObject.activeSelf);
 
+        // following the aim moves the marker without switching it off and on each frame
+        var switches = Marker.gameObject.AddComponent<SwitchCounter>();
+        var before = switches.count;
+        _guide.ballDistance = 600f;
+        Assert.Equal(600f - w / 2 + 10, Marker.transform.localPosition.X);
+        Assert.Equal(before, switches.count);
+        placed = Marker.transform.localPosition;
+
         _guide.ballDistance = 0f;
         Assert.False(Marker.gameObject.activeSelf);
         Assert.Equal(placed, Marker.transform.localPosition);
@@ -109,5 +117,12 @@ public sealed class AimIndicatorTests : IDisposable
         _drag.startPosition = new Vector2(300f, 0f);
         Assert.Equal(400f, _drag._spriteLine!.width);
         Assert.Equal(90f, _drag.transform.localRotation, 3);
+    }
+
+    private sealed class SwitchCounter : Tumblox.Engine.Scene.Component
+    {
+        public int count;
+        protected internal override void OnEnable() => count++;
+        protected internal override void OnDisable() => count++;
     }
 }
