@@ -102,11 +102,7 @@ internal sealed class Simulator
     /// </summary>
     private static bool Lost(HeadlessGame game)
     {
-        if (PlayStatus.enableInput || game.play._btnBallResetButton!.isEnabled) return false;
-        var map = game.map;
-        for (var x = 0; x < map.mapX; x++)
-            if (map.GetMapCell(x, 0)?.cell is { cellType: MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle }) return true;
-        return false;
+        return !PlayStatus.enableInput && !game.play._btnBallResetButton!.isEnabled && game.play._HasBlockInRow(0);
     }
 
     private float NextAngle(HeadlessGame game, Random random)
@@ -120,7 +116,7 @@ internal sealed class Simulator
             var best = -1;
             for (var x = 0; x < map.mapX; x++)
             {
-                if (map.GetMapCell(x, y)?.cell is not { cellType: MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle }) continue;
+                if (map.GetMapCell(x, y)?.cell is not { } cell || !PfStackedDlgPlay._IsBlock(cell)) continue;
                 var dx = Math.Abs(MapInfo.GetLocalPositionOf(x, y).X - from.X);
                 if (best < 0 || dx < Math.Abs(MapInfo.GetLocalPositionOf(best, y).X - from.X)) best = x;
             }

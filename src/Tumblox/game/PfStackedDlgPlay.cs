@@ -416,7 +416,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         }
     }
 
-    private bool _HasBlockInRow(int row)
+    internal bool _HasBlockInRow(int row)
     {
         for (var x = 0; x < _map.mapX; x++)
         {
@@ -426,7 +426,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         return false;
     }
 
-    private static bool _IsBlock(PfCellBase cell) =>
+    internal static bool _IsBlock(PfCellBase cell) =>
         cell.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle;
 
     private IEnumerator _CoroutineMoveBallsToBasePosition()
