@@ -151,6 +151,20 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // the game keeps what it must (a game in progress) while its scene can still run frames
+        try
+        {
+            _scene?.SetApplicationQuitting();
+        }
+        catch (Exception e) when (_scene is { rethrowExceptions: false })
+        {
+            _scene.ReportFault(e, typeof(GameScene), nameof(GameScene.SetApplicationQuitting));
+        }
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
@@ -177,9 +191,10 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        if (_keys.WasPressed(Keys.F)) _scene.host.aim.PressSpeed();
         try
         {
-            _scene.Tick(dt);
+            _scene.Advance(dt);
         }
         catch (Exception e) when (!_scene.rethrowExceptions)
         {

@@ -36,11 +36,25 @@ public sealed class AimInput
 
     public void Shoot() => shoot = true;
 
+    /// <summary>The player asked for the next play speed this frame (the speed key).</summary>
+    public bool speed { get; private set; }
+
+    public void PressSpeed() => speed = true;
+
+    /// <summary>The speed key of this frame, taken once: a frame run as several game frames acts on it once.</summary>
+    public bool TakeSpeed()
+    {
+        var pressed = speed;
+        speed = false;
+        return pressed;
+    }
+
     public void Clear()
     {
         fineSteps = 0;
         coarseSteps = 0;
         turnAxis = 0f;
         shoot = false;
+        speed = false;
     }
 }

@@ -59,6 +59,8 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The application is about to close, on the main thread, while the scene still runs frames.</summary>
+    protected internal virtual void OnApplicationQuit() { }
     /// <summary>A solid collider of this object started touching another; called at the impact, inside the physics step.</summary>
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     /// <summary>Another collider entered a trigger collider of this object, or this object's collider entered a trigger.</summary>

@@ -146,8 +146,65 @@ public sealed class GameScene
         catch (Exception e) when (HandleFault(e, c, nameof(Component.OnTriggerEnter2D))) { }
     }
 
+    private int _tickDepth;
+    private Func<bool>? _runAheadUntil;
+    private Action? _runAheadThen;
+    private int _runAheadFrames;
+    private float _runAheadDelta;
+
+    /// <summary>
+    /// Runs whole frames of <paramref name="delta"/> seconds, with nothing drawn, until <paramref name="done"/>
+    /// says so or <paramref name="maxFrames"/> have run, then <paramref name="then"/>: at once when no frame is
+    /// running, otherwise right after the current frame, never inside it. For a game that must reach a
+    /// resting point before it is left or kept.
+    /// </summary>
+    public void RunAhead(Func<bool> done, int maxFrames, float delta, Action? then)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        _runAheadUntil = done;
+        _runAheadThen = then;
+        _runAheadFrames = maxFrames;
+        _runAheadDelta = delta;
+        if (_tickDepth == 0) RunAheadNow();
+    }
+
+    private void RunAheadNow()
+    {
+        while (_runAheadUntil is { } done)
+        {
+            var then = _runAheadThen;
+            var frames = _runAheadFrames;
+            var delta = _runAheadDelta;
+            _runAheadUntil = null;
+            _runAheadThen = null;
+            for (var i = 0; i < frames && !done(); i++) TickFrame(delta);
+            // a continuation may ask for another run; the loop takes it
+            try { then?.Invoke(); }
+            catch (Exception e) when (HandleFault(e, then!, nameof(RunAhead), null)) { }
+        }
+    }
+
     /// <summary>Advances the game by one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Tick(float unscaledDeltaTime)
+    {
+        TickFrame(unscaledDeltaTime);
+        if (_tickDepth == 0 && _runAheadUntil != null) RunAheadNow();
+    }
+
+    private void TickFrame(float unscaledDeltaTime)
+    {
+        _tickDepth++;
+        try
+        {
+            TickBody(unscaledDeltaTime);
+        }
+        finally
+        {
+            _tickDepth--;
+        }
+    }
+
+    private void TickBody(float unscaledDeltaTime)
     {
         // a stalled frame (debugger, window drag) must not tunnel balls or skip waits
         time.Advance(float.IsNaN(unscaledDeltaTime) ? 0f : Math.Clamp(unscaledDeltaTime, 0f, MaxDeltaTime));
@@ -171,7 +228,45 @@ public sealed class GameScene
         catch (Exception e) when (HandleFault(e, system.GetType(), nameof(IFrameSystem.RunFrame), null)) { }
     }
 
+    /// <summary>
+    /// Frames of game time run by one <see cref="Advance"/>: more whole frames per drawn frame speed the game
+    /// up without changing what any one frame does.
+    /// </summary>
+    public int framesPerAdvance
+    {
+        get => _framesPerAdvance;
+        set => _framesPerAdvance = Math.Max(1, value);
+    }
+    private int _framesPerAdvance = 1;
+
+    /// <summary>The host's frame: <see cref="framesPerAdvance"/> ticks of <paramref name="unscaledDeltaTime"/> each.</summary>
+    public void Advance(float unscaledDeltaTime)
+    {
+        for (var i = 0; i < _framesPerAdvance; i++) Tick(unscaledDeltaTime);
+    }
+
     public void SetApplicationPaused(bool paused)
+    {
+        ForEachLiveComponent(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+        var handlers = ApplicationPauseChanged;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var h = (Action<bool>)d;
+            try { h(paused); }
+            catch (Exception e) when (HandleFault(e, h, nameof(ApplicationPauseChanged), null)) { }
+        }
+    }
+
+    /// <summary>
+    /// Tells every active component that the application is closing (a window closed, a signal, a quit
+    /// chosen in the game), so it can finish and keep what it must; the host calls it once, before it stops
+    /// running frames.
+    /// </summary>
+    public void SetApplicationQuitting() =>
+        ForEachLiveComponent(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+
+    private void ForEachLiveComponent(Action<Component> hook, string place)
     {
         var list = RentList();
         foreach (var o in _objects)
@@ -181,21 +276,13 @@ public sealed class GameScene
             foreach (var c in list)
             {
                 if (c.destroyed || !c.isActiveAndEnabled) continue;
-                try { c.OnApplicationPause(paused); }
-                catch (Exception e) when (HandleFault(e, c, nameof(Component.OnApplicationPause))) { }
+                try { hook(c); }
+                catch (Exception e) when (HandleFault(e, c, place)) { }
             }
         }
         finally
         {
             ReturnList(list);
-        }
-        var handlers = ApplicationPauseChanged;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            var h = (Action<bool>)d;
-            try { h(paused); }
-            catch (Exception e) when (HandleFault(e, h, nameof(ApplicationPauseChanged), null)) { }
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.GameState;
 using Tumblox.Game;
 using Tumblox.Shell;
 using static Tumblox.Shell.ResourceLoader;
@@ -27,6 +29,7 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
             hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
         }
         if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(PlayStatus.currentTheme);
+        _ShowKeptGame(controller?.keptGame.game);
         var achieve = Managers.Instance?.Archive?.Achieve;
         if (_lblBestScore != null && achieve != null)
             _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
@@ -36,7 +39,14 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     {
         if (!_IsTop()) return;
         Managers.Instance?.Audio?.PlayButtonClicked();
-        controller?.StartNewGame();
+        controller?.AskThenStartNewGame();
+    }
+
+    public void _OnInternalButtonContinue()
+    {
+        if (!_IsTop()) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        controller?.ContinueKeptGame();
     }
 
     public void _OnInternalButtonOtherThemes()
@@ -45,6 +55,28 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
         Managers.Instance?.Audio?.PlayButtonClicked();
         controller?.PushDialog<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme);
     }
+
+    /// <summary>The buttons without a kept game: Play and Other Themes.</summary>
+    internal GameObject? _objPlainLayout;
+    /// <summary>The buttons while a game is kept: Continue, then Play and Other Themes lower down.</summary>
+    internal GameObject? _objKeptLayout;
+    internal UILabel? _lblContinue;
+    /// <summary>The best-score row and its heights without and with a kept game.</summary>
+    internal GameObject? _objBest;
+    internal float _bestY, _keptBestY;
+
+    /// <summary>Continue above Play, with the kept game's theme and score, while a game is kept; Play alone otherwise.</summary>
+    private void _ShowKeptGame(GameModel? kept)
+    {
+        _objPlainLayout?.SetActive(kept == null);
+        _objKeptLayout?.SetActive(kept != null);
+        if (_objBest != null) _objBest.transform.localPosition = new System.Numerics.Vector3(0f, kept != null ? _keptBestY : _bestY, 0f);
+        if (kept != null && _lblContinue != null)
+            _lblContinue.text = $"{ThemeDescriptor.NameOf(kept.theme)}  ·  score {kept.currentScore.ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>True while Continue shows.</summary>
+    internal bool showsContinue => _objKeptLayout is { activeSelf: true };
 
     /// <summary>
     /// A click while another dialog is already coming in over the menu (the fade of a push lasts 0.2 s)

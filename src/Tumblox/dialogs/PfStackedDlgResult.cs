@@ -5,7 +5,7 @@ using Tumblox.Shell;
 
 namespace Tumblox.Dialogs;
 
-/// <summary>The end of a game: its score and theme, then Restart or Main Menu.</summary>
+/// <summary>The end of a game: its score and theme, then Restart, Main Menu, or Watch when the game can be replayed.</summary>
 public sealed class PfStackedDlgResult : StackedDialogItemBase
 {
     internal UILabel? _lblScore;
@@ -15,6 +15,9 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
 
     public Action? OnButtonRestart;
     public Action? OnButtonMainMenu;
+    /// <summary>Set when the game can be played back; without it the Watch button is hidden.</summary>
+    public Action? OnButtonWatch;
+    internal Engine.Scene.GameObject? _objWatch;
 
     protected override void _MyAwake()
     {
@@ -27,7 +30,15 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
             _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
     }
 
+    protected override void _OnDialogVisible()
+    {
+        base._OnDialogVisible();
+        _objWatch?.SetActive(OnButtonWatch != null);
+    }
+
     public void _OnInternalButtonRestart() => _Press(OnButtonRestart);
+
+    public void _OnInternalButtonWatch() => _Press(OnButtonWatch);
 
     public void _OnInternalButtonMainMenu() => _Press(OnButtonMainMenu);
 }

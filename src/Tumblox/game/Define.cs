@@ -52,6 +52,21 @@ public static class Define
     public const float TimeNewBallMoveDown = 0.4f;
     public const float TimeBlockDivided = 0.2f;
     public const float TimeBallSpeedUp = 3.0f;
+    /// <summary>Between two balls of a volley.</summary>
+    public const float TimeBetweenLaunches = 0.05f;
+    /// <summary>A landed ball's slide to the first one home.</summary>
+    public const float TimeLandingSlide = 0.2f;
+    /// <summary>A recall: the pause before the balls slide home, the slide, and a rest before the turn.</summary>
+    public const float RecallDelay = 0.1f;
+    public const float RecallDuration = 0.3f;
+    public const float RecallSettle = 0.05f;
+
+    /// <summary>Pieces a dividable block breaks into.</summary>
+    public const int DivideInto = 2;
+    /// <summary>Past the game's gold limit, the chance that a new block still carries its gold.</summary>
+    public const float GoldChanceAboveLimit = 0.01f;
+    /// <summary>Gold bonus cells appear at or above this row.</summary>
+    public const int GoldBonusLowestRow = 3;
 
     public const string TextAppName = "Tumblox";
     public const string TextMsgConfirmQuit = "Do you really want to quit?";

@@ -10,7 +10,6 @@ namespace Tumblox.Game;
 /// </summary>
 public partial class PfStackedDlgPlay
 {
-    private const int DivideInto = 2;
     private const int SpareSlotHolders = 16;
 
     // holders of slots emptied by breaks, for the pieces of later divisions: a division happens mid-volley
@@ -46,6 +45,8 @@ public partial class PfStackedDlgPlay
     /// <summary>A hit on a square or triangular block: one point off, maybe a coin, maybe the break.</summary>
     private void _OnCollisionBlock(CellPos pos)
     {
+        // a game fading out under a new one hears the new board's contacts too
+        if (isLeaving) return;
         var mapCell = _map.GetMapCell(pos);
         var c = mapCell?.cell;
         if (c == null || !_IsBlock(c)) return;
@@ -108,7 +109,7 @@ public partial class PfStackedDlgPlay
         if (b == null) return;
         // the top row is never searched, so a block just below it looks in its own row
         var firstRow = b.posReal.y == Define.MapDimensionY - 2 ? b.posReal.y : b.posReal.y + 1;
-        var candidates = _GetNewBlockCandidatePosition(firstRow, DivideInto);
+        var candidates = _GetNewBlockCandidatePosition(firstRow, Define.DivideInto);
         if (candidates.Count == 0) return;
 
         var n = candidates.Count;
@@ -150,6 +151,8 @@ public partial class PfStackedDlgPlay
     /// <summary>An extra-ball cell: gone, and a new ball drops to the base line to join the next volley.</summary>
     private void _OnCollisionBallGenerator(CellPos pos)
     {
+        // a game fading out under a new one hears the new board's contacts too
+        if (isLeaving) return;
         var g = _map.GetMapCell(pos)?.cell;
         if (g == null) return;
         Managers.Instance?.Audio?.PlayBallDestroy();
@@ -168,6 +171,8 @@ public partial class PfStackedDlgPlay
     /// <summary>A rocket: its whole row goes, whatever it holds, without gold, break or division.</summary>
     private void _OnCollisionRocket(CellPos pos)
     {
+        // a game fading out under a new one hears the new board's contacts too
+        if (isLeaving) return;
         var pool = controller?.objectPool;
         var rocket = _map.GetMapCell(pos)?.cell;
         if (rocket != null)
@@ -193,6 +198,8 @@ public partial class PfStackedDlgPlay
     /// <summary>A gold bonus cell: its gold is paid at once and it goes.</summary>
     private void _OnCollisionGoldBonus(CellPos pos)
     {
+        // a game fading out under a new one hears the new board's contacts too
+        if (isLeaving) return;
         var d = _map.GetMapCell(pos)?.cell;
         if (d == null) return;
         _GainGold(d.remainedGold);
@@ -202,8 +209,10 @@ public partial class PfStackedDlgPlay
         _map.SetMapCell(pos, null);
     }
 
-    private static void _GainGold(int amount)
+    private void _GainGold(int amount)
     {
+        // a replay earns nothing
+        if (_replay != null) return;
         var archive = Managers.Instance?.Archive;
         if (archive == null) return;
         archive.Items.gold += amount;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tumblox.GameState;
 using Tumblox.Dialogs;
 using Tumblox.Services;
 using Tumblox.Shell;
@@ -19,6 +20,12 @@ public partial class PfStackedDlgPlay
     /// </summary>
     private IEnumerator _CoroutineProcessFail()
     {
+        _SetPhase(GamePhase.Offer);
+        if (_replay != null)
+        {
+            _ReplayAtOffer();
+            yield break;
+        }
         Managers.Instance?.Audio?.Vibrate();
         var offer = PrefabCreator.CreatePrefab<PfStackedDlgQueryContinue>(PrefabKind.PfStackedDlgQueryContinue, _root?.transform);
         if (offer == null) yield break;
@@ -43,12 +50,15 @@ public partial class PfStackedDlgPlay
         }
     }
 
-    private void _ResumeAfterContinue()
+    private void _ResumeAfterContinue(string kind)
     {
-        _stackedDialog.PopupDialog(null);
+        if (_replay == null) _stackedDialog.PopupDialog(null);
         _RemoveBottomRowsForContinue();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.enableInput = true;
+        _model.continues.Add(new ContinueRecord { turn = PlayStatus.currentStep, kind = kind });
+        if (kind == ContinueRecord.Gold) PlayStatus.tryCountContinueWidthGold += 1;
+        else PlayStatus.tryCountContinueWithAds += 1;
+        _SetPhase(GamePhase.Aiming);
     }
 
     internal void _OnButtonContinueWithGold()
@@ -64,8 +74,7 @@ public partial class PfStackedDlgPlay
         archive.Items.gold -= price;
         archive.SaveArchiveItems();
         controller?.hud?.UpdateUIGold();
-        _ResumeAfterContinue();
-        PlayStatus.tryCountContinueWidthGold += 1;
+        _ResumeAfterContinue(ContinueRecord.Gold);
     }
 
     internal void _OnButtonContinueWithAD()
@@ -93,8 +102,7 @@ public partial class PfStackedDlgPlay
 
     private IEnumerator _CoroutineContinueWithAD()
     {
-        _ResumeAfterContinue();
-        PlayStatus.tryCountContinueWithAds += 1;
+        _ResumeAfterContinue(ContinueRecord.Video);
         yield return null;
     }
 
@@ -106,7 +114,12 @@ public partial class PfStackedDlgPlay
 
     internal void _OnButtonNoThanks()
     {
+        // the offer may be answered twice (a click as the countdown ends); the game ends once
+        if (_phase != GamePhase.Offer) return;
         _stackedDialog.PopupDialog(null);
+        _SetPhase(GamePhase.Result);
+        _ForgetKeptGame();
+        _KeepReplay();
         if (!Define.DebugIgnoreAnalytics)
             GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, ThemeDescriptor.NameOf(PlayStatus.currentTheme),
                 PlayStatus.currentScore);
@@ -115,6 +128,7 @@ public partial class PfStackedDlgPlay
         if (result == null) return;
         result.OnButtonRestart = _OnButtonRestart;
         result.OnButtonMainMenu = _OnButtonMainMenu;
+        result.OnButtonWatch = _model.random != null ? _OnButtonWatch : null;
         if (controller != null) _stackedDialog.PushDialog(result, controller, null);
     }
 
@@ -130,6 +144,14 @@ public partial class PfStackedDlgPlay
         _stackedDialog.PopupAll(null);
         Managers.Instance?.AD?.ShowInterstitialAds();
         controller?.GotoMenuMenu();
+    }
+
+    /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>
+    private void _KeepReplay()
+    {
+        if (_replay != null || controller?.replays is not { } shelf) return;
+        _CaptureBoard();
+        shelf.Add(_model);
     }
 
     /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>

@@ -7,10 +7,6 @@ namespace Tumblox.Game;
 /// <summary>The board-changing steps of a turn: gold bonus cells, the new top row, the move down.</summary>
 public partial class PfStackedDlgPlay
 {
-    private const float GoldChanceAboveLimit = 0.01f;
-    /// <summary>Gold bonus cells appear at or above this row.</summary>
-    private const int GoldBonusLowestRow = 3;
-
     /// <summary>Ages the gold bonus cells (each lives one volley) and places a new one when its step has come.</summary>
     internal void _ProcessCellBlockGoldBonus()
     {
@@ -29,7 +25,7 @@ public partial class PfStackedDlgPlay
         }
 
         if (PlayStatus.currentStep != PlayStatus.nextGoldBonusStep) return;
-        var pos = _map.GetRandomEmptyPosition(GoldBonusLowestRow);
+        var pos = _map.GetRandomEmptyPosition(Define.GoldBonusLowestRow);
         if (pos.x < 0 || pos.y < 0)
         {
             // a full board: try again next turn
@@ -63,7 +59,7 @@ public partial class PfStackedDlgPlay
             // past the game's gold limit the draw is made for every entry, gold or not
             var gold = PlayStatus.rewardGoldCollected <= Define.MaxRewardGoldPerPlay
                 ? info.gold
-                : RandomGenerator.Instance.CheckPossibility(GoldChanceAboveLimit) ? info.gold : 0;
+                : RandomGenerator.Instance.CheckPossibility(Define.GoldChanceAboveLimit) ? info.gold : 0;
             // a gold bonus placed this turn may already hold the slot
             if (_map.GetMapCell(pos) != null || pool == null) continue;
 

@@ -4,7 +4,7 @@ using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Game;
 
-/// <summary>The pause menu over the play field, which holds the game's time at 0 while it is shown.</summary>
+/// <summary>The pause menu over the play field, which holds the game's time while it is shown.</summary>
 public partial class PfStackedDlgPlay
 {
     /// <summary>
@@ -13,6 +13,13 @@ public partial class PfStackedDlgPlay
     /// </summary>
     public void ShowPauseMenu(Action? onComplete)
     {
+        // a replay has nothing to pause: the back key leaves it
+        if (_replay != null)
+        {
+            onComplete?.Invoke();
+            LeaveReplay();
+            return;
+        }
         if (_stackedDialog.GetStackedDialogCount() == 0 && controller != null)
         {
             var pause = PrefabCreator.CreatePrefab<PfStackedDlgPause>(PrefabKind.PfStackedDlgPause, transform);
@@ -21,14 +28,14 @@ public partial class PfStackedDlgPlay
                 pause.OnButtonResume = () =>
                 {
                     onComplete?.Invoke();
-                    time.timeScale = 1f;
+                    time.holds.Release(GameHolds.Pause);
                     _stackedDialog.PopupDialog(null);
                 };
                 pause.OnButtonQuit = () =>
                 {
                     onComplete?.Invoke();
-                    time.timeScale = 1f;
-                    _OnButtonMainMenu();
+                    time.holds.Release(GameHolds.Pause);
+                    _QuitToMainMenu();
                 };
                 // the game stops once the menu has faded in over it
                 _stackedDialog.PushDialog(pause, controller, _StopTime);
@@ -47,6 +54,6 @@ public partial class PfStackedDlgPlay
     /// </summary>
     private void _StopTime()
     {
-        if (_stackedDialog.Lookup() is PfStackedDlgPause { isLeaving: false }) time.timeScale = 0f;
+        if (_stackedDialog.Lookup() is PfStackedDlgPause { isLeaving: false }) time.holds.Take(GameHolds.Pause);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
+using Tumblox.GameState;
 using Tumblox.Input;
 using Tumblox.Playfield;
 using Tumblox.Shell;
@@ -18,11 +19,6 @@ namespace Tumblox.Game;
 /// </summary>
 public partial class PfStackedDlgPlay : StackedDialogItemBase
 {
-    private const float TimeBetweenLaunches = 0.05f;
-    private const float TimeLandingSlide = 0.2f;
-    private const float RecallDelay = 0.1f;
-    private const float RecallDuration = 0.3f;
-    private const float RecallSettle = 0.05f;
     private const float BallCountLabelOffsetY = 100f;
     private const float ResetButtonGap = 15f;
 
@@ -54,7 +50,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     // Set once every scene reference was found; without them the dialog stays inert.
     private bool _bReady;
     private Action<PfBall>? _onBallStopped;
-    private readonly WaitForSeconds _waitLaunch = new(TimeBetweenLaunches);
+    private readonly WaitForSeconds _waitLaunch = new(Define.TimeBetweenLaunches);
     private readonly WaitForSeconds _waitGathering = new(Define.TimeMoveBallToStartPosition);
     private readonly WaitForSeconds _waitInstall = new(Define.TimeInstallNewBlock);
     private readonly WaitForSeconds _waitMoveDown = new(Define.TimeMoveDownBlock);
@@ -120,9 +116,12 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     protected override void Update()
     {
-        if (_timeElapsedAfterShoot < 0f) return;
-        _timeElapsedAfterShoot += time.deltaTime;
-        if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
+        if (_timeElapsedAfterShoot >= 0f)
+        {
+            _timeElapsedAfterShoot += time.deltaTime;
+            if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
+        }
+        _UpdateCommands();
     }
 
     private static float _RowY(int row) => MapInfo.GetLocalPositionOf(0, row).Y;
@@ -159,13 +158,14 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     public void StartPlay()
     {
         if (!_bReady) return;
-        StartCoroutine(_CoroutineStartPlay());
+        _replay = null;
+        StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
 
-    private IEnumerator _CoroutineStartPlay()
+    private IEnumerator _CoroutineStartPlay(ulong? seed)
     {
-        PlayStatus.enableInput = false;
-        _bPlayStart = false;
+        _BeginModel(seed);
+        _SetPhase(GamePhase.Turn);
         PlayStatus.ResetDataForNewGame();
         Cleanup();
         PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
@@ -216,11 +216,18 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     // ---- the volley ----
 
+    // A shot or a recall takes effect in this dialog's Update, wherever it came from (a touch, a key, a
+    // replay), so the same commands always meet the game at the same point of a frame.
     private void _OnShootingBall(Vector2 dir)
     {
-        if (!PlayStatus.enableInput) return;
-        _bPlayStart = true;
-        PlayStatus.enableInput = false;
+        if (_phase != GamePhase.Aiming || !PlayStatus.enableInput) return;
+        _pendingShot = dir;
+    }
+
+    private void _Shoot(Vector2 dir)
+    {
+        _RecordShot(dir);
+        _SetPhase(GamePhase.Launching);
         _PrepareVolley();
         StartCoroutine(_CoroutineShootBall(dir));
     }
@@ -276,7 +283,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _pendingBalls.EnsureCapacity(generators);
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
 
-        var pieces = DivideInto * dividable;
+        var pieces = Define.DivideInto * dividable;
         pool.KeepIdleBlocks(pieces);
         int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
         var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
@@ -291,8 +298,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineShootBall(Vector2 dir)
     {
         _firstBall = null;
-        _btnBallResetButton!.isEnabled = true;
-        _timeElapsedAfterShoot = 0f;
         _stoppedBallCount = 0;
         PlayStatus.ResetDataForNewStep();
         _lblBallCount!.gameObject.SetActive(true);
@@ -305,9 +310,10 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             _balls[i].StartWithDirection(dir);
             _lblBallCount.text = _BallCountText(_balls.Count - i);
             yield return _waitLaunch;
-            // recalled: the balls not yet launched stay where they are
-            if (!_btnBallResetButton.isEnabled) break;
+            // recalled or home already: the balls not yet launched stay where they are
+            if (_phase != GamePhase.Launching) break;
         }
+        if (_phase == GamePhase.Launching) _SetPhase(GamePhase.Flying);
         _lblBallCount.gameObject.SetActive(false);
     }
 
@@ -318,7 +324,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _firstBall ??= ball;
         var p = ball.transform.localPosition;
         ball.transform.localPosition = p with { Y = _posSpawningBall.Y };
-        _MoveBall(ball, _firstBall.transform.localPosition, TimeLandingSlide);
+        _MoveBall(ball, _firstBall.transform.localPosition, Define.TimeLandingSlide);
 
         _stoppedBallCount += 1;
         if (_stoppedBallCount != _balls.Count) return;
@@ -326,7 +332,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         var audio = Managers.Instance?.Audio;
         audio?.Vibrate();
         audio?.PlayAllBallArrived();
-        _btnBallResetButton!.isEnabled = false;
         _EndVolley();
     }
 
@@ -334,15 +339,21 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal void _OnInternalButtonResetBall()
     {
         Managers.Instance?.Audio?.PlayButtonClicked();
-        // only a volley in flight can be recalled; a second click in the same frame must not start a second turn
-        if (!_bReady || !_btnBallResetButton!.isEnabled) return;
+        // only a volley in flight can be recalled, and only by the player
+        if (!_bReady || !isVolleyInFlight || _replay != null) return;
+        _pendingRecall = true;
+    }
+
+    private void _Recall()
+    {
+        _RecordRecall();
+        _SetPhase(GamePhase.Recalling);
         var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
-        StartCoroutine(_CoroutineResetMovingBallsToPosition(target, RecallDelay, RecallDuration));
+        StartCoroutine(_CoroutineResetMovingBallsToPosition(target, Define.RecallDelay, Define.RecallDuration));
     }
 
     private IEnumerator _CoroutineResetMovingBallsToPosition(Vector3 target, float delay, float duration)
     {
-        _btnBallResetButton!.isEnabled = false;
         foreach (var ball in _balls)
         {
             if (!ball.moving) continue;
@@ -350,7 +361,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             ball.isTrigger = true;
             StartCoroutine(_CoroutineMoveBallToPosition(ball, target, delay, duration));
         }
-        yield return new WaitForSeconds(delay + duration + RecallSettle);
+        yield return new WaitForSeconds(delay + duration + Define.RecallSettle);
 
         _EndVolley();
     }
@@ -358,7 +369,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     /// <summary>Every ball is home, landed or recalled: the step is over and the next turn runs.</summary>
     private void _EndVolley()
     {
-        _timeElapsedAfterShoot = -1f;
+        _SetPhase(GamePhase.Turn);
         PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
         PlayStatus.currentStep += 1;
@@ -399,8 +410,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
         PlayStatus.currentScore = PlayStatus.currentStep;
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.enableInput = true;
         _UpdateUICurrentScore();
+        _SetPhase(GamePhase.Aiming);
     }
 
     /// <summary>Extra-ball cells, rockets and gold bonuses that reached the bottom go without a trace.</summary>

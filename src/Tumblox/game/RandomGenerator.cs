@@ -1,8 +1,9 @@
 namespace Tumblox.Game;
 
 /// <summary>
-/// The one random source of the game. Nothing depends on reproducible sequences, so it is seeded from the
-/// clock. Main thread only: it has no lock.
+/// The one random source of the game's rules. Each game seeds it afresh (<see cref="Seed"/>), so a game's
+/// seed and its shots replay it, and a kept game carries its <see cref="state"/>. Main thread only: it has
+/// no lock.
 /// </summary>
 public sealed class RandomGenerator
 {
@@ -11,11 +12,10 @@ public sealed class RandomGenerator
 
     private static RandomGenerator? _instance;
 
-    private readonly Random _random;
+    private Random _random;
     private readonly List<BlockDescriptor.TriangleBlockType> _triangleSlots;
 
-    // Low 32 bits of the local time in 100 ns ticks.
-    private RandomGenerator() : this(new Random(unchecked((int)DateTime.Now.Ticks))) { }
+    private RandomGenerator() : this(new GameRandom(NewSeed())) { }
 
     private RandomGenerator(Random source)
     {
@@ -30,6 +30,33 @@ public sealed class RandomGenerator
 
     /// <summary>Makes <paramref name="source"/> the generator behind the instance, so tests can script and count draws.</summary>
     internal static void Reset(Random source) => _instance = new RandomGenerator(source);
+
+    /// <summary>A seed for a new game, from the system's random source: never from the game's own draws.</summary>
+    public static ulong NewSeed() => (ulong)Random.Shared.NextInt64() ^ ((ulong)Random.Shared.Next() << 63);
+
+    /// <summary>
+    /// The seed of a new game, drawn from this generator, so a seeded run (the simulator's) gives the same
+    /// games; null while a test's own source stands behind the instance, whose draws it scripts.
+    /// </summary>
+    public ulong? DrawGameSeed() => (_random as GameRandom)?.NextSeed();
+
+    /// <summary>Draws from now on as a new generator seeded with <paramref name="seed"/> would.</summary>
+    public void Seed(ulong seed) => _random = new GameRandom(seed);
+
+    /// <summary>
+    /// The seeded generator's state, to keep and restore a game; null while a test's own source stands
+    /// behind the instance. Setting it makes the instance a seeded generator in that state.
+    /// </summary>
+    public uint[]? state
+    {
+        get => (_random as GameRandom)?.state;
+        set
+        {
+            if (value == null) return;
+            var g = new GameRandom(0) { state = value };
+            _random = g;
+        }
+    }
 
     /// <summary>Uniform from <paramref name="min"/> to <paramref name="max"/> - 1; <paramref name="min"/> when the range is empty.</summary>
     public int GetRange(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -20,10 +20,6 @@ public class PfBall : Component, IObjectPool
     private const float RadToDeg = 57.29578f;
     private const float DegToRad = 0.017453292f;
     private const float TanOfThreeDegrees = 0.052407783f;
-    private const float FasterBallBonus = 0.8f;
-    private const float FasterBallCap = 2.5f;
-    private const float SpeedUpFactor = 1.8f;
-    private const float MaxSpeed = 3.8f;
 
     internal UISprite? _spriteBall;
     private RigidBody2D? _rigid2D;
@@ -179,29 +175,14 @@ public class PfBall : Component, IObjectPool
         return _Normalize(o) * speed;
     }
 
-    /// <summary>World units per second for the current step, options and volley time.</summary>
-    internal static float _CurrentSpeed()
-    {
-        var speed = _BaseSpeedOf(PlayStatus.currentStep);
-        if (Managers.Instance?.Archive?.Option.fasterBallSpeed == true) speed += FasterBallBonus;
-        if (speed > FasterBallCap) speed = FasterBallCap;
-        if (PlayStatus.ballSpeedUp) speed *= SpeedUpFactor;
-        return speed > MaxSpeed ? MaxSpeed : speed;
-    }
+    /// <summary>
+    /// The faster-balls option as the volley in flight was shot with: the play dialog sets it at each shot
+    /// (from the option, or from a replay), so a volley keeps one speed rule from its first ball to its last.
+    /// </summary>
+    internal static bool fasterBalls;
 
-    private static float _BaseSpeedOf(int step) => step switch
-    {
-        <= 10 => 1.65f,
-        <= 20 => 1.7f,
-        <= 30 => 1.75f,
-        <= 40 => 1.8f,
-        <= 80 => 1.85f,
-        <= 100 => 1.9f,
-        <= 120 => 2.0f,
-        <= 140 => 2.1f,
-        <= 160 => 2.2f,
-        _ => 2.3f,
-    };
+    /// <summary>World units per second for the current step, options and volley time.</summary>
+    internal static float _CurrentSpeed() => BallSpeed.Of(PlayStatus.currentStep, fasterBalls, PlayStatus.ballSpeedUp);
 
     private static Vector2 _Normalize(Vector2 v)
     {

@@ -60,8 +60,12 @@ public sealed class AudioManager : Component, IGameManager
 
     public void PlayBrickLifeDecrease() => _Play(sfxBrickLifeDecrease);
 
+    /// <summary>Nothing sounds while set: a game played out unseen (a quit mid-volley) makes no noise.</summary>
+    public bool hushed { get; set; }
+
     private void _Play(AudioClip? clip)
     {
+        if (hushed) return;
         // without the options archive the player's choice is unknown, so stay quiet
         if (Managers.Instance?.Archive?.Option.sfx != true) return;
         if (clip == null || _audioSFX == null) return;

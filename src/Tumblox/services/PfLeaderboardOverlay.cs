@@ -28,8 +28,6 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     private float _fade;
     private bool _closing;
     private int _closedFrame = -1;
-    private bool _holdsTime;
-    private float _timeScaleBefore = 1f;
 
     /// <summary>Shown, or closed during this frame: the back key of this frame was the screen's.</summary>
     public bool holdsBackKey => !gameObject.isDestroyed && (!_closing || _closedFrame == time.frameCount);
@@ -87,13 +85,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     {
         _fade = 0f;
         if (_root != null) _root.alpha = 0f;
-        // a scale already at 0 (the pause menu's) is someone else's to give back
-        if (time.timeScale > 0f)
-        {
-            _timeScaleBefore = time.timeScale;
-            time.timeScale = 0f;
-            _holdsTime = true;
-        }
+        _holder = this;
+        time.holds.Take(Shell.GameHolds.Leaderboard);
     }
 
     protected override void Update()
@@ -107,11 +100,13 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
 
     protected override void OnDestroy() => _ReleaseTime();
 
+    // a screen that replaced this one holds the game now; only the last one shown gives the hold back
+    private static PfLeaderboardOverlay? _holder;
+
     private void _ReleaseTime()
     {
-        if (!_holdsTime) return;
-        _holdsTime = false;
-        // someone who set another scale meanwhile keeps it
-        if (time.timeScale == 0f) time.timeScale = _timeScaleBefore;
+        if (_holder != this) return;
+        _holder = null;
+        time.holds.Release(Shell.GameHolds.Leaderboard);
     }
 }

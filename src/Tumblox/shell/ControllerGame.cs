@@ -191,18 +191,16 @@ public partial class ControllerGame : Component
     /// <summary>The tutorial and the settings close themselves through their exit action.</summary>
     private void _PushExitableDialog(PrefabKind kind)
     {
-        // Over the pause menu the game's time stands still, so a dialog pushed now would never fade in;
-        // over the continue offer its countdown would run out unseen. The HUD stays clickable above both.
         var game = _gameOnTop;
-        if (game is { hasDialogOpen: true }) return;
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
         if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => _PopupMainDialog(null);
-        // a game covered by help or the settings waits for the player, as under the pause menu
+        // a game covered by help or the settings waits for the player, as under the pause menu; the fades
+        // run on unscaled time, so this also opens over the pause menu, the offer and the result
         stackedDialog.PushDialog(dialog, this, game != null ? () => _HoldGameUnder(dialog) : null);
     }
 
-    // the dialog over a game that holds the game's time at 0 until it is popped
+    // the dialog over a game that holds the game's time until it is popped
     private StackedDialogItemBase? _holdingDialog;
 
     /// <summary>Stops the game once the dialog over it has faded in, unless it was already closed.</summary>
@@ -210,14 +208,13 @@ public partial class ControllerGame : Component
     {
         if (stackedDialog.Lookup() != dialog || dialog.isLeaving) return;
         _holdingDialog = dialog;
-        time.timeScale = 0f;
+        time.holds.Take(GameHolds.Dialog);
     }
 
     private void _ReleaseHeldGame()
     {
-        if (_holdingDialog == null) return;
         _holdingDialog = null;
-        time.timeScale = 1f;
+        time.holds.Release(GameHolds.Dialog);
     }
 
     /// <summary>Pops the main stack's top; a game it held goes on first, so the fades run.</summary>
@@ -286,31 +283,29 @@ public partial class ControllerGame : Component
         _PauseGameOnFocusLoss();
     }
 
-    private bool _bOfferHeld;
-
     /// <summary>
-    /// A game on screen with nothing over it opens its pause menu when the window loses focus, so no volley
-    /// plays on unseen; a continue offer stops its countdown until the window is back, so the game does not
-    /// end while the player is away.
+    /// A game on screen stops at once when the window loses focus, and opens its pause menu when nothing
+    /// is over it, so no volley plays on unseen; a continue offer stops its countdown until the window is
+    /// back, so the game does not end while the player is away.
     /// </summary>
     internal void _PauseGameOnFocusLoss()
     {
         if (_gameOnTop is not { } play) return;
         if (!play.hasDialogOpen)
         {
+            time.holds.Take(GameHolds.FocusLoss);
             play.ShowPauseMenu(null);
         }
-        else if (play.stackedDialog.Lookup() is PfStackedDlgQueryContinue && !_bOfferHeld && time.timeScale > 0f)
+        else if (play.stackedDialog.Lookup() is PfStackedDlgQueryContinue)
         {
-            _bOfferHeld = true;
-            time.timeScale = 0f;
+            time.holds.Take(GameHolds.Offer);
         }
     }
 
     private void _ReleaseOfferCountdown()
     {
-        if (!_bOfferHeld) return;
-        _bOfferHeld = false;
-        time.timeScale = 1f;
+        time.holds.Release(GameHolds.Offer);
+        // the pause menu holds the game from here, if it opened
+        time.holds.Release(GameHolds.FocusLoss);
     }
 }

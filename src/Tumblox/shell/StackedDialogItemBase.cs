@@ -153,7 +153,7 @@ public abstract class StackedDialogItemBase : Component
             _OnDialogInvisible();
         }
 
-        yield return new WaitForSeconds(effectDuration);
+        yield return new WaitForSecondsRealtime(effectDuration);
 
         if (bActive)
         {
@@ -174,7 +174,7 @@ public abstract class StackedDialogItemBase : Component
     {
         _StartFade(1f, 0f, effectDuration);
 
-        yield return new WaitForSeconds(effectDuration);
+        yield return new WaitForSecondsRealtime(effectDuration);
 
         onComplete?.Invoke();
         scene.Destroy(gameObject);
@@ -185,8 +185,9 @@ public abstract class StackedDialogItemBase : Component
         // Written now, not at the tween's first step: a push from after this frame's tween step (the
         // main-thread queue) would otherwise draw the new dialog opaque for one frame.
         alpha = from;
-        // the tween belongs to the dialog's object, so destroying the dialog ends it
-        scene.tweens.Value(gameObject, from, to, duration, _SetAlphaFromTween);
+        // the tween belongs to the dialog's object, so destroying the dialog ends it; fades run on unscaled
+        // time, so a dialog comes and goes over a game whose time is held
+        scene.tweens.Value(gameObject, from, to, duration, _SetAlphaFromTween).SetIgnoreTimeScale();
     }
 
     private void _SetAlphaFromTween(float value) => alpha = value;

@@ -9,7 +9,8 @@ namespace Tumblox.Templates;
 
 /// <summary>
 /// "Prefabs/StackedDialog/PfStackedDlgMainMenu": the title over a small tumble of blocks, the theme in
-/// force, a large Play pill and the way to the other themes.
+/// force, a large Play pill and the way to the other themes; while a game is kept, Continue in Play's
+/// place, New Game below it.
 /// </summary>
 internal static class MainMenuTemplate
 {
@@ -17,6 +18,10 @@ internal static class MainMenuTemplate
     public const float PlayY = -380f;
     public const float ThemesY = -650f;
     public const float BestY = -880f;
+    /// <summary>With a kept game: its theme and score between the theme in force and Continue.</summary>
+    public const float KeptGameY = -232f;
+    public const float KeptThemesY = -850f;
+    public const float KeptBestY = -1040f;
 
     public static void Build(GameObject go)
     {
@@ -38,13 +43,31 @@ internal static class MainMenuTemplate
         dialog._lblCurrentTheme = UIFactory.Label(scene, "LblCurrentTheme", t, "Normal", 0f, -125f, 900f, 96f, 3,
             UIColors.Amber);
 
-        var play = DialogLook.Pill(scene, t, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint, dialog._OnInternalButtonPlay,
-            SpriteSheet.IconPlay, height: 220f);
-        var themes = DialogLook.Pill(scene, t, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f, UIColors.Periwinkle,
-            dialog._OnInternalButtonOtherThemes);
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { play, themes };
+        // two sets of buttons, one shown: without a kept game, and with one (Continue takes Play's place)
+        var plain = UIFactory.Node(scene, "PlainButtons", t);
+        var play = DialogLook.Pill(scene, plain.transform, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint,
+            dialog._OnInternalButtonPlay, SpriteSheet.IconPlay, height: 220f);
+        var themes = DialogLook.Pill(scene, plain.transform, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f,
+            UIColors.Periwinkle, dialog._OnInternalButtonOtherThemes);
+
+        var kept = UIFactory.Node(scene, "KeptButtons", t);
+        var resume = DialogLook.Pill(scene, kept.transform, "BtnContinue", "Continue", 0f, PlayY, 780f, UIColors.Mint,
+            dialog._OnInternalButtonContinue, SpriteSheet.IconPlay, height: 220f);
+        dialog._lblContinue = UIFactory.Label(scene, "LblContinue", kept.transform, "", 0f, KeptGameY, 900f, 50f, 3,
+            UIColors.TextLight);
+        var newGame = DialogLook.Pill(scene, kept.transform, "BtnNewGame", "New Game", 0f, ThemesY, 780f,
+            UIColors.Periwinkle, dialog._OnInternalButtonPlay, SpriteSheet.IconRestart);
+        var keptThemes = DialogLook.Pill(scene, kept.transform, "BtnKeptOtherThemes", "Other Themes", 0f, KeptThemesY, 640f,
+            UIColors.Orchid, dialog._OnInternalButtonOtherThemes, height: 150f);
+        kept.SetActive(false);
+        dialog._objPlainLayout = plain;
+        dialog._objKeptLayout = kept;
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes };
 
         var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
+        dialog._objBest = best;
+        dialog._bestY = BestY;
+        dialog._keptBestY = KeptBestY;
         UIFactory.Sprite(scene, "Crown", best.transform, SpriteSheet.IconCrown, -170f, 4f, 72f, 72f, 3, UIColors.Gold);
         UIFactory.Label(scene, "BestCaption", best.transform, "BEST", -60f, 0f, 200f, 52f, 3, UIColors.TextMuted,
             TextAlignment.Right);

@@ -36,6 +36,8 @@ internal static class PlayDialogTemplate
     public static readonly Vector2 SurfaceSize = new(UIRoot.CanvasWidth, UIRoot.CanvasHeight - HudTemplate.StripHeight);
     public static readonly Vector2 SurfaceCentre = new(0f, -HudTemplate.StripHeight * 0.5f);
 
+    private const float ReplayLabelY = -1150f;
+
     public static void Build(GameObject root)
     {
         var scene = root.scene;
@@ -78,6 +80,10 @@ internal static class PlayDialogTemplate
         var resetButton = button.gameObject.AddComponent<MyUIButton>();
         resetButton._widgets = new List<UIWidget> { icon };
 
+        // shown only while a replay plays
+        var lblReplay = UIFactory.Label(scene, "LblReplay", t, "REPLAY", 0f, ReplayLabelY, 1300f, 56f, DepthLabel, UIColors.Amber);
+        lblReplay.gameObject.SetActive(false);
+
         // Last, so its creation step finds the walls and the surface already set up.
         var dialog = root.AddComponent<PfStackedDlgPlay>();
         dialog._root = content.gameObject;
@@ -93,6 +99,7 @@ internal static class PlayDialogTemplate
         dialog._lblCurrentScore = lblScore;
         dialog._objBallResetButton = button.gameObject;
         dialog._btnBallResetButton = resetButton;
+        dialog._lblReplay = lblReplay;
         button.onClick.Add(dialog._OnInternalButtonResetBall);
     }
 

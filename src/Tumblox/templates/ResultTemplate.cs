@@ -6,18 +6,19 @@ using Tumblox.Shell;
 
 namespace Tumblox.Templates;
 
-/// <summary>"Prefabs/StackedDialog/PfStackedDlgResult": Game Over with the score, the theme and the best, then Restart or Main Menu.</summary>
+/// <summary>"Prefabs/StackedDialog/PfStackedDlgResult": Game Over with the score, the theme and the best, then Restart, Main Menu, and Watch (the game again, as a replay).</summary>
 internal static class ResultTemplate
 {
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgResult";
     public const float RestartY = -300f;
     public const float MainMenuY = -560f;
+    public const float WatchY = -790f;
 
     public static void Build(GameObject go)
     {
         var scene = go.scene;
         var dialog = go.AddComponent<PfStackedDlgResult>();
-        var root = DialogLook.Overlay(go, -20f, 1160f, 1480f);
+        var root = DialogLook.Overlay(go, -110f, 1160f, 1660f);
         var t = root.transform;
         dialog._root = root.gameObject;
 
@@ -39,6 +40,9 @@ internal static class ResultTemplate
             dialog._OnInternalButtonRestart, SpriteSheet.IconRestart, height: 200f);
         var menu = DialogLook.Pill(scene, t, "BtnMainMenu", "Main Menu", 0f, MainMenuY, 780f, UIColors.Periwinkle,
             dialog._OnInternalButtonMainMenu, SpriteSheet.IconHome);
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { restart, menu };
+        var watch = DialogLook.Pill(scene, t, "BtnWatch", "Watch", 0f, WatchY, 560f, UIColors.Orchid,
+            dialog._OnInternalButtonWatch, SpriteSheet.IconPlay, height: 150f);
+        dialog._objWatch = watch.gameObject;
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { restart, menu, watch };
     }
 }

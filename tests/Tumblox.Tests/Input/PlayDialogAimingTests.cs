@@ -17,6 +17,8 @@ public sealed class PlayDialogAimingTests
         s.StepSeconds(PlayScene.FirstTurnSeconds);
         Assert.True(PlayStatus.enableInput);
         shoot(s);
+        // a shot takes effect in the play dialog's next Update, whichever input gave it
+        s.Step();
         Assert.True(s.play.playStarted);
         Assert.False(PlayStatus.enableInput);
         s.Step(2);

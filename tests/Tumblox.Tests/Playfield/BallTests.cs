@@ -42,7 +42,7 @@ public sealed class BallTests : IDisposable
     {
         PlayStatus.currentStep = step;
         PlayStatus.ballSpeedUp = speedUp;
-        Managers.Instance!.Archive!.Option.fasterBallSpeed = faster;
+        PfBall.fasterBalls = faster;
 
         var ball = _board.Launch(new Vector2(3f, 4f));
 

@@ -22,7 +22,7 @@ public sealed class BoardSoakTests : IDisposable
     public void Three_hundred_balls_at_top_speed_stay_on_the_board_and_out_of_the_blocks_then_all_come_home()
     {
         PlayStatus.ballSpeedUp = true;
-        Managers.Instance!.Archive!.Option.fasterBallSpeed = true;
+        PfBall.fasterBalls = true;
         // for the first minute the bottom bounces like the other walls, so every ball stays in flight
         _board.bottom!.gameObject.tag = TagName.TagWall;
         var shapes = new BoardShapes();

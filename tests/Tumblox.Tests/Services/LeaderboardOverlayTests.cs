@@ -127,7 +127,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
     [Fact]
     public void Opened_over_a_paused_game_it_leaves_the_time_scale_to_the_pause()
     {
-        scene.time.timeScale = 0f;
+        scene.time.holds.Take(Tumblox.Shell.GameHolds.Pause);
         MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme1, null);
         scene.StepSeconds(0.3f); // its fade runs on unscaled time
         Assert.Equal(1f, Overlay()!._root!.alpha);

@@ -248,7 +248,7 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
-    public void Help_and_settings_open_nothing_over_the_pause_menu_where_time_stands_still()
+    public void Help_and_settings_open_over_the_pause_menu_and_the_game_stays_paused_after_them()
     {
         foreach (var kind in new[] { ResourceLoader.PrefabKind.PfStackedDlgTutorial, ResourceLoader.PrefabKind.PfStackedDlgSetting })
         {
@@ -264,18 +264,24 @@ public sealed class ControllerTests : IDisposable
         scene.StepSeconds(1.5f);
         _controller._OnInternalButtonPause();
         scene.StepSeconds(0.5f);
-        var before = clicks;
+        Assert.Equal(0f, scene.time.timeScale);
 
-        _controller._OnInternalButtonHelp();
         _controller._OnInternalButtonSetting();
-        Assert.Equal(before + 2, clicks);
-        Assert.Same(play, stack.Lookup());
-
-        ((PfStackedDlgPause)play.stackedDialog.Lookup()!)._OnInternalButtonResume();
         scene.StepSeconds(0.5f);
-        _controller._OnInternalButtonSetting();
-        Assert.NotSame(play, stack.Lookup());
+        var over = stack.Lookup();
+        Assert.NotSame(play, over);
+        Assert.Equal(1f, over!.alpha);
+
+        ((IExitableDialog)over).OnButtonExit!();
+        scene.StepSeconds(0.5f);
+        Assert.Same(play, stack.Lookup());
+        // the pause menu still holds the game
+        Assert.Equal(0f, scene.time.timeScale);
+        Assert.IsType<PfStackedDlgPause>(play.stackedDialog.Lookup());
     }
 
-    private sealed class ProbeDialog : StackedDialogItemBase { }
+    private sealed class ProbeDialog : StackedDialogItemBase, IExitableDialog
+    {
+        public Action? OnButtonExit { get; set; }
+    }
 }

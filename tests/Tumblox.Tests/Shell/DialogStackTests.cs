@@ -189,32 +189,22 @@ public sealed class DialogStackTests : IDisposable
     }
 
     [Fact]
-    public void With_the_time_scale_at_0_a_push_and_a_pop_complete_only_once_time_runs_again()
+    public void While_the_game_is_held_a_push_and_a_pop_fade_on_unscaled_time()
     {
         var a = Settled("A");
-        scene.time.timeScale = 0f;
+        scene.time.holds.Take("test");
 
         _stack.PushDialog(Create("B"), _controller, Done("push"));
-        scene.StepFrames(120);
-        Assert.DoesNotContain(_log, e => e.StartsWith("push", StringComparison.Ordinal));
-        Assert.True(a._root!.activeSelf);
-        Assert.Equal(1f, a.alpha);
-
-        scene.time.timeScale = 1f;
         scene.StepFrames(12);
         Assert.Contains($"push@{frame}", _log);
-        Assert.False(a._root.activeSelf);
+        Assert.False(a._root!.activeSelf);
 
-        scene.time.timeScale = 0f;
         _stack.PopupDialog(Done("pop"));
-        scene.StepFrames(120);
-        Assert.DoesNotContain(_log, e => e.StartsWith("pop", StringComparison.Ordinal));
-        Assert.Equal(0f, a.alpha); // on, and still unseen
-
-        scene.time.timeScale = 1f;
         scene.StepFrames(12);
         Assert.Contains($"pop@{frame}", _log);
         Assert.True(a._root.activeSelf);
+        Assert.Equal(1f, a.alpha);
+        Assert.Equal(0f, scene.time.timeScale);
     }
 
     [Fact]

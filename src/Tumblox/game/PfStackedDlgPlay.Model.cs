@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tumblox.GameState;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+
+namespace Tumblox.Game;
+
+/// <summary>
+/// The game as a model: begun with a seed, kept between volleys (the board written into it, then to
+/// <c>game.json</c>), rebuilt from a kept one, and brought to rest before it is left, so a quit never
+/// loses a game nor lets a volley be shot twice.
+/// </summary>
+public partial class PfStackedDlgPlay
+{
+    // A volley left on a quit is played out at once; one still bouncing after this long is called back,
+    // as the player would.
+    private const int FramesBeforeRecallOnLeave = 60 * 60;
+    private const int MaxFramesToRest = 60 * 60 * 3;
+    private const float FrameSeconds = 1f / 60f;
+
+    private GameModel _model = new();
+
+    /// <summary>The game in this dialog; its board is written into it when the game is kept.</summary>
+    public GameModel model => _model;
+
+    private void _BeginModel(ulong? seed)
+    {
+        _model = new GameModel
+        {
+            theme = PlayStatus.currentTheme,
+            startedUtc = scene.host.clock.UtcNow,
+        };
+        if (seed is not { } s) return;
+        _model.seed = s;
+        RandomGenerator.Instance.Seed(s);
+    }
+
+    /// <summary>Writes the board, the balls, <see cref="PlayStatus"/> and the generator into the model.</summary>
+    internal void _CaptureBoard()
+    {
+        _model.CopyFromPlayStatus();
+        _model.cells.Clear();
+        for (var x = 0; x < _map.mapX; x++)
+        for (var y = 0; y < _map.mapY; y++)
+        {
+            var c = _map.GetMapCell(x, y)?.cell;
+            if (c == null) continue;
+            _model.cells.Add(new CellState
+            {
+                x = x,
+                y = y,
+                kind = c.cellType,
+                count = c.count,
+                originalCount = c.originalCount,
+                gold = c.remainedGold,
+                dividable = c.cellDividable,
+                triangle = c is PfCellBlockTriangle t ? t.triangleType : default,
+            });
+        }
+        _model.balls = _balls.Count + _pendingBalls.Count;
+        var launch = _LaunchPoint();
+        _model.launchX = launch.X;
+        _model.launchY = launch.Y;
+        _model.random = RandomGenerator.Instance.state;
+    }
+
+    private Vector3 _LaunchPoint() =>
+        _firstBall != null ? _firstBall.transform.localPosition
+        : _balls.Count > 0 ? _balls[0].transform.localPosition
+        : _posSpawningBall;
+
+    /// <summary>Writes the game to <c>game.json</c>; a replay, and a game without a data folder, keep nothing.</summary>
+    private void _KeepGame()
+    {
+        if (_replay != null || controller?.keptGame is not { } kept) return;
+        _CaptureBoard();
+        kept.Keep(_model);
+    }
+
+    private void _ForgetKeptGame()
+    {
+        if (_replay == null) controller?.keptGame?.Forget();
+    }
+
+    /// <summary>
+    /// Rebuilds a kept game: the board, the balls at their launch point, <see cref="PlayStatus"/> and the
+    /// generator as they were, then the aim, or the continue offer when the game was kept at its offer.
+    /// </summary>
+    public bool ContinueGame(GameModel kept)
+    {
+        if (!_bReady || controller == null || kept.Problem() != null) return false;
+        _replay = null;
+        Cleanup();
+        _model = kept;
+        kept.CopyToPlayStatus();
+        if (kept.random != null) RandomGenerator.Instance.state = kept.random;
+        _InstallModelBoard(kept);
+        _UpdateUIBestRecord();
+        _UpdateUICurrentScore();
+        if (kept.phase == GamePhase.Offer)
+        {
+            _SetPhase(GamePhase.Turn);
+            StartCoroutine(_CoroutineProcessFail());
+        }
+        else
+        {
+            _SetPhase(GamePhase.Aiming);
+        }
+        return true;
+    }
+
+    private void _InstallModelBoard(GameModel kept)
+    {
+        _map.SetMapDimension(controller!, Define.MapDimensionX, Define.MapDimensionY);
+        foreach (var c in kept.cells) _InstallKeptCell(c);
+        var launch = new Vector3(kept.launchX, kept.launchY, 0f);
+        _posLastShoot = launch;
+        _firstBall = null;
+        for (var i = 0; i < kept.balls; i++)
+        {
+            var ball = _InstallBall(launch);
+            if (ball == null) break;
+            ball.ballStatus = BallStatus.StatusPlay;
+            _balls.Add(ball);
+            _firstBall ??= ball;
+        }
+        if (_firstBall != null) _touchDetector!.ball = _firstBall;
+    }
+
+    private void _InstallKeptCell(CellState state)
+    {
+        var pos = new CellPos(state.x, state.y);
+        var cell = _PopupCell(state.kind);
+        if (cell == null) return;
+        cell.posUI = pos;
+        cell.posReal = pos;
+        cell.controller = controller;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+        cell.cellType = state.kind;
+        cell.originalCount = state.originalCount;
+        cell.count = state.count;
+        cell.remainedGold = state.gold;
+        cell.cellDividable = state.dividable;
+        if (cell is PfCellBlockTriangle triangle) triangle.triangleType = state.triangle;
+        _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+    }
+
+    /// <summary>A fresh cell object of the kind from the pool, under the board; null when it cannot be made.</summary>
+    private PfCellBase? _PopupCell(MapInfo.CellType kind)
+    {
+        var pool = controller?.objectPool;
+        if (pool == null) return null;
+        return kind switch
+        {
+            MapInfo.CellType.CellBlock => pool.PopupBlock(_parentBlockRoot),
+            MapInfo.CellType.CellBlockTriangle => pool.PopupTriangleBlock(_parentBlockRoot),
+            MapInfo.CellType.CellBallGenerator => pool.PopupBallGenerator(_parentBlockRoot),
+            MapInfo.CellType.CellRocket => pool.PopupBlockRocket(_parentBlockRoot),
+            MapInfo.CellType.CellGoldBonus => pool.PopupGoldBonus(_parentBlockRoot),
+            _ => null,
+        };
+    }
+
+    // ---- leaving ----
+
+    protected override void OnApplicationQuit() => _KeepOnLeaving(null);
+
+    /// <summary>
+    /// Brings the game to rest and keeps it, then runs <paramref name="then"/>: a volley or turn in motion
+    /// is first played to its end at once, unseen and unheard, so the gold and score it earns are kept
+    /// exactly once and the kept game waits at its next aim (or its offer).
+    /// </summary>
+    internal void _KeepOnLeaving(Action? then)
+    {
+        if (!_bReady || _replay != null || !isMidVolley)
+        {
+            if (_phase is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
+            then?.Invoke();
+            return;
+        }
+        // whatever stopped the game, it must run to rest now
+        time.holds.ReleaseAll();
+        var audio = Managers.Instance?.Audio;
+        if (audio != null) audio.hushed = true;
+        scene.RunAhead(_RestedOrRecalled, MaxFramesToRest, FrameSeconds, () =>
+        {
+            if (audio != null) audio.hushed = false;
+            if (_phase is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
+            then?.Invoke();
+        });
+    }
+
+    private bool _RestedOrRecalled()
+    {
+        if (isVolleyInFlight && _volleyFrames >= FramesBeforeRecallOnLeave) _pendingRecall = true;
+        return !isMidVolley;
+    }
+
+    /// <summary>The pause menu's Quit: the game is kept for the main menu's Continue.</summary>
+    private void _QuitToMainMenu() => _KeepOnLeaving(_OnButtonMainMenu);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tumblox.GameState;
+using Tumblox.Playfield;
+using Tumblox.Shell;
+
+namespace Tumblox.Game;
+
+/// <summary>
+/// The game's phase and the one place that moves it. The flags other code reads (<c>_bPlayStart</c>,
+/// <c>_timeElapsedAfterShoot</c>, <c>PlayStatus.enableInput</c>, the recall button) are written here
+/// from the phase, never read back to learn it. Commands (a shot, a recall) wait for this dialog's Update,
+/// where they are recorded with the game frame they took effect in.
+/// </summary>
+public partial class PfStackedDlgPlay
+{
+    private GamePhase _phase;
+    private Vector2? _pendingShot;
+    private bool _pendingRecall;
+    // game frames since the shot; frames of held time do not count
+    private int _volleyFrames;
+
+    public GamePhase phase => _phase;
+
+    /// <summary>Balls are out and may be called back.</summary>
+    public bool isVolleyInFlight => _phase is GamePhase.Launching or GamePhase.Flying;
+
+    /// <summary>Between the shot and the next aim: balls out, coming home, or the board moving.</summary>
+    public bool isMidVolley => _phase is GamePhase.Launching or GamePhase.Flying or GamePhase.Recalling or GamePhase.Turn;
+
+    private void _SetPhase(GamePhase next)
+    {
+        _phase = next;
+        _model.phase = next;
+        switch (next)
+        {
+            case GamePhase.Turn:
+                PlayStatus.enableInput = false;
+                _timeElapsedAfterShoot = -1f;
+                break;
+            case GamePhase.Aiming:
+                // a replay shoots by itself; the player only watches
+                PlayStatus.enableInput = _replay == null;
+                _pendingShot = null;
+                break;
+            case GamePhase.Launching:
+                _bPlayStart = true;
+                PlayStatus.enableInput = false;
+                _timeElapsedAfterShoot = 0f;
+                _volleyFrames = 0;
+                _pendingRecall = false;
+                break;
+            case GamePhase.Offer:
+            case GamePhase.Result:
+            case GamePhase.None:
+                PlayStatus.enableInput = false;
+                _timeElapsedAfterShoot = -1f;
+                break;
+        }
+        if (next == GamePhase.None) _bPlayStart = false;
+        if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
+        if (next is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
+    }
+
+    /// <summary>Applies the commands of this frame: a replay's own, then a shot or a recall.</summary>
+    private void _UpdateCommands()
+    {
+        if (isVolleyInFlight && time.deltaTime > 0f) _volleyFrames++;
+        if (_replay != null) _UpdateReplay();
+        if (_pendingShot is { } dir)
+        {
+            _pendingShot = null;
+            if (_phase == GamePhase.Aiming) _Shoot(dir);
+        }
+        if (_pendingRecall)
+        {
+            _pendingRecall = false;
+            if (isVolleyInFlight) _Recall();
+        }
+    }
+
+    private void _RecordShot(Vector2 dir)
+    {
+        var faster = _replay != null ? _replayFaster : Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
+        PfBall.fasterBalls = faster;
+        var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
+        _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
+    }
+
+    private void _RecordRecall()
+    {
+        if (_model.shots.Count > 0) _model.shots[^1].recallFrame = _volleyFrames;
+    }
+}

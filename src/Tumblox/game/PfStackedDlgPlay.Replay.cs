@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+using Tumblox.Engine.Timing;
+using Tumblox.GameState;
+using Tumblox.Replays;
+using Tumblox.Shell;
+
+namespace Tumblox.Game;
+
+/// <summary>
+/// A recorded game played back in this dialog: the same seed, the same shots at the same turns, the same
+/// recalls at the same game frames and the same continues, through the same rules and physics, with the
+/// player's input off. It changes no gold, score, save or analytics. The speed key runs it at 4x (more
+/// whole frames per drawn frame); the back key leaves it.
+/// </summary>
+public partial class PfStackedDlgPlay
+{
+    /// <summary>Game frames a replay shows the board before each shot.</summary>
+    public const int ReplayAimFrames = 30;
+    public const int ReplayFastFrames = 4;
+    private const float ReplayEndSeconds = 2.5f;
+
+    internal Engine.UI.UILabel? _lblReplay;
+
+    private GameModel? _replay;
+    private int _replayShot;
+    private int _replayContinue;
+    private int _replayWait;
+    private bool _replayFaster;
+    private ThemeDescriptor.ThemeType _themeBeforeReplay;
+
+    /// <summary>The recorded game being played back, or null in a game of the player's.</summary>
+    public GameModel? replay => _replay;
+
+    /// <summary>The replay has reached its last shot's end; <see cref="replayMatches"/> says whether it ended as recorded.</summary>
+    public bool replayFinished { get; private set; }
+
+    public bool replayMatches { get; private set; }
+
+    /// <summary>Told when a replay has been left (its end, or the back key); the controller goes back to the menu.</summary>
+    public Action? OnReplayLeft;
+
+    /// <summary>Plays <paramref name="recorded"/> back from its first row.</summary>
+    public bool StartReplay(GameModel recorded)
+    {
+        if (!_bReady || controller == null) return false;
+        _replay = recorded;
+        _replayShot = 0;
+        _replayContinue = 0;
+        _replayWait = 0;
+        replayFinished = false;
+        replayMatches = false;
+        _themeBeforeReplay = PlayStatus.currentTheme;
+        PlayStatus.currentTheme = recorded.theme;
+        _ShowReplayLabel();
+        StartCoroutine(_CoroutineStartPlay(recorded.seed));
+        return true;
+    }
+
+    private void _UpdateReplay()
+    {
+        var replay = _replay!;
+        if (scene.host.aim.TakeSpeed())
+        {
+            scene.framesPerAdvance = scene.framesPerAdvance == 1 ? ReplayFastFrames : 1;
+            _ShowReplayLabel();
+        }
+        if (replayFinished) return;
+        if (_phase == GamePhase.Aiming)
+        {
+            if (_replayShot >= replay.shots.Count || replay.shots[_replayShot].turn != PlayStatus.currentStep)
+            {
+                _EndReplay();
+                return;
+            }
+            if (++_replayWait < ReplayAimFrames) return;
+            _replayWait = 0;
+            var shot = replay.shots[_replayShot++];
+            _replayFaster = shot.faster;
+            _pendingShot = new Vector2(shot.x, shot.y);
+        }
+        else if (isVolleyInFlight && _replayShot > 0)
+        {
+            var recall = replay.shots[_replayShot - 1].recallFrame;
+            if (recall >= 0 && _volleyFrames >= recall) _pendingRecall = true;
+        }
+    }
+
+    /// <summary>A loss in a replay: the recorded continue of this turn, or the end.</summary>
+    private void _ReplayAtOffer()
+    {
+        var continues = _replay!.continues;
+        if (_replayContinue < continues.Count && continues[_replayContinue].turn == PlayStatus.currentStep)
+        {
+            _ResumeAfterContinue(continues[_replayContinue++].kind);
+            return;
+        }
+        _EndReplay();
+    }
+
+    private void _EndReplay()
+    {
+        if (replayFinished) return;
+        replayFinished = true;
+        _CaptureBoard();
+        replayMatches = ReplayCheck.SameEnd(_replay!, _model);
+        _ShowReplayLabel();
+        StartCoroutine(_CoroutineLeaveReplayLater());
+    }
+
+    private IEnumerator _CoroutineLeaveReplayLater()
+    {
+        yield return new WaitForSecondsRealtime(ReplayEndSeconds);
+        LeaveReplay();
+    }
+
+    /// <summary>Ends the replay where it stands and gives the player's theme and values back.</summary>
+    public void LeaveReplay()
+    {
+        if (_replay == null) return;
+        _replay = null;
+        scene.framesPerAdvance = 1;
+        PlayStatus.ResetDataForNewGame();
+        PlayStatus.currentTheme = _themeBeforeReplay;
+        _SetPhase(GamePhase.None);
+        _lblReplay?.gameObject.SetActive(false);
+        var left = OnReplayLeft;
+        OnReplayLeft = null;
+        if (left != null) left();
+        else controller?.GotoMenuMenu();
+    }
+
+    private void _ShowReplayLabel()
+    {
+        if (_lblReplay == null) return;
+        _lblReplay.gameObject.SetActive(_replay != null);
+        _lblReplay.text = replayFinished ? "REPLAY  ·  END"
+            : scene.framesPerAdvance > 1 ? "REPLAY  ·  4x  ·  F 1x  ·  Esc leave"
+            : "REPLAY  ·  F 4x  ·  Esc leave";
+    }
+
+    /// <summary>The result's Watch: the game just lost, played back here.</summary>
+    internal void _OnButtonWatch()
+    {
+        if (_phase != GamePhase.Result) return;
+        var finished = _model;
+        _stackedDialog.PopupAll(null);
+        StartReplay(finished);
+    }
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+using Tumblox.Replays;
+
+namespace Tumblox.GameState;
+
+/// <summary>The JSON shapes of the kept game and the replays, made at build time (no reflection, trimmable).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, UseStringEnumConverter = true,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(GameModel))]
+[JsonSerializable(typeof(ReplayBook))]
+internal sealed partial class GameStateJson : JsonSerializerContext;

@@ -1,0 +1,150 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Tumblox.Persistence;
+
+namespace Tumblox.GameState;
+
+/// <summary>
+/// A JSON file of the game's beside the archives (a kept game, replays): read whole, checked whole, and
+/// written like the archives (a temp file flushed, then renamed over, then the folder flushed), so a kill
+/// leaves the old file or the new one. One that cannot be read as ours is moved aside like the archives'
+/// bad files; one that cannot be opened now (busy, not allowed) is left as it is and not written over this
+/// run. Each problem is told once on the log. Never throws.
+/// </summary>
+internal sealed class JsonFileStore<T> where T : class
+{
+    // far beyond anything the game writes; a bigger file is not ours
+    private const long MaxBytes = 8 << 20;
+
+    private readonly JsonTypeInfo<T> _type;
+    private readonly Func<T, string?> _problem;
+    private readonly TextWriter _log;
+    private readonly Func<DateTime> _utcNow;
+    private bool _blocked;
+    private bool _saveFailureTold;
+
+    public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow)
+    {
+        this.path = Path.GetFullPath(path);
+        _type = type;
+        _problem = problem;
+        _log = log;
+        _utcNow = utcNow;
+    }
+
+    public string path { get; }
+
+    /// <summary>True once the file was found busy or could not be moved aside: nothing is written over it this run.</summary>
+    public bool blocked => _blocked;
+
+    public bool exists => File.Exists(path);
+
+    /// <summary>The file's content when it is there and ours; null otherwise (missing, moved aside, or left alone).</summary>
+    public T? Load()
+    {
+        if (_blocked) return null;
+        ArchiveFiles.RemoveStaleTemps(path);
+        var stream = ArchiveFiles.OpenForReading(path, out var failure, out var reason);
+        if (stream == null)
+        {
+            if (failure == ArchiveLoadOutcome.Bad) _MoveAside(reason);
+            else if (failure == ArchiveLoadOutcome.Unavailable) _LeaveAlone(reason);
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            using (stream)
+            {
+                if (stream.Length > MaxBytes)
+                {
+                    stream.Dispose();
+                    _MoveAside("it is far too large to be one of the game's files");
+                    return null;
+                }
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _LeaveAlone(ArchiveFiles.Describe(e));
+            return null;
+        }
+
+        T? value;
+        string? why;
+        try
+        {
+            value = JsonSerializer.Deserialize(bytes, _type);
+            why = value == null ? "it is empty" : _problem(value);
+        }
+        catch (JsonException e)
+        {
+            value = null;
+            why = "it is not what this game writes (" + e.Message.TrimEnd('.') + ")";
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            value = null;
+            why = "it holds a value this game does not write (" + e.Message.TrimEnd('.') + ")";
+        }
+        if (why == null) return value;
+        _MoveAside(why);
+        return null;
+    }
+
+    /// <summary>Writes <paramref name="value"/> in place of the file; a failure is told once.</summary>
+    public bool Save(T value)
+    {
+        if (_blocked) return false;
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            ArchiveFiles.Replace(path, folder, ArchiveFiles.TempPathFor(path), bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailureTold)
+            {
+                _saveFailureTold = true;
+                _Tell($"{Path.GetFileName(path)} could not be saved to {path}: {ArchiveFiles.Describe(e)}.");
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Removes the file, unless it was left alone as busy.</summary>
+    public void Delete()
+    {
+        if (_blocked) return;
+        ArchiveFiles.TryDelete(path);
+    }
+
+    private void _MoveAside(string reason)
+    {
+        var aside = ArchiveFiles.MoveAside(path, _utcNow(), out var why);
+        if (aside == null)
+        {
+            _blocked = true;
+            _Tell($"{Path.GetFileName(path)} could not be read: {reason}, and it could not be moved aside: {why}. It is left as it is.");
+            return;
+        }
+        _Tell($"{Path.GetFileName(path)} could not be read: {reason}. It is kept as {Path.GetFileName(aside)} beside it.");
+    }
+
+    private void _LeaveAlone(string reason)
+    {
+        _blocked = true;
+        _Tell($"{Path.GetFileName(path)} could not be opened: {reason}. It is left as it is.");
+    }
+
+    private void _Tell(string message)
+    {
+        try { _log.WriteLine("Tumblox: " + message); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+}

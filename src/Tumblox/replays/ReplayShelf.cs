@@ -1,0 +1,57 @@
+using Tumblox.Game;
+using Tumblox.GameState;
+
+namespace Tumblox.Replays;
+
+/// <summary>
+/// The replays kept in the data folder's <c>replays</c> folder, a file per theme: the ten best games of
+/// each, beside the leaderboard's ten best scores.
+/// </summary>
+public sealed class ReplayShelf
+{
+    public const string FolderName = "replays";
+
+    private readonly string _folder;
+    private readonly TextWriter _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Dictionary<ThemeDescriptor.ThemeType, JsonFileStore<ReplayBook>> _stores = new();
+
+    public ReplayShelf(string dataFolder, TextWriter log, Func<DateTime> utcNow)
+    {
+        _folder = Path.Combine(dataFolder, FolderName);
+        _log = log;
+        _utcNow = utcNow;
+    }
+
+    public static string FileNameOf(ThemeDescriptor.ThemeType theme) => ThemeDescriptor.NameOf(theme) + ".json";
+
+    private JsonFileStore<ReplayBook> _StoreOf(ThemeDescriptor.ThemeType theme)
+    {
+        if (!_stores.TryGetValue(theme, out var store))
+        {
+            store = new JsonFileStore<ReplayBook>(Path.Combine(_folder, FileNameOf(theme)), GameStateJson.Default.ReplayBook,
+                static b => b.Problem(), _log, _utcNow);
+            _stores[theme] = store;
+        }
+        return store;
+    }
+
+    /// <summary>The theme's replays, best first; empty when there are none that can be read.</summary>
+    public IReadOnlyList<GameModel> Of(ThemeDescriptor.ThemeType theme) => _StoreOf(theme).Load()?.games ?? [];
+
+    /// <summary>The best game of the theme, or null.</summary>
+    public GameModel? Best(ThemeDescriptor.ThemeType theme)
+    {
+        var games = Of(theme);
+        return games.Count > 0 ? games[0] : null;
+    }
+
+    /// <summary>Keeps a finished game when it is among the theme's ten best.</summary>
+    public void Add(GameModel finished)
+    {
+        var store = _StoreOf(finished.theme);
+        var book = store.Load() ?? new ReplayBook();
+        if (store.blocked) return;
+        if (book.Add(finished)) store.Save(book);
+    }
+}

@@ -1,0 +1,75 @@
+using Tumblox.Game;
+using Tumblox.GameState;
+using Tumblox.Replays;
+using static Tumblox.Shell.ResourceLoader;
+
+namespace Tumblox.Shell;
+
+/// <summary>The game a player left (the main menu's Continue) and the replays of the best games (Watch).</summary>
+public partial class ControllerGame
+{
+    public const string TextMsgDiscardKeptGame = "Start a new game? The game you left will be lost.";
+
+    private KeptGame? _keptGame;
+    private ReplayShelf? _replays;
+
+    private TextWriter _fileLog => Managers.Instance?.Archive?.log ?? scene.host.log;
+
+    /// <summary><c>game.json</c> in the data folder.</summary>
+    public KeptGame keptGame => _keptGame ??= new KeptGame(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
+
+    /// <summary>The <c>replays</c> folder in the data folder.</summary>
+    public ReplayShelf replays => _replays ??= new ReplayShelf(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
+
+    /// <summary>Opens the kept game where it was left; a new game when none can be read.</summary>
+    public PfStackedDlgPlay? ContinueKeptGame()
+    {
+        var kept = keptGame.game;
+        if (kept == null) return StartNewGame();
+        var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
+        if (play != null && !play.ContinueGame(kept)) play.StartPlay();
+        return play;
+    }
+
+    /// <summary>The main menu's Play while a game is kept: asks first, and throws the kept game away on Yes.</summary>
+    public void AskThenStartNewGame()
+    {
+        if (keptGame.game == null)
+        {
+            StartNewGame();
+            return;
+        }
+        var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(PrefabKind.PfMessageBoxYesNo, _parentUI);
+        if (box == null) return;
+        box.message = TextMsgDiscardKeptGame;
+        box.OnButtonYes = () =>
+        {
+            keptGame.Forget();
+            StartNewGame();
+        };
+        box.OnButtonNo = static () => { };
+        box.ShowWithEffect();
+    }
+
+    /// <summary>
+    /// Plays a recorded game back in a play dialog of its own, from the menu; a game being played is kept
+    /// first (brought to rest), as when the player quits it.
+    /// </summary>
+    public void WatchReplay(GameModel recorded)
+    {
+        if (_gameOnTop is { } play)
+        {
+            play._KeepOnLeaving(() => _OpenReplay(recorded));
+            return;
+        }
+        _OpenReplay(recorded);
+    }
+
+    private void _OpenReplay(GameModel recorded)
+    {
+        _ReleaseHeldGame();
+        stackedDialog.PopupAll(null);
+        var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
+        if (play == null || !play.StartReplay(recorded)) GotoMenuMenu();
+    }
+}
