@@ -34,7 +34,7 @@ internal sealed class HeadlessGame : IDisposable
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         PlayStatus.ResetToLaunchState();
-        RandomGenerator.Reset(new Random(seed));
+        RandomGenerator.Reset(new GameRandom((ulong)(uint)seed));
         _dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_dataFolder);
         scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
@@ -59,6 +59,9 @@ internal sealed class HeadlessGame : IDisposable
     public MapInfo map => play.map;
 
     public void Step() => scene.Tick(Frame);
+
+    /// <summary>One drawn frame: as many game frames as the scene runs per drawn frame (a replay at 4x runs four).</summary>
+    public void Advance() => scene.Advance(Frame);
 
     /// <summary>Frames until the game takes input again or <paramref name="maxFrames"/> passed; true when it does.</summary>
     public bool StepUntilAiming(int maxFrames)

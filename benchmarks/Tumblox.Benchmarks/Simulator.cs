@@ -3,6 +3,7 @@ using System.Globalization;
 using Spectre.Console;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
+using Tumblox.GameState;
 using Tumblox.Shell;
 
 namespace Tumblox.Benchmarks;
@@ -29,11 +30,14 @@ internal sealed class Simulator
 
     private readonly int _seed;
     private readonly Aim _aim;
+    private readonly string? _record;
 
-    public Simulator(int seed, Aim aim)
+    /// <param name="record">A folder to write each game into as a replay file, or null.</param>
+    public Simulator(int seed, Aim aim, string? record = null)
     {
         _seed = seed;
         _aim = aim;
+        _record = record;
     }
 
     /// <summary>Plays game number <paramref name="index"/> of <paramref name="theme"/> from its first row to the loss.</summary>
@@ -56,13 +60,13 @@ internal sealed class Simulator
             frames += 3;
             volleys++;
             var inFlight = 0;
-            while (game.play._btnBallResetButton!.isEnabled && inFlight < RecallFrames)
+            while (game.play.isVolleyInFlight && inFlight < RecallFrames)
             {
                 game.Step();
                 inFlight++;
             }
             frames += inFlight;
-            if (game.play._btnBallResetButton.isEnabled)
+            if (game.play.isVolleyInFlight)
             {
                 game.Recall();
                 recalls++;
@@ -70,6 +74,7 @@ internal sealed class Simulator
             frames += StepUntilAimingOrLost(game);
         }
 
+        if (_record != null) ReplayFiles.Write(_record, game.play, index);
         var balls = game.play.balls.Count + game.play.pendingBalls.Count;
         return new Game(PlayStatus.currentScore, PlayStatus.currentStep, volleys, recalls, balls,
             archive.Items.gold - goldAtStart, frames, sw.Elapsed.TotalSeconds);
@@ -96,13 +101,10 @@ internal sealed class Simulator
         throw new InvalidOperationException($"step {PlayStatus.currentStep}: the turn gave neither the aim back nor a loss within {TurnFrames / 60} s");
     }
 
-    /// <summary>
-    /// The turn has ended the game: balls home and a block in the bottom row. Only the move down puts one
-    /// there, and the turn that did so goes on to the loss without another step.
-    /// </summary>
+    /// <summary>The turn has ended the game: the continue offer is up.</summary>
     private static bool Lost(HeadlessGame game)
     {
-        return !PlayStatus.enableInput && !game.play._btnBallResetButton!.isEnabled && game.play._HasBlockInRow(0);
+        return game.play.phase == GamePhase.Offer;
     }
 
     private float NextAngle(HeadlessGame game, Random random)
@@ -133,7 +135,7 @@ internal sealed class Simulator
     // ---- the command ----
 
     private const string Usage =
-        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest] [--plot FILE.png]";
+        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest] [--plot FILE.png] [--record DIR]";
 
     /// <summary>Runs the command line after "Simulate"; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -143,6 +145,7 @@ internal sealed class Simulator
         var aim = Aim.Random;
         var themes = new List<ThemeDescriptor.ThemeType> { ThemeDescriptor.ThemeType.ThemeTypeTheme2 };
         string? plot = null;
+        string? record = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -164,6 +167,10 @@ internal sealed class Simulator
                     plot = value;
                     i++;
                     break;
+                case "--record" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
+                    record = value;
+                    i++;
+                    break;
                 case "--help" or "-h":
                     output.WriteLine(Usage);
                     return 0;
@@ -176,7 +183,7 @@ internal sealed class Simulator
             }
         }
 
-        var simulator = new Simulator(seed, aim);
+        var simulator = new Simulator(seed, aim, record);
         var byTheme = new List<(string name, List<Game> games)>();
         var wall = Stopwatch.StartNew();
         output.WriteLine($"{games} games per theme, seed {seed}, aim {aim.ToString().ToLowerInvariant()}, 1/60 s frames");

@@ -51,6 +51,7 @@ public partial class PfStackedDlgPlay
         replayFinished = false;
         replayMatches = false;
         _themeBeforeReplay = PlayStatus.currentTheme;
+        Playback.active = true;
         PlayStatus.currentTheme = recorded.theme;
         _ShowReplayLabel();
         StartCoroutine(_CoroutineStartPlay(recorded.seed));
@@ -119,6 +120,7 @@ public partial class PfStackedDlgPlay
     {
         if (_replay == null) return;
         _replay = null;
+        Playback.active = false;
         scene.framesPerAdvance = 1;
         PlayStatus.ResetDataForNewGame();
         PlayStatus.currentTheme = _themeBeforeReplay;

@@ -112,6 +112,10 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         base._MyOnDestroy();
         if (_bReady) _Unsubscribe();
+        if (_replay == null) return;
+        // a replay closed with its dialog leaves nothing of it behind
+        Playback.active = false;
+        scene.framesPerAdvance = 1;
     }
 
     protected override void Update()
@@ -159,6 +163,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
+        Playback.active = false;
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
 

@@ -23,6 +23,7 @@ public static class PlayStatus
         currentTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme1;
         ResetDataForNewGame();
         Playfield.PfBall.fasterBalls = false;
+        GameState.Playback.active = false;
     }
 
     public static void ResetTryCount()

@@ -44,7 +44,8 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
         _lblDescription?.gameObject.SetActive(false);
 
         var option = Managers.Instance?.Archive?.Option;
-        if (option == null || option.goldBonusSpawnCount >= DescriptionShowings) return;
+        // a replay shows no hint and spends none of the player's
+        if (option == null || option.goldBonusSpawnCount >= DescriptionShowings || GameState.Playback.active) return;
         option.goldBonusSpawnCount += 1;
         Managers.Instance!.Archive!.SaveArchiveOption();
         StartCoroutine(_DelayShowDescription(DescriptionDelay));

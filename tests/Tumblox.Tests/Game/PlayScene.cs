@@ -23,10 +23,12 @@ internal sealed class PlayScene : IDisposable
 
     private readonly ShellScene _shell = new();
 
-    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null)
+    /// <param name="seeded">The game's own seeded generator, whose state a kept game carries and a replay restores;
+    /// otherwise a plain <see cref="Random"/> that tests script.</param>
+    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false)
     {
         PlayStatus.ResetToLaunchState();
-        RandomGenerator.Reset(new Random(seed));
+        RandomGenerator.Reset(seeded ? new GameRandom((ulong)seed) : new Random(seed));
         var clips = new Dictionary<string, AudioClip>();
         foreach (var name in new[]
                  {

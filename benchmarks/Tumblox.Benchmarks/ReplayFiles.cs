@@ -1,0 +1,35 @@
+using System.Globalization;
+using System.Text.Json;
+using Tumblox.Game;
+using Tumblox.GameState;
+
+namespace Tumblox.Benchmarks;
+
+/// <summary>Games written as replay files, one game a file: what <c>Simulate --record</c> writes and <c>Replay</c> reads.</summary>
+internal static class ReplayFiles
+{
+    /// <summary>Writes the game in <paramref name="play"/> as it ends (its board at the loss) to the folder.</summary>
+    public static string Write(string folder, PfStackedDlgPlay play, int index)
+    {
+        play._CaptureBoard();
+        Directory.CreateDirectory(folder);
+        var name = string.Create(CultureInfo.InvariantCulture, $"{ThemeDescriptor.NameOf(play.model.theme)}-{index:D4}.json");
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(play.model, GameStateJson.Default.GameModel));
+        return path;
+    }
+
+    /// <summary>The replay files a path names: the file itself, or every .json in the folder, in name order.</summary>
+    public static List<string> Find(string path)
+    {
+        if (File.Exists(path)) return [path];
+        if (!Directory.Exists(path)) return [];
+        var files = Directory.GetFiles(path, "*.json").ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    public static GameModel Read(string path) =>
+        JsonSerializer.Deserialize(File.ReadAllBytes(path), GameStateJson.Default.GameModel)
+        ?? throw new InvalidDataException($"{path} holds no game");
+}

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Tumblox.Game;
+using Tumblox.GameState;
+using Tumblox.Persistence;
+using Tumblox.Replays;
+using Tumblox.Tests.Game;
+
+namespace Tumblox.Tests.GameState;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class ReplayTests
+{
+    private const int MaxFrames = 60 * 60 * 20;
+
+    /// <summary>
+    /// A whole game to its result: shots at the test angles, one of them called back mid-flight, and a gold
+    /// continue at the first loss.
+    /// </summary>
+    private static void PlayToResult(PlayScene s)
+    {
+        KeptPlay.StepToRest(s, s.play);
+        var continued = false;
+        for (var i = 0; s.play.phase != GamePhase.Result; i++)
+        {
+            if (s.play.phase == GamePhase.Offer)
+            {
+                if (!continued) s.play._OnButtonContinueWithGold();
+                else s.play._OnButtonNoThanks();
+                continued = true;
+                s.Step();
+                continue;
+            }
+            KeptPlay.Shoot(s, s.play, KeptPlay.Angles[i % KeptPlay.Angles.Length]);
+            if (i == 2)
+            {
+                s.Step(40);
+                s.play._OnInternalButtonResetBall();
+            }
+            KeptPlay.StepToRest(s, s.play);
+        }
+    }
+
+    private static void ReplayToEnd(PlayScene s, PfStackedDlgPlay play, GameModel recorded, int framesPerDrawn)
+    {
+        Assert.True(play.StartReplay(recorded));
+        s.scene.framesPerAdvance = framesPerDrawn;
+        for (var i = 0; i < MaxFrames && !play.replayFinished; i++) s.scene.Advance(1f / 60f);
+        Assert.True(play.replayFinished);
+        Assert.Null(ReplayCheck.Difference(recorded, play.model));
+        Assert.True(play.replayMatches);
+    }
+
+    [Fact]
+    public void A_recorded_game_replays_to_its_end_at_1x_and_4x_in_a_new_run_and_in_its_own()
+    {
+        GameModel recorded;
+        using (var a = new PlayScene(21, seeded: true))
+        {
+            PlayToResult(a);
+            recorded = a.play.model;
+            Assert.Contains(recorded.shots, shot => shot.recallFrame > 0);
+            Assert.Single(recorded.continues);
+            var kept = Assert.Single(a.controller.replays.Of(recorded.theme));
+            Assert.Equal(KeptPlay.Json(recorded), KeptPlay.Json(kept));
+
+            // Watch on the result: the same dialog, the pool and physics as the game left them
+            var files = Snapshot(a.dataFolder);
+            a.play._OnButtonWatch();
+            for (var i = 0; i < MaxFrames && !a.play.replayFinished; i++) a.Step();
+            Assert.True(a.play.replayMatches, ReplayCheck.Difference(recorded, a.play.model));
+            Assert.Equal(files, Snapshot(a.dataFolder));
+        }
+        foreach (var frames in new[] { 1, PfStackedDlgPlay.ReplayFastFrames })
+        {
+            using var b = new PlayScene(1, seeded: true);
+            KeptPlay.StepToRest(b, b.play);
+            var gold = b.gold;
+            ReplayToEnd(b, b.play, recorded, frames);
+            Assert.Equal(gold, b.gold);
+        }
+    }
+
+    [Fact]
+    public void The_shelf_keeps_the_ten_best_games_of_a_theme_best_first()
+    {
+        var book = new ReplayBook();
+        foreach (var score in new[] { 5, 30, 12, 30, 1, 8, 40, 3, 22, 17, 9, 2 })
+            book.Add(new GameModel { currentScore = score });
+        Assert.Equal([40, 30, 30, 22, 17, 12, 9, 8, 5, 3], book.games.Select(g => g.currentScore));
+        Assert.False(book.Add(new GameModel { currentScore = 3 }));
+    }
+
+    /// <summary>Every file of the data folder but the replays, with its bytes.</summary>
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+}
