@@ -158,21 +158,21 @@ public sealed class PlayBenchmark : IFigureBenchmark
                 game.Shoot(Define.MinShootingAngle + (float)aim.NextDouble() * (180f - 2 * Define.MinShootingAngle));
                 volleys++;
                 mostBalls = Math.Max(mostBalls, game.play.balls.Count);
-                for (var f = 0; f < 60 * 60 && game.play._btnBallResetButton!.isEnabled; f++)
+                for (var f = 0; f < 60 * 60 && game.play.isVolleyInFlight; f++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     game.Step();
                     game.uiRoot.FillDrawList(list);
                     var frame = GC.GetAllocatedBytesForCurrentThread() - before;
                     // the last landing starts the turn's sequences: once a volley, not a frame of it
-                    if (!game.play._btnBallResetButton.isEnabled) break;
+                    if (!game.play.isVolleyInFlight) break;
                     frames++;
                     if (frame <= 0) continue;
                     allocating++;
                     bytes += frame;
                     most = Math.Max(most, frame);
                 }
-                if (game.play._btnBallResetButton!.isEnabled) game.Recall();
+                if (game.play.isVolleyInFlight) game.Recall();
             }
         }
         return string.Create(CultureInfo.InvariantCulture,

@@ -98,6 +98,7 @@ public partial class PfStackedDlgPlay
         _InstallModelBoard(kept);
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
+        _Log($"continuing the {ThemeDescriptor.NameOf(kept.theme)} game kept at score {kept.currentScore}, step {kept.currentStep}, {kept.balls} balls, {kept.cells.Count} cells");
         if (kept.phase == GamePhase.Offer)
         {
             _SetPhase(GamePhase.Turn);
@@ -126,6 +127,10 @@ public partial class PfStackedDlgPlay
             _firstBall ??= ball;
         }
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
+        var label = _lblBallCount!;
+        label.transform.localPosition = label.transform.localPosition with { X = launch.X };
+        label.gameObject.SetActive(true);
+        label.text = _BallCountText(_balls.Count);
     }
 
     private void _InstallKeptCell(CellState state)

@@ -104,7 +104,11 @@ public partial class PfStackedDlgPlay
         if (replayFinished) return;
         replayFinished = true;
         _CaptureBoard();
-        replayMatches = ReplayCheck.SameEnd(_replay!, _model);
+        var difference = ReplayCheck.Difference(_replay!, _model);
+        replayMatches = difference == null;
+        _Log(replayMatches
+            ? $"the replay of the {ThemeDescriptor.NameOf(_replay!.theme)} game ended as recorded, at score {_model.currentScore}"
+            : $"the replay of the {ThemeDescriptor.NameOf(_replay!.theme)} game ended apart from its recording: {difference}");
         _ShowReplayLabel();
         StartCoroutine(_CoroutineLeaveReplayLater());
     }
@@ -130,6 +134,12 @@ public partial class PfStackedDlgPlay
         OnReplayLeft = null;
         if (left != null) left();
         else controller?.GotoMenuMenu();
+    }
+
+    private void _Log(string message)
+    {
+        try { scene.host.log.WriteLine("Tumblox: " + message); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     private void _ShowReplayLabel()

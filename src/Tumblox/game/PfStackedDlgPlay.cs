@@ -91,7 +91,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         base._MyStart();
         if (!_bReady) return;
-        _btnBallResetButton!.isEnabled = false;
         _LayoutWallLeftRight();
     }
 
@@ -170,6 +169,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineStartPlay(ulong? seed)
     {
         _BeginModel(seed);
+        _SetPhase(GamePhase.None);
         _SetPhase(GamePhase.Turn);
         PlayStatus.ResetDataForNewGame();
         Cleanup();

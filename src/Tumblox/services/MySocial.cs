@@ -108,6 +108,11 @@ public static class MySocial
     public static bool isLeaderboardShown =>
         _service is LocalLeaderboard { overlay: { } o } && ReferenceEquals(_serviceScene, GameScene.Current) && o.holdsBackKey;
 
+    /// <summary>The local leaderboard's screen while it shows, for what its opener adds to it; null otherwise.</summary>
+    internal static PfLeaderboardOverlay? shownOverlay =>
+        _service is LocalLeaderboard { overlay: { isClosing: false } o } && ReferenceEquals(_serviceScene, GameScene.Current)
+        && !o.gameObject.isDestroyed ? o : null;
+
     /// <summary>The name a board is shown under; null for an identifier that is no theme's.</summary>
     private static string? _TitleOf(string leaderboardId)
     {

@@ -25,6 +25,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal Color4 rowColor = Color4.White;
     internal Color4 markedColor = Color4.White;
 
+    internal GameObject? _objWatch;
+    private Action? _onWatch;
     private float _fade;
     private bool _closing;
     private int _closedFrame = -1;
@@ -33,6 +35,25 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     public bool holdsBackKey => !gameObject.isDestroyed && (!_closing || _closedFrame == time.frameCount);
 
     public bool isClosing => _closing;
+
+    /// <summary>What Watch does (plays the board's best game back); the button shows only while it is set.</summary>
+    public Action? OnWatch
+    {
+        get => _onWatch;
+        set
+        {
+            _onWatch = value;
+            _objWatch?.SetActive(value != null);
+        }
+    }
+
+    public void _OnInternalButtonWatch()
+    {
+        if (_closing || _onWatch == null) return;
+        var watch = _onWatch;
+        Close();
+        watch();
+    }
 
     /// <summary>Fills the screen with <paramref name="entries"/>; <paramref name="marked"/> is the row to mark, or -1.</summary>
     public void Show(string title, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
@@ -85,6 +106,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     {
         _fade = 0f;
         if (_root != null) _root.alpha = 0f;
+        _objWatch?.SetActive(false);
         _holder = this;
         time.holds.Take(Shell.GameHolds.Leaderboard);
     }

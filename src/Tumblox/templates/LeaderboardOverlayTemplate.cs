@@ -8,7 +8,7 @@ namespace Tumblox.Templates;
 
 /// <summary>
 /// The leaderboard screen: a dimmed backdrop over everything that takes every touch, and a rounded
-/// panel with the theme's name and ten rows of rank, score and date.
+/// panel with the theme's name, ten rows of rank, score and date, and Watch for the best game's replay.
 /// </summary>
 internal static class LeaderboardOverlayTemplate
 {
@@ -18,9 +18,10 @@ internal static class LeaderboardOverlayTemplate
     public const int Rows = 10;
 
     internal const float PanelWidth = 1200f;
-    internal const float PanelHeight = 1640f;
+    internal const float PanelHeight = 1840f;
     private const float RowHeight = 112f;
     private const float FirstRowY = 405f;
+    public const float WatchY = -780f;
 
     public static void Build(GameObject go)
     {
@@ -67,6 +68,9 @@ internal static class LeaderboardOverlayTemplate
         overlay._lblNotice = UIFactory.Label(scene, "LblNotice", t, "", 0f, -690f, 1080f, 38f, 3, UIColors.TextMuted);
         overlay._lblNotice.gameObject.SetActive(false);
         // on the panel, so it never lies over the screen beneath (the main menu's best score)
-        UIFactory.Label(scene, "LblHint", t, "Click anywhere to close", 0f, -790f, 1000f, 48f, 3, UIColors.TextMuted);
+        var watch = DialogLook.Pill(scene, t, "BtnWatch", "Watch the best", 0f, WatchY, 600f, UIColors.Orchid,
+            overlay._OnInternalButtonWatch, SpriteSheet.IconPlay, depth: 4, height: 130f);
+        overlay._objWatch = watch.gameObject;
+        UIFactory.Label(scene, "LblHint", t, "Click anywhere to close", 0f, -880f, 1000f, 48f, 3, UIColors.TextMuted);
     }
 }

@@ -53,8 +53,8 @@ internal static class MainMenuTemplate
         var kept = UIFactory.Node(scene, "KeptButtons", t);
         var resume = DialogLook.Pill(scene, kept.transform, "BtnContinue", "Continue", 0f, PlayY, 780f, UIColors.Mint,
             dialog._OnInternalButtonContinue, SpriteSheet.IconPlay, height: 220f);
-        dialog._lblContinue = UIFactory.Label(scene, "LblContinue", kept.transform, "", 0f, KeptGameY, 900f, 50f, 3,
-            UIColors.TextLight);
+        dialog._lblContinue = UIFactory.Label(scene, "LblContinue", kept.transform, "", 0f, KeptGameY, 900f, 46f, 3,
+            UIColors.TextMuted);
         var newGame = DialogLook.Pill(scene, kept.transform, "BtnNewGame", "New Game", 0f, ThemesY, 780f,
             UIColors.Periwinkle, dialog._OnInternalButtonPlay, SpriteSheet.IconRestart);
         var keptThemes = DialogLook.Pill(scene, kept.transform, "BtnKeptOtherThemes", "Other Themes", 0f, KeptThemesY, 640f,

@@ -81,6 +81,46 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void The_leaderboard_offers_the_best_game_of_its_theme_as_a_replay()
+    {
+        using var s = new PlayScene(8, seeded: true);
+        s.controller._OnInternalButtonLeaderboard();
+        s.Step();
+        Assert.False(Tumblox.Services.MySocial.shownOverlay!._objWatch!.activeSelf);
+        Tumblox.Services.MySocial.shownOverlay!.Close();
+        s.StepSeconds(0.5f);
+
+        PlayToResult(s);
+        s.play._OnButtonMainMenu();
+        s.StepSeconds(0.5f);
+        s.controller._OnInternalButtonLeaderboard();
+        s.Step();
+        var overlay = Tumblox.Services.MySocial.shownOverlay!;
+        Assert.True(overlay._objWatch!.activeSelf);
+        overlay._OnInternalButtonWatch();
+        s.Step();
+        var replay = Assert.IsType<PfStackedDlgPlay>(s.controller.stackedDialog.Lookup());
+        Assert.NotNull(replay.replay);
+        Assert.True(Playback.active);
+        Assert.False(PlayStatus.enableInput);
+    }
+
+    [Fact]
+    public void The_faster_balls_option_is_taken_at_the_shot_and_kept_with_it()
+    {
+        using var s = new PlayScene(4, seeded: true);
+        KeptPlay.StepToRest(s, s.play);
+        var option = Tumblox.Shell.Managers.Instance!.Archive!.Option;
+        option.fasterBallSpeed = true;
+        KeptPlay.Shoot(s, s.play, 80f);
+        option.fasterBallSpeed = false;
+        s.Step(10);
+        var speed = s.balls[0].GetComponent<Tumblox.Engine.Physics.RigidBody2D>()!.velocity.Length();
+        Assert.Equal(BallSpeed.Of(PlayStatus.currentStep, fasterBalls: true, speedUp: false), speed, 3);
+        Assert.True(s.play.model.shots[^1].faster);
+    }
+
+    [Fact]
     public void The_shelf_keeps_the_ten_best_games_of_a_theme_best_first()
     {
         var book = new ReplayBook();
