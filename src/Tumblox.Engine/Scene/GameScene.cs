@@ -97,7 +97,8 @@ public sealed class GameScene
         var where = obj == null ? "" : $" on \"{obj.name}\"";
         try
         {
-            host.log.WriteLine($"Tumblox: {place} of {typeName}{where} failed; the game goes on, and further failures there are not logged.{Environment.NewLine}{exception}");
+            var build = host.build.Length == 0 ? "" : $" (build {host.build})";
+            host.log.WriteLine($"Tumblox: {place} of {typeName}{where} failed{build}; the game goes on, and further failures there are not logged.{Environment.NewLine}{exception}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
