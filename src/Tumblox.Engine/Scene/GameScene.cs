@@ -559,6 +559,9 @@ public sealed class GameScene
 
     private static readonly Dictionary<Type, bool> _updateOverrides = new();
 
+    // A trimmed build keeps every override of Update, a virtual the scene calls, on each type it keeps.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070",
+        Justification = "Only overrides of Component.Update are looked for, and the trimmer keeps those.")]
     private static bool IsUpdateOverridden(Type type)
     {
         lock (_updateOverrides)
