@@ -34,10 +34,8 @@ version="${full_version%%+*}"
 name="tumblox-$version-$rid"
 
 extra=()
-if [ "$rid" = win-x64 ]; then
-  # no console window behind the game; the exe carries the icon
-  extra=(-p:OutputType=WinExe "-p:ApplicationIcon=$work/icons/tumblox.ico")
-fi
+# the Windows exe carries the icon
+[ "$rid" = win-x64 ] && extra=("-p:TumbloxIconFile=$work/icons/tumblox.ico")
 say "publishing Tumblox $full_version"
 quiet dotnet publish "$root/src/Tumblox.Desktop" -c Release -r "$rid" -o "$work/game" -nologo -v q "${extra[@]}"
 cp "$root/src/Tumblox.Desktop/assets/fonts/OFL.txt" "$work/game/FONT-LICENSE.txt"
