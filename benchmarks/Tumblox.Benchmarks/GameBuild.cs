@@ -73,7 +73,7 @@ internal sealed class GameBuild
         return new GameBuild(folder, program.app);
     }
 
-    private static string? RepositoryRoot(string project, string app)
+    internal static string? RepositoryRoot(string project, string app)
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {

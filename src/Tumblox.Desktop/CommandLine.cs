@@ -10,11 +10,13 @@ public sealed class CommandLine
 
         Options:
           --help                  Show this text and exit.
+          --version               Show which build this is and exit.
           --data-dir DIR          Keep the player's data in DIR (also: TUMBLOX_DATA_DIR).
           --window WxH            Start with a window of W x H pixels (default 540x960),
                                   shrunk to fit the screen.
           --fullscreen            Start in full screen (borderless, desktop size).
           --exit-after-frames N   Diagnostics: quit cleanly after N frames and print frame figures.
+          --paint-icons DIR       Packaging: paint the game's icon into DIR (PNG set, ICO, ICNS) and exit.
 
         Keys: Escape = back, F11 or Alt+Enter = full screen, F12 = screenshot into the data folder.
         """;
@@ -23,6 +25,9 @@ public sealed class CommandLine
     public const int MinWindowHeight = 160;
 
     public bool help { get; private init; }
+    public bool version { get; private init; }
+    /// <summary>Where to paint the icon files, or null for a normal start.</summary>
+    public string? paintIcons { get; private init; }
     public string? dataDir { get; private init; }
     public int windowWidth { get; private init; }
     public int windowHeight { get; private init; }
@@ -35,8 +40,8 @@ public sealed class CommandLine
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, fullscreen = false;
-        string? dataDir = null;
+        bool help = false, fullscreen = false, version = false;
+        string? dataDir = null, paintIcons = null;
         int w = 0, h = 0, frames = 0;
         for (var i = 0; i < args.Count; i++)
         {
@@ -60,6 +65,13 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     help = true;
+                    break;
+                case "--version":
+                    version = true;
+                    break;
+                case "--paint-icons":
+                    paintIcons = Value();
+                    if (string.IsNullOrWhiteSpace(paintIcons)) return Fail("--paint-icons needs a folder");
                     break;
                 case "--fullscreen":
                     fullscreen = true;
@@ -87,7 +99,7 @@ public sealed class CommandLine
         }
         return new CommandLine
         {
-            help = help, dataDir = dataDir, windowWidth = w, windowHeight = h,
+            help = help, version = version, paintIcons = paintIcons, dataDir = dataDir, windowWidth = w, windowHeight = h,
             fullscreen = fullscreen, exitAfterFrames = frames,
         };
     }

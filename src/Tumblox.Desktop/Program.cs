@@ -24,11 +24,19 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.version)
+        {
+            Console.WriteLine($"Tumblox {Tumblox.Services.BuildVersion.text}");
+            return 0;
+        }
+        if (options.paintIcons != null) return PaintIcons(options.paintIcons);
 
         StartupTrace.Mark("parsed");
         // first, so they are made beside SDL and the GL context, which take the main thread as long
         var assetsBegun = StartupAssets.Begin();
         var dataFolder = DataFolder.Resolve(options.dataDir);
+        CrashLog.Watch(dataFolder);
+        var icon = WindowIcon.Begin();
         StartupTrace.Mark("assets begun");
 
         // An explicit SDL_VIDEODRIVER is left to its owner. Otherwise SDL's own choice (X11 first, as
@@ -54,7 +62,7 @@ public static class Program
         TumbloxGame game;
         try
         {
-            game = new TumbloxGame(options, dataFolder, assets, BuildScene, Console.Out, sinceLaunch);
+            game = new TumbloxGame(options, dataFolder, assets, BuildScene, Console.Out, sinceLaunch) { windowIcon = icon };
             StartupTrace.Mark("window made");
         }
         catch (Exception e)
@@ -98,6 +106,20 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    private static int PaintIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in IconFiles.Write(folder)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tumblox: cannot write the icons into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     private static void BuildScene(GameScene scene, StartupAssets assets) =>

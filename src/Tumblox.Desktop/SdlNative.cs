@@ -38,6 +38,26 @@ internal static class SdlNative
     public static void SetScreenSaverInhibited(bool inhibited) =>
         Call(inhibited ? SDL_DisableScreenSaver : SDL_EnableScreenSaver);
 
+    /// <summary>Sets a window's icon from RGBA8 pixels with straight alpha; SDL copies them.</summary>
+    public static void SetWindowIcon(IntPtr window, byte[] rgba, int width, int height) => Call(() =>
+    {
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var surface = SDL_CreateRGBSurfaceWithFormatFrom(pinned.AddrOfPinnedObject(), width, height, 32, width * 4, SdlPixelFormatRgba32);
+            if (surface == IntPtr.Zero) return;
+            SDL_SetWindowIcon(window, surface);
+            SDL_FreeSurface(surface);
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    });
+
+    // SDL_PIXELFORMAT_RGBA32: the bytes R, G, B, A in memory, which is ABGR8888 on a little-endian machine
+    private static readonly uint SdlPixelFormatRgba32 = BitConverter.IsLittleEndian ? 0x16762004u : 0x16462004u;
+
     private static void Call(Action call)
     {
         if (_broken) return;
@@ -73,6 +93,15 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GetError();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_FreeSurface(IntPtr surface);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DisableScreenSaver();

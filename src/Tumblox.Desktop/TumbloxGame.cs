@@ -90,6 +90,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             notifications = _notifications,
             analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log),
             dataFolder = _dataFolder,
+            build = Tumblox.Services.BuildVersion.text,
         };
         var scene = new GameScene(host);
         _buildScene(scene, _assets);
@@ -104,9 +105,13 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     public long framesDrawn => _frames;
 
+    /// <summary>The window's icon, being painted; set before <see cref="Game.Run()"/>.</summary>
+    internal Task<byte[]>? windowIcon { get; init; }
+
     protected override void Initialize()
     {
         StartupTrace.Mark("initialize");
+        if (windowIcon != null) WindowIcon.Apply(Window.Handle, windowIcon);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var requested = _options.hasWindowSize
             ? (_options.windowWidth, _options.windowHeight)

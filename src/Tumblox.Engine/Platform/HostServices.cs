@@ -18,4 +18,6 @@ public sealed class HostServices
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
     /// <summary>Where the runtime reports the faults it survives, with their stack traces.</summary>
     public TextWriter log { get; init; } = Console.Error;
+    /// <summary>Which build of the game runs, named in every fault the runtime logs; empty when unknown.</summary>
+    public string build { get; init; } = "";
 }

@@ -97,7 +97,8 @@ public sealed class GameScene
         var where = obj == null ? "" : $" on \"{obj.name}\"";
         try
         {
-            host.log.WriteLine($"Tumblox: {place} of {typeName}{where} failed; the game goes on, and further failures there are not logged.{Environment.NewLine}{exception}");
+            var build = host.build.Length == 0 ? "" : $" (build {host.build})";
+            host.log.WriteLine($"Tumblox: {place} of {typeName}{where} failed{build}; the game goes on, and further failures there are not logged.{Environment.NewLine}{exception}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
@@ -645,6 +646,9 @@ public sealed class GameScene
 
     private static readonly Dictionary<Type, bool> _updateOverrides = new();
 
+    // A trimmed build keeps every override of Update, a virtual the scene calls, on each type it keeps.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070",
+        Justification = "Only overrides of Component.Update are looked for, and the trimmer keeps those.")]
     private static bool IsUpdateOverridden(Type type)
     {
         lock (_updateOverrides)

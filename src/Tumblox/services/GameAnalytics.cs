@@ -12,8 +12,12 @@ public static class GameAnalytics
 {
     public const string Service = "game";
 
-    /// <summary>The game controller's first frame.</summary>
-    public static void Initialize() => _Send("initialize", default, null, null);
+    /// <summary>The game controller's first frame; its line names the build, so a log shows which one it came from.</summary>
+    public static void Initialize()
+    {
+        if (Define.DebugIgnoreAnalytics) return;
+        GameScene.Current?.host.analytics.Send(Service, "initialize", ("version", BuildVersion.text));
+    }
 
     /// <summary>A game of <paramref name="progression01"/> (the theme's name) has started.</summary>
     public static void NewProgressionEvent(ProgressionStatus status, string progression01) =>
@@ -23,13 +27,12 @@ public static class GameAnalytics
     public static void NewProgressionEvent(ProgressionStatus status, string progression01, int score) =>
         _Send("progression", status, progression01, score);
 
-    private static void _Send(string eventName, ProgressionStatus status, string? progression, int? score)
+    private static void _Send(string eventName, ProgressionStatus status, string progression, int? score)
     {
         if (Define.DebugIgnoreAnalytics) return;
         var analytics = GameScene.Current?.host.analytics;
         if (analytics == null) return;
-        if (progression == null) analytics.Send(Service, eventName);
-        else if (score is { } s)
+        if (score is { } s)
             analytics.Send(Service, eventName, ("status", _Name(status)), ("progression", progression), ("score", s));
         else analytics.Send(Service, eventName, ("status", _Name(status)), ("progression", progression));
     }

@@ -2,6 +2,7 @@ using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Services;
 using Tumblox.Shell;
 
 namespace Tumblox.Templates;
@@ -16,6 +17,7 @@ internal static class SettingTemplate
     public const float TitleY = 820f;
     public static readonly float[] RowY = { 440f, 170f, -100f, -370f };
     public const float BackY = -760f;
+    public const float VersionY = -960f;
     public const float RowWidth = 1160f;
     public const float RowHeight = 230f;
     public const float ToggleX = 430f;
@@ -42,6 +44,8 @@ internal static class SettingTemplate
 
         focus._buttons.Add(DialogLook.Pill(scene, t, "BtnExit", "Back", 0f, BackY, 520f, UIColors.TextLight,
             dialog._OnInternalButtonExit, SpriteSheet.IconBack));
+        // small, under everything: what a bug report needs to name
+        UIFactory.Label(scene, "LblVersion", t, "Version " + BuildVersion.text, 0f, VersionY, RowWidth, 40f, 1, UIColors.TextMuted);
     }
 
     private static MyUIToggle Row(GameScene scene, Transform parent, KeyboardFocus focus, string name, float y, string icon,

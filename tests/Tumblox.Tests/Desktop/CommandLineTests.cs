@@ -38,6 +38,7 @@ public class CommandLineTests
     [InlineData("--window 99999x960", "out of range")]
     [InlineData("--exit-after-frames 0", "positive number")]
     [InlineData("--exit-after-frames ten", "positive number")]
+    [InlineData("--paint-icons", "--paint-icons needs a folder")]
     public void Refuses(string line, string message)
     {
         var c = CommandLine.Parse(Split(line));
@@ -46,9 +47,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_packaging_options_are_read()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).version);
+        Assert.Equal("out/icons", CommandLine.Parse(["--paint-icons", "out/icons"]).paintIcons);
+        Assert.Null(CommandLine.Parse([]).paintIcons);
+    }
+
+    [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--window", "--fullscreen", "--exit-after-frames" })
+        foreach (var option in new[] { "--help", "--version", "--paint-icons", "--data-dir", "--window", "--fullscreen", "--exit-after-frames" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -17,12 +17,12 @@ public sealed class AnalyticsTests : IDisposable
     public void The_start_scene_starts_the_social_analytics_and_reports_activations_but_not_leaving()
     {
         // the game analytics are started by the controller's first frame
-        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize" }, _game.analytics.events);
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize version=" + BuildVersion.text }, _game.analytics.events);
 
         _game.scene.SetApplicationPaused(true);
         _game.scene.SetApplicationPaused(false);
         _game.scene.SetApplicationPaused(true);
-        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize", "social app_activation" }, _game.analytics.events);
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize version=" + BuildVersion.text, "social app_activation" }, _game.analytics.events);
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class AnalyticsTests : IDisposable
         GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "Normal", 29);
         Assert.Equal(new[]
         {
-            "game initialize",
+            "game initialize version=" + BuildVersion.text,
             "game progression status=start progression=Normal",
             "game progression status=complete progression=Normal score=29",
         }, _game.analytics.events);

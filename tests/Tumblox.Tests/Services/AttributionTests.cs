@@ -49,6 +49,6 @@ public sealed class AttributionTests : IDisposable
         var scene = game.Restart();
         var attribution = scene.FindObjectOfType<AttributionIntegrator>()!;
         Assert.Equal(Key, attribution.devKey);
-        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize" }, game.analytics.events); // and sends nothing of its own
+        Assert.Equal(new[] { "social initialize", "social app_activation", "game initialize version=" + BuildVersion.text }, game.analytics.events); // and sends nothing of its own
     }
 }

@@ -61,6 +61,15 @@ public class FaultTests
         protected internal override void Update() => updates++;
     }
 
+    [Fact]
+    public void A_fault_names_the_build_the_host_gave()
+    {
+        var log = new StringWriter();
+        var scene = new GameScene(new HostServices { log = log, build = "1.2.3+abc" });
+        scene.ReportFault(new InvalidOperationException("x"), typeof(Faulty), "Update");
+        Assert.Contains("failed (build 1.2.3+abc);", log.ToString());
+    }
+
     private int Reports => Regex.Matches(_log.ToString(), "^Tumblox: ", RegexOptions.Multiline).Count;
 
     [Theory]
