@@ -63,14 +63,8 @@ public partial class PfStackedDlgPlay
             // a gold bonus placed this turn may already hold the slot
             if (_map.GetMapCell(pos) != null || pool == null) continue;
 
-            PfCellBase? cell = info.cellType switch
-            {
-                MapInfo.CellType.CellBlock => pool.PopupBlock(_parentBlockRoot),
-                MapInfo.CellType.CellBlockTriangle => pool.PopupTriangleBlock(_parentBlockRoot),
-                MapInfo.CellType.CellBallGenerator => pool.PopupBallGenerator(_parentBlockRoot),
-                MapInfo.CellType.CellRocket => pool.PopupBlockRocket(_parentBlockRoot),
-                _ => null,
-            };
+            // the spawn rules plan no gold bonus: that comes with its own step
+            var cell = info.cellType == MapInfo.CellType.CellGoldBonus ? null : _PopupCell(info.cellType);
             if (cell == null) continue;
 
             cell.posUI = pos;
