@@ -13,8 +13,10 @@ namespace Tumblox.Engine.Physics;
 /// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
 /// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
 /// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>; one that leaves in a callback takes no
-/// further part in the step, one that joins takes part from the next. Static shapes are read from their
-/// transforms at the start of each step, and again at once when a callback moves them.
+/// further part in the step, one that joins takes part from the next. Static shapes and their grid are
+/// kept from step to step: at the start of a step a shape whose transform (or a parent's) changed is
+/// read again, and the whole set only when a collider joined, left or was edited; a shape a callback
+/// moves is read again at once.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -41,6 +43,16 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private int _bodyCount;
     private RigidBody2D[] _stepBodies = new RigidBody2D[64];
     private int[] _stepGenerations = new int[64];
+    // static colliders the last full build left out (no area, or a layer outside the world), with the
+    // layer they had then: a turn, a scale or a layer may bring one in
+    private Collider2D[] _skipped = new Collider2D[16];
+    private int[] _skippedLayers = new int[16];
+    private int _skippedCount;
+    private long _builtAt;
+    // set when the kept shapes no longer match the colliders: one joined, left or was edited
+    private bool _rebuildAll = true;
+    // set when a callback moved a shape mid-step: the grid still has it where it was
+    private bool _gridStale;
     private double _accumulator;
     private bool _stepping;
     private int _maxImpacts = DefaultMaxImpactsPerStep;
@@ -168,6 +180,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         collider.worldIndex = _colliders.Count;
         collider.generation++;
         _colliders.Add(collider);
+        _rebuildAll = true;
         var body = collider.gameObject.GetComponent<RigidBody2D>();
         if (body == null || body.worldIndex < 0) return;
         collider.body = body;
@@ -183,6 +196,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         last.worldIndex = index;
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.worldIndex = -1;
+        _rebuildAll = true;
         var body = collider.body;
         collider.body = null;
         if (body == null || body.circle != collider) return;
@@ -196,6 +210,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         body.worldIndex = _bodies.Count;
         body.generation++;
         _bodies.Add(body);
+        _rebuildAll = true; // its colliders stop being static
         var go = body.gameObject;
         for (var i = 0; i < go.componentCount; i++)
             if (go.GetComponentAt(i) is Collider2D { worldIndex: >= 0 } c)
@@ -212,6 +227,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         last.worldIndex = index;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.worldIndex = -1;
+        _rebuildAll = true;
         var go = body.gameObject;
         for (var i = 0; i < go.componentCount; i++)
             if (go.GetComponentAt(i) is Collider2D c && c.body == body)
@@ -230,23 +246,78 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     // ---- one step ----
 
+    /// <summary>A static collider's size, points, offset or trigger flag changed.</summary>
+    internal void OnStaticEdited() => _rebuildAll = true;
+
     private void BuildShapes()
+    {
+        if (_rebuildAll || !RefreshShapes()) RebuildShapes();
+        else if (_gridStale) RebuildGrid();
+    }
+
+    private void RebuildShapes()
     {
         var now = _scene.transformChanges;
         _shapes.Clear();
         _shapes.EnsureCapacity(_colliderCount);
         _grid.EnsureCapacity(_colliderCount);
+        if (_skipped.Length < _colliderCount)
+        {
+            var size = Math.Max(_colliderCount, _skipped.Length * 2);
+            _skipped = new Collider2D[size];
+            _skippedLayers = new int[size];
+        }
+        Array.Clear(_skipped, 0, _skippedCount);
+        _skippedCount = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.body != null) continue;
             var layer = c.gameObject.layer;
-            if (!InWorld(layer)) continue;
             var index = _shapes.count;
-            c.shapeIndex = _shapes.Add(c, now) ? index : -1;
+            c.shapeIndex = InWorld(layer) && _shapes.Add(c, now) ? index : -1;
+            if (c.shapeIndex >= 0) continue;
+            _skipped[_skippedCount] = c;
+            _skippedLayers[_skippedCount++] = layer;
         }
         _shapes.Trim();
+        _builtAt = now;
+        _rebuildAll = false;
+        RebuildGrid();
+    }
+
+    /// <summary>
+    /// Reads again the kept shapes whose transforms changed since they were read; false when the set
+    /// itself must change (a shape lost its area, or a collider's layer took it out of the world or in).
+    /// </summary>
+    private bool RefreshShapes()
+    {
+        var now = _scene.transformChanges;
+        var shapes = _shapes.shapes;
+        for (var i = 0; i < _shapes.count; i++)
+        {
+            ref var s = ref shapes[i];
+            var c = s.collider;
+            var layer = c.gameObject.layer;
+            if (layer != s.layer && !InWorld(layer)) return false;
+            if (layer == s.layer && ChangedAt(c.transform) <= s.readAt) continue;
+            if (!_shapes.Reread(i, now)) return false;
+            _gridStale = true;
+        }
+        for (var k = 0; k < _skippedCount; k++)
+        {
+            var c = _skipped[k];
+            if (c.gameObject.layer != _skippedLayers[k] || ChangedAt(c.transform) > _builtAt) return false;
+        }
+        return true;
+    }
+
+    private void RebuildGrid()
+    {
+        var shapes = _shapes.shapes;
+        for (var i = 0; i < _shapes.count; i++) shapes[i].moved = false;
         _grid.Build(_shapes);
+        _gridStale = false;
     }
 
     private void StepBody(RigidBody2D body)
@@ -474,7 +545,13 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             ref var s = ref shapes[i];
             if (!s.IsCurrent || ChangedAt(s.collider.transform) <= s.readAt) continue;
-            if (!_shapes.Reread(i, now) || s.moved) continue;
+            _gridStale = true;
+            if (!_shapes.Reread(i, now))
+            {
+                _rebuildAll = true; // it lost its area: the set is built again next step
+                continue;
+            }
+            if (s.moved) continue;
             s.moved = true;
             _grid.AddMoved(i);
         }
