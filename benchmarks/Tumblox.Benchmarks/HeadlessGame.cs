@@ -52,6 +52,7 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     public GameScene scene { get; }
+    public string dataFolder => _dataFolder;
     public ControllerGame controller { get; }
     public PfStackedDlgPlay play { get; }
     public UIRoot uiRoot { get; }

@@ -13,32 +13,114 @@ namespace Tumblox.Benchmarks;
 
 /// <summary>
 /// 300 balls at top speed among 60 cells, stepped at 1/120 s in our world and in Aether.Physics2D set up
-/// as a user would for this game; both re-aim a ball at its speed after each contact. Timed over 10 s
-/// of game time after 1 s of warm-up.
+/// as a user would for this game: in metres (1 m = 100 canvas units), its defaults otherwise; both
+/// re-aim a ball at its speed after each contact. After the JIT has settled, the two engines take turns
+/// in rounds of at least half a second each, so a busy machine slows both alike; the median of the
+/// rounds' ratios is printed, with each engine's contacts per step to show the work is the same.
 /// </summary>
 public sealed class PhysicsBenchmark : IFigureBenchmark
 {
     private const int WarmupSteps = 120;
-    private const int TimedSteps = 1200;
+    private const int Rounds = 7;
+    private const float CanvasPerMetre = 100f;
     private static readonly TimeSpan JitTime = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RoundTime = TimeSpan.FromSeconds(0.5);
 
     public string Name => "Physics";
 
     public void Run(TextWriter output)
     {
+        var inv = CultureInfo.InvariantCulture;
         // a throwaway board of each first, run until the JIT has optimised its code, as it has in a game
-        // that has been running for a moment; then a fresh board is warmed up and timed
+        // that has been running for a moment; then fresh boards are warmed up and timed
         RunFor(BuildOwn(out _), JitTime);
         RunFor(BuildAether(out _), JitTime);
-        var own = FrameMeter.Measure(BuildOwn(out var ownBounces), WarmupSteps, TimedSteps);
-        var aether = FrameMeter.Measure(BuildAether(out var aetherBounces), WarmupSteps, TimedSteps);
-        output.WriteLine($"own: {ownBounces()} contacts in {TimedSteps + WarmupSteps} steps");
-        output.WriteLine($"aether: {aetherBounces()} contacts in {TimedSteps + WarmupSteps} steps, " +
-                         $"{aether.bytesPerCall.ToString("F0", CultureInfo.InvariantCulture)} bytes/step allocated");
-        var ownMs = own.microsecondsPerCall / 1000;
-        var aetherMs = aether.microsecondsPerCall / 1000;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics: own {ownMs:F4} ms/step, aether {aetherMs:F4} ms/step, ratio {aetherMs / ownMs:F1}, own allocated {own.bytesPerCall:F0} bytes/step"));
+        var own = new Engine(BuildOwn(out var ownContacts), ownContacts);
+        var aether = new Engine(BuildAether(out var aetherContacts), aetherContacts);
+        own.WarmUp();
+        aether.WarmUp();
+
+        var ratios = new double[Rounds];
+        var ownTimes = new double[Rounds];
+        var aetherTimes = new double[Rounds];
+        long ownBytes = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            // who goes first alternates, so neither always runs on a cache the other left cold
+            double ownMs, aetherMs;
+            if (round % 2 == 0)
+            {
+                ownMs = own.TimeRound(ref ownBytes);
+                aetherMs = aether.TimeRound();
+            }
+            else
+            {
+                aetherMs = aether.TimeRound();
+                ownMs = own.TimeRound(ref ownBytes);
+            }
+            ratios[round] = aetherMs / ownMs;
+            ownTimes[round] = ownMs;
+            aetherTimes[round] = aetherMs;
+            output.WriteLine(string.Create(inv,
+                $"round {round + 1}: own {ownMs:F4} ms/step ({own.lastSteps} steps), aether {aetherMs:F4} ms/step ({aether.lastSteps} steps), ratio {ratios[round]:F1}"));
+        }
+        output.WriteLine(string.Create(inv,
+            $"own: {own.ContactsPerStep:F1} contacts/step over {own.steps} steps"));
+        output.WriteLine(string.Create(inv,
+            $"aether: {aether.ContactsPerStep:F1} contacts/step over {aether.steps} steps, {aether.bytes / (double)aether.steps:F0} bytes/step allocated"));
+        output.WriteLine(string.Create(inv,
+            $"physics: own {Median(ownTimes):F4} ms/step, aether {Median(aetherTimes):F4} ms/step, ratio {Median(ratios):F1}, own allocated {ownBytes / (double)own.steps:F0} bytes/step"));
+    }
+
+    /// <summary>One engine's board and what its timed rounds added up to.</summary>
+    private sealed class Engine(Action step, Func<int> contacts)
+    {
+        public long steps;
+        public long bytes;
+        public long lastSteps;
+        private int _contactsAtStart;
+
+        public double ContactsPerStep => (contacts() - _contactsAtStart) / (double)steps;
+
+        public void WarmUp()
+        {
+            for (var i = 0; i < WarmupSteps; i++) step();
+            _contactsAtStart = contacts();
+        }
+
+        public double TimeRound()
+        {
+            long ignored = 0;
+            return TimeRound(ref ignored);
+        }
+
+        /// <summary>Whole steps until the round's time is up; ms per step, its allocation added to <paramref name="allocated"/>.</summary>
+        public double TimeRound(ref long allocated)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            long n = 0;
+            do
+            {
+                step();
+                n++;
+            } while (clock.Elapsed < RoundTime);
+            clock.Stop();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += used;
+            bytes += used;
+            steps += n;
+            lastSteps = n;
+            return clock.Elapsed.TotalMilliseconds / n;
+        }
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static void RunFor(Action step, TimeSpan time)
@@ -57,7 +139,9 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
 
     private static Action BuildAether(out Func<int> bounces)
     {
-        const float toWorld = UIRoot.CanvasToWorld;
+        const float toWorld = 1f / CanvasPerMetre;
+        // the game's speed is in world units (1280 canvas units) per second
+        const float speed = Speed / UIRoot.CanvasToWorld / CanvasPerMetre;
         var world = new World(AVector2.Zero);
         foreach (var w in Walls)
             world.CreateRectangle(w.size.X * toWorld, w.size.Y * toWorld, 1f, ToWorld(w.center), 0f, BodyType.Static);
@@ -89,7 +173,7 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
             ball.IsBullet = true;
             ball.LinearDamping = 0;
             ball.AngularDamping = 0;
-            ball.LinearVelocity = new AVector2(direction.X * Speed, direction.Y * Speed);
+            ball.LinearVelocity = new AVector2(direction.X * speed, direction.Y * speed);
             foreach (var f in ball.FixtureList)
             {
                 f.Restitution = 1f;
@@ -109,7 +193,7 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
             {
                 var v = b.LinearVelocity;
                 var length = v.Length();
-                if (length > 0) b.LinearVelocity = v * (Speed / length);
+                if (length > 0) b.LinearVelocity = v * (speed / length);
             }
             touched.Clear();
         }
@@ -118,5 +202,5 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
         return Step;
     }
 
-    private static AVector2 ToWorld(NVector2 canvas) => new(canvas.X * UIRoot.CanvasToWorld, canvas.Y * UIRoot.CanvasToWorld);
+    private static AVector2 ToWorld(NVector2 canvas) => new(canvas.X / CanvasPerMetre, canvas.Y / CanvasPerMetre);
 }

@@ -54,6 +54,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
         int measured = 0, mostDrawCalls = 0, mostFlying = 0, allocatingFrames = 0;
         long mostFrameBytes = 0;
         var frameTimes = new double[Volleys * frames];
+        var hitch = new HitchFigure(Volleys * frames);
         for (var volley = 0; volley < WarmupVolleys + Volleys; volley++)
         {
             var warmup = volley < WarmupVolleys;
@@ -67,6 +68,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
             }
             for (var f = 0; f < frames; f++)
             {
+                var coinsBefore = audio[SoundBank.OneGoldObtained] + audio[SoundBank.GoldCollected];
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 game.Step();
@@ -90,6 +92,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
                 var inFlight = 0;
                 foreach (var ball in game.play.balls) if (ball.moving) inFlight++;
                 frameTimes[measured++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+                hitch.Add((t2 - t0) * 1e3 / Stopwatch.Frequency, audio[SoundBank.OneGoldObtained] + audio[SoundBank.GoldCollected] > coinsBefore);
                 sceneTicks += t1 - t0;
                 renderTicks += t2 - t1;
                 sceneBytes += b1 - b0;
@@ -128,12 +131,17 @@ public sealed class PlayBenchmark : IFigureBenchmark
         if (renderer == null)
         {
             output.WriteLine($"  draw calls not measured: the renderer needs a display ({failure})");
-            return;
         }
-        var adapter = window!.GraphicsDevice.Adapter.Description;
-        output.WriteLine(string.Create(inv,
-            $"  draw calls per frame: {PerFrame(drawCalls):F2} average, {mostDrawCalls} most; render and present {Us(renderTicks):F1} us, " +
-            $"{PerFrame(renderBytes):F1} B per frame (present {PerFrame(presentBytes):F1} B){(string.IsNullOrEmpty(adapter) ? "" : $" ({adapter})")}"));
+        else
+        {
+            var adapter = window!.GraphicsDevice.Adapter.Description;
+            output.WriteLine(string.Create(inv,
+                $"  draw calls per frame: {PerFrame(drawCalls):F2} average, {mostDrawCalls} most; render and present {Us(renderTicks):F1} us, " +
+                $"{PerFrame(renderBytes):F1} B per frame (present {PerFrame(presentBytes):F1} B){(string.IsNullOrEmpty(adapter) ? "" : $" ({adapter})")}"));
+        }
+        // whole frames (with the renderer when there is a display); the data folder is on disk, in the temp folder
+        output.WriteLine($"  {hitch.coinFrames} of {measured} measured frames took a coin; data folder {game.dataFolder}");
+        output.WriteLine(hitch.Line());
     }
 
     /// <summary>Bytes of the scene frames (tick and draw list) while balls fly, over whole games played at random angles.</summary>

@@ -13,7 +13,8 @@ namespace Tumblox.Benchmarks;
 /// real time, and prints what a designer wants to know of each theme. Every volley is a drag on the touch
 /// surface: at a random angle of the game's range, or at the lowest block with a little noise. A volley
 /// still out after a minute of game time is called back, as a player would. Each game has its own seed
-/// (from the run's seed and the game's number), so the same seed gives the same games.
+/// (from the run's seed and the game's number), so the same seed gives the same games, however many
+/// processes <c>--jobs</c> spreads them over (<see cref="SimulatorJobs"/>).
 /// </summary>
 internal sealed class Simulator
 {
@@ -135,7 +136,7 @@ internal sealed class Simulator
     // ---- the command ----
 
     private const string Usage =
-        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest] [--plot FILE.png] [--record DIR]";
+        "usage: Simulate [--games N] [--theme Easy|Normal|Hard|Crazy|all] [--seed S] [--aim random|lowest] [--jobs N] [--plot FILE.png] [--record DIR]";
 
     /// <summary>Runs the command line after "Simulate"; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -146,6 +147,10 @@ internal sealed class Simulator
         var themes = new List<ThemeDescriptor.ThemeType> { ThemeDescriptor.ThemeType.ThemeTypeTheme2 };
         string? plot = null;
         string? record = null;
+        var themeArgument = ThemeDescriptor.NameOf(themes[0]);
+        // the games are split over this many processes; a worker is one of them
+        var jobs = Environment.ProcessorCount;
+        int worker = -1, workers = 0;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -161,6 +166,13 @@ internal sealed class Simulator
                     break;
                 case "--theme" when value != null && ParseThemes(value) is { } parsed:
                     themes = parsed;
+                    themeArgument = value;
+                    i++;
+                    break;
+                case "--jobs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) && jobs > 0:
+                    i++;
+                    break;
+                case SimulatorJobs.WorkerArgument when SimulatorJobs.TryParseWorker(value, out worker, out workers):
                     i++;
                     break;
                 case "--plot" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
@@ -184,12 +196,32 @@ internal sealed class Simulator
         }
 
         var simulator = new Simulator(seed, aim, record);
+        if (worker >= 0) return SimulatorJobs.RunWorker(simulator, themes, games, worker, workers, output);
+        jobs = Math.Min(jobs, games * themes.Count);
         var byTheme = new List<(string name, List<Game> games)>();
         var wall = Stopwatch.StartNew();
         output.WriteLine($"{games} games per theme, seed {seed}, aim {aim.ToString().ToLowerInvariant()}, 1/60 s frames");
         // a bar only where someone watches; a log or a pipe gets the figures alone
         var bar = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
-        foreach (var theme in themes)
+        if (jobs > 1)
+        {
+            List<string> childArguments =
+            [
+                "--games", games.ToString(CultureInfo.InvariantCulture), "--theme", themeArgument,
+                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--aim", aim.ToString().ToLowerInvariant(),
+            ];
+            // each worker writes its own games' replays, named by theme and number
+            if (record != null) childArguments.AddRange(["--record", Path.GetFullPath(record)]);
+            var merged = SimulatorJobs.Play(childArguments, themes, games, jobs, bar, error);
+            if (merged == null) return 1;
+            for (var t = 0; t < themes.Count; t++)
+            {
+                var name = ThemeDescriptor.NameOf(themes[t]);
+                Report(name, merged[t], output);
+                byTheme.Add((name, merged[t]));
+            }
+        }
+        else foreach (var theme in themes)
         {
             var name = ThemeDescriptor.NameOf(theme);
             var results = new List<Game>(games);

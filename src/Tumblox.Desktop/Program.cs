@@ -96,6 +96,8 @@ public static class Program
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
             using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; game.RequestExit(); });
+            // a fault on another thread ends the process at once: what the game saved goes to disk first
+            AppDomain.CurrentDomain.UnhandledException += (_, _) => SaveDrain.Run(game.scene, Console.Error);
             try
             {
                 game.Run();
@@ -103,6 +105,11 @@ public static class Program
             catch (Exception e) when (game.framesDrawn == 0 && IsWindowFailure(e))
             {
                 return CannotOpenWindow(e);
+            }
+            finally
+            {
+                // quitting, a signal or a fault of the main loop: before the lock and the window go
+                SaveDrain.Run(game.scene, Console.Error);
             }
         }
         return 0;

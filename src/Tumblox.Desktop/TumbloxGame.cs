@@ -34,6 +34,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private Task<GameScene>? _sceneBuild;
     private DesktopNotificationCenter _notifications = null!;
     private GameScene _scene = null!;
+
+    /// <summary>The game's scene once it is built; null before.</summary>
+    internal GameScene? scene => _scene;
     private GameFont _font = null!;
     private DrawListRenderer _renderer = null!;
     private UIRoot? _root;

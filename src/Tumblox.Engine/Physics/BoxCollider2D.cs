@@ -4,7 +4,18 @@ namespace Tumblox.Engine.Physics;
 
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size { get; set; } = new(100f, 100f);
+    private Vector2 _size = new(100f, 100f);
+
+    public Vector2 size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeEdited();
+        }
+    }
 
     public override bool ContainsLocal(Vector2 localPoint)
     {

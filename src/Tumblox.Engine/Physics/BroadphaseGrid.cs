@@ -1,7 +1,7 @@
 namespace Tumblox.Engine.Physics;
 
 /// <summary>
-/// A uniform grid over a step's shapes, rebuilt every step (shapes may have moved): each cell lists the
+/// A uniform grid over the static shapes, built again whenever one of them moved: each cell lists the
 /// shapes whose bounds overlap it, packed in one array. The cell size follows the shapes' typical size.
 /// </summary>
 internal sealed class BroadphaseGrid
@@ -100,10 +100,15 @@ internal sealed class BroadphaseGrid
     /// </summary>
     public int Query(ShapeSet set, double minX, double minY, double maxX, double maxY)
     {
-        // shapes start each step at stamp 0, so a count that wraps round after hours of play skips it
-        if (++_stamp == 0) _stamp = 1;
-        var stamp = _stamp;
         var shapes = set.shapes;
+        // shapes are read at stamp 0 and kept for many steps: when the count wraps round, after hours of
+        // play, every stamp is cleared so none can match a new query's by chance
+        if (++_stamp == 0)
+        {
+            for (var i = 0; i < set.count; i++) shapes[i].queryStamp = 0;
+            _stamp = 1;
+        }
+        var stamp = _stamp;
         var found = 0;
         for (var k = 0; k < _movedCount; k++)
         {

@@ -20,9 +20,40 @@ public abstract class Collider2D : Component
     // where the current step's shape list holds it; valid only while that entry names this collider
     internal int shapeIndex = -1;
 
-    public bool isTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector2 _offset;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeEdited();
+        }
+    }
+
     /// <summary>Centre of the shape in local units.</summary>
-    public Vector2 offset { get; set; }
+    public Vector2 offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value) return;
+            _offset = value;
+            ShapeEdited();
+        }
+    }
+
+    /// <summary>
+    /// The world keeps static shapes from step to step and learns of moves from the transforms; a change
+    /// to the collider itself (size, points, offset, trigger) has to tell it.
+    /// </summary>
+    private protected void ShapeEdited()
+    {
+        if (worldIndex >= 0 && body == null) scene.physics.OnStaticEdited();
+    }
 
     /// <summary>True when the local point lies inside the shape.</summary>
     public abstract bool ContainsLocal(Vector2 localPoint);

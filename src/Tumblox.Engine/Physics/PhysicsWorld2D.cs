@@ -13,8 +13,10 @@ namespace Tumblox.Engine.Physics;
 /// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
 /// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
 /// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>; one that leaves in a callback takes no
-/// further part in the step, one that joins takes part from the next. Static shapes are read from their
-/// transforms at the start of each step, and again at once when a callback moves them.
+/// further part in the step, one that joins takes part from the next. Static shapes and their grid are
+/// kept from step to step: at the start of a step a shape whose transform (or a parent's) changed is
+/// read again, and the whole set only when a collider joined, left or was edited; a shape a callback
+/// moves is read again at once.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -41,6 +43,27 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private int _bodyCount;
     private RigidBody2D[] _stepBodies = new RigidBody2D[64];
     private int[] _stepGenerations = new int[64];
+    private int _stepBodyCount;
+    private bool _generationsTaken;
+    // static colliders the last full build left out (no area, or a layer outside the world): a turn or a
+    // scale may bring one in
+    private Collider2D[] _skipped = new Collider2D[16];
+    private int _skippedCount;
+    private long _builtAt;
+    // the scene's transform changes at the last look at the shapes, and how many of them since were this
+    // world's own moves of its bodies: when those are all, no static shape can have moved
+    private long _lookedAt;
+    private long _ownMoves;
+    private long _ownMovesAtLook;
+    // a static shape sits under a body's object, so the body's moves move it
+    private bool _staticsRideBodies;
+    // every kept shape still belongs to its collider: none left the world or lost its area this step,
+    // so the sweep need not ask each candidate
+    private bool _shapesIntact;
+    // set when the kept shapes no longer match the colliders: one joined, left or was edited
+    private bool _rebuildAll = true;
+    // set when a callback moved a shape mid-step: the grid still has it where it was
+    private bool _gridStale;
     private double _accumulator;
     private bool _stepping;
     private int _maxImpacts = DefaultMaxImpactsPerStep;
@@ -116,27 +139,29 @@ public sealed class PhysicsWorld2D : IFrameSystem
         try
         {
             BuildShapes();
+            _shapesIntact = true;
             var room = Math.Max(n, _bodyCount);
             if (_stepBodies.Length < room)
             {
                 _stepBodies = new RigidBody2D[Math.Max(room, _stepBodies.Length * 2)];
                 _stepGenerations = new int[_stepBodies.Length];
             }
-            // a snapshot: callbacks may add or remove bodies; those that leave are skipped, new ones wait
-            for (var i = 0; i < n; i++)
-            {
-                _stepBodies[i] = _bodies[i];
-                _stepGenerations[i] = _bodies[i].generation;
-            }
+            // a snapshot: callbacks may add or remove bodies; those that leave are skipped, new ones wait.
+            // Their generations are noted only when a callback first adds or removes one, since until then
+            // none has changed
+            _bodies.CopyTo(_stepBodies);
+            _stepBodyCount = n;
+            _generationsTaken = false;
             for (var i = 0; i < n; i++)
             {
                 var b = _stepBodies[i];
-                if (b.worldIndex >= 0 && b.generation == _stepGenerations[i]) StepBody(b);
+                if (b.worldIndex >= 0 && (!_generationsTaken || b.generation == _stepGenerations[i])) StepBody(b);
             }
         }
         finally
         {
             Array.Clear(_stepBodies, 0, n);
+            _stepBodyCount = 0;
             _body = null!;
             _circle = null!;
             _transform = null!;
@@ -168,6 +193,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         collider.worldIndex = _colliders.Count;
         collider.generation++;
         _colliders.Add(collider);
+        _rebuildAll = true;
         var body = collider.gameObject.GetComponent<RigidBody2D>();
         if (body == null || body.worldIndex < 0) return;
         collider.body = body;
@@ -183,6 +209,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         last.worldIndex = index;
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.worldIndex = -1;
+        _rebuildAll = true;
+        _shapesIntact = false;
         var body = collider.body;
         collider.body = null;
         if (body == null || body.circle != collider) return;
@@ -193,9 +221,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
     internal void AddBody(RigidBody2D body)
     {
         if (body.worldIndex >= 0) return;
+        TakeGenerations();
         body.worldIndex = _bodies.Count;
         body.generation++;
         _bodies.Add(body);
+        _rebuildAll = true; // its colliders stop being static
         var go = body.gameObject;
         for (var i = 0; i < go.componentCount; i++)
             if (go.GetComponentAt(i) is Collider2D { worldIndex: >= 0 } c)
@@ -207,17 +237,27 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         var index = body.worldIndex;
         if (index < 0) return;
+        TakeGenerations();
         var last = _bodies[^1];
         _bodies[index] = last;
         last.worldIndex = index;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.worldIndex = -1;
+        _rebuildAll = true;
         var go = body.gameObject;
         for (var i = 0; i < go.componentCount; i++)
             if (go.GetComponentAt(i) is Collider2D c && c.body == body)
                 c.body = null;
         body.circle = null;
         ClearTouching(body);
+    }
+
+    /// <summary>Before a body joins or leaves inside a step: the generations the step's snapshot began with.</summary>
+    private void TakeGenerations()
+    {
+        if (_generationsTaken) return;
+        for (var i = 0; i < _stepBodyCount; i++) _stepGenerations[i] = _stepBodies[i].generation;
+        _generationsTaken = true;
     }
 
     private static CircleCollider2D? FirstCircle(GameObject go)
@@ -230,23 +270,79 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     // ---- one step ----
 
+    /// <summary>A static collider's size, points, offset or trigger flag changed.</summary>
+    internal void OnStaticEdited() => _rebuildAll = true;
+
+    /// <summary>An object changed layer: its colliders may have joined the world, left it, or met others.</summary>
+    internal void OnLayerChanged() => _rebuildAll = true;
+
     private void BuildShapes()
+    {
+        var onlyOwnMoves = !_staticsRideBodies && _scene.transformChanges - _lookedAt == _ownMoves - _ownMovesAtLook;
+        if (_rebuildAll || !(onlyOwnMoves || RefreshShapes())) RebuildShapes();
+        else if (_gridStale) RebuildGrid();
+        _lookedAt = _scene.transformChanges;
+        _ownMovesAtLook = _ownMoves;
+    }
+
+    private void RebuildShapes()
     {
         var now = _scene.transformChanges;
         _shapes.Clear();
         _shapes.EnsureCapacity(_colliderCount);
         _grid.EnsureCapacity(_colliderCount);
+        if (_skipped.Length < _colliderCount) _skipped = new Collider2D[Math.Max(_colliderCount, _skipped.Length * 2)];
+        Array.Clear(_skipped, 0, _skippedCount);
+        _skippedCount = 0;
+        _staticsRideBodies = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.body != null) continue;
-            var layer = c.gameObject.layer;
-            if (!InWorld(layer)) continue;
+            if (!_staticsRideBodies) _staticsRideBodies = UnderBody(c.transform);
             var index = _shapes.count;
-            c.shapeIndex = _shapes.Add(c, now) ? index : -1;
+            c.shapeIndex = InWorld(c.gameObject.layer) && _shapes.Add(c, now) ? index : -1;
+            if (c.shapeIndex < 0) _skipped[_skippedCount++] = c;
         }
         _shapes.Trim();
+        _builtAt = now;
+        _rebuildAll = false;
+        RebuildGrid();
+    }
+
+    /// <summary>
+    /// Reads again the kept shapes whose transforms changed since they were read; false when the set
+    /// itself must change (a shape lost its area, or one left out may now have one).
+    /// </summary>
+    private bool RefreshShapes()
+    {
+        var now = _scene.transformChanges;
+        var shapes = _shapes.shapes;
+        for (var i = 0; i < _shapes.count; i++)
+        {
+            ref var s = ref shapes[i];
+            if (ChangedAt(s.collider.transform) <= s.readAt) continue;
+            if (!_shapes.Reread(i, now)) return false;
+            _gridStale = true;
+        }
+        for (var k = 0; k < _skippedCount; k++)
+            if (ChangedAt(_skipped[k].transform) > _builtAt) return false;
+        return true;
+    }
+
+    private static bool UnderBody(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<RigidBody2D>() != null) return true;
+        return false;
+    }
+
+    private void RebuildGrid()
+    {
+        var shapes = _shapes.shapes;
+        for (var i = 0; i < _shapes.count; i++) shapes[i].moved = false;
         _grid.Build(_shapes);
+        _gridStale = false;
     }
 
     private void StepBody(RigidBody2D body)
@@ -269,7 +365,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
             if (_body.circle == _circle) UpdateTouching();
         }
         var spin = body.angularVelocity;
-        if (spin != 0f && float.IsFinite(spin)) _transform.localRotation += spin * FixedStep;
+        if (spin != 0f && float.IsFinite(spin))
+        {
+            _transform.localRotation += spin * FixedStep;
+            _ownMoves++;
+        }
     }
 
     private void Sweep()
@@ -299,7 +399,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             {
                 var i = candidates[k];
                 ref readonly var s = ref shapes[i];
-                if (!s.IsCurrent || _ignored[layerRow + s.layer]) continue;
+                if ((!_shapesIntact && !s.IsCurrent) || _ignored[layerRow + s.layer]) continue;
                 if (s.isTrigger || !solid)
                 {
                     if (entries >= MaxTriggerEntriesPerStep || IsTouching(s.collider)) continue;
@@ -450,6 +550,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void WriteBall()
     {
         _transform.position = new Vector3((float)(_p.X - _offset.X), (float)(_p.Y - _offset.Y), _z);
+        _ownMoves++;
         _ballAt = _scene.transformChanges;
     }
 
@@ -474,7 +575,14 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             ref var s = ref shapes[i];
             if (!s.IsCurrent || ChangedAt(s.collider.transform) <= s.readAt) continue;
-            if (!_shapes.Reread(i, now) || s.moved) continue;
+            _gridStale = true;
+            if (!_shapes.Reread(i, now))
+            {
+                _shapesIntact = false;
+                _rebuildAll = true; // it lost its area: the set is built again next step
+                continue;
+            }
+            if (s.moved) continue;
             s.moved = true;
             _grid.AddMoved(i);
         }
@@ -485,7 +593,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         var v = _body.velocity;
         if (v != Vector2.Zero && _remaining > 0 && float.IsFinite(v.X) && float.IsFinite(v.Y))
+        {
             _transform.position += new Vector3(v * (float)_remaining, 0f);
+            _ownMoves++;
+        }
         _remaining = 0;
     }
 

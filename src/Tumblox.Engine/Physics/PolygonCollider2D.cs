@@ -7,7 +7,10 @@ public sealed class PolygonCollider2D : Collider2D
 {
     private Vector2[] _points = Array.Empty<Vector2>();
 
-    /// <summary>The corners; a polygon that is not convex is refused, since contacts with it would be wrong.</summary>
+    /// <summary>
+    /// The corners; a polygon that is not convex is refused, since contacts with it would be wrong. Change
+    /// them by assigning a new array: the world does not see edits inside the array it holds.
+    /// </summary>
     public Vector2[] points
     {
         get => _points;
@@ -16,6 +19,7 @@ public sealed class PolygonCollider2D : Collider2D
             value ??= Array.Empty<Vector2>();
             if (!IsConvex(value)) throw new ArgumentException("A polygon collider's points must make a convex polygon.", nameof(value));
             _points = value;
+            ShapeEdited();
         }
     }
 

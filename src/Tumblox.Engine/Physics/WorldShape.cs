@@ -1,6 +1,6 @@
 namespace Tumblox.Engine.Physics;
 
-/// <summary>One collider's shape in world units, as read from its transform at the start of a step.</summary>
+/// <summary>One static collider's shape in world units, as last read from its transform.</summary>
 internal struct WorldShape
 {
     public Collider2D collider;

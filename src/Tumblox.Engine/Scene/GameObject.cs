@@ -18,7 +18,18 @@ public sealed class GameObject
     public GameScene scene { get; }
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            scene.physics.OnLayerChanged();
+        }
+    }
+
+    private int _layer;
     public Transform transform { get; }
     public bool isDestroyed { get; internal set; }
 

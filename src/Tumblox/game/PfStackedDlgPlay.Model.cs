@@ -169,7 +169,12 @@ public partial class PfStackedDlgPlay
 
     // ---- leaving ----
 
-    protected override void OnApplicationQuit() => _KeepOnLeaving(null);
+    // the process ends after this: the kept game must be on disk by then
+    protected override void OnApplicationQuit() => _KeepOnLeaving(() =>
+    {
+        controller?.keptGame.Flush();
+        controller?.replays.Flush();
+    });
 
     /// <summary>
     /// Brings the game to rest and keeps it, then runs <paramref name="then"/>: a volley or turn in motion

@@ -6,8 +6,8 @@ namespace Tumblox.GameState;
 
 /// <summary>
 /// A JSON file of the game's beside the archives (a kept game, replays): read whole, checked whole, and
-/// written like the archives (a temp file flushed, then renamed over, then the folder flushed), so a kill
-/// leaves the old file or the new one. One that cannot be read as ours is moved aside like the archives'
+/// written like the archives, off the frame (handed to a writer that puts a temp file, flushed, then
+/// renamed over, then the folder flushed), so a kill leaves the old file or the new one. One that cannot be read as ours is moved aside like the archives'
 /// bad files; one that cannot be opened now (busy, not allowed) is left as it is and not written over this
 /// run. Each problem is told once on the log. Never throws.
 /// </summary>
@@ -20,6 +20,7 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly Func<T, string?> _problem;
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
+    private readonly ArchiveWriter _writer = new(1);
     private bool _blocked;
     private bool _saveFailureTold;
 
@@ -94,34 +95,54 @@ internal sealed class JsonFileStore<T> where T : class
         return null;
     }
 
-    /// <summary>Writes <paramref name="value"/> in place of the file; a failure is told once.</summary>
-    public bool Save(T value)
+    /// <summary>
+    /// Hands <paramref name="value"/> to the writer, to replace the file; the bytes handed over, or null when
+    /// nothing is written this run. A failed write is told once, at the next save or flush.
+    /// </summary>
+    public byte[]? Save(T value)
     {
-        if (_blocked) return false;
+        _TellFailure();
+        if (_blocked) return null;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            ArchiveFiles.Replace(path, folder, ArchiveFiles.TempPathFor(path), bytes);
-            return true;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_saveFailureTold)
-            {
-                _saveFailureTold = true;
-                _Tell($"{Path.GetFileName(path)} could not be saved to {path}: {ArchiveFiles.Describe(e)}.");
-            }
-            return false;
+            _TellSaveFailure(ArchiveFiles.Describe(e));
+            return null;
         }
+        _writer.Submit(0, path, bytes);
+        return bytes;
     }
 
-    /// <summary>Removes the file, unless it was left alone as busy.</summary>
+    /// <summary>Waits until what was handed over is on disk (at most <paramref name="timeout"/>): for quitting and tests.</summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var done = _writer.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));
+        _TellFailure();
+        return done;
+    }
+
+    /// <summary>Removes the file, unless it was left alone as busy; a write still pending goes first, so it cannot bring the file back.</summary>
     public void Delete()
     {
         if (_blocked) return;
+        _writer.WaitUntilIdle(TimeSpan.FromSeconds(5));
         ArchiveFiles.TryDelete(path);
+    }
+
+    private void _TellFailure()
+    {
+        if (_writer.TakeFailure(0, out var error)) _TellSaveFailure(error);
+    }
+
+    private void _TellSaveFailure(string why)
+    {
+        if (_saveFailureTold) return;
+        _saveFailureTold = true;
+        _Tell($"{Path.GetFileName(path)} could not be saved to {path}: {why}.");
     }
 
     private void _MoveAside(string reason)

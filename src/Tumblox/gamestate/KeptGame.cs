@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tumblox.Game;
 
 namespace Tumblox.GameState;
@@ -12,6 +13,7 @@ public sealed class KeptGame
 
     private readonly JsonFileStore<GameModel> _store;
     private GameModel? _loaded;
+    private byte[]? _kept;
     private bool _read;
 
     public KeptGame(string dataFolder, TextWriter log, Func<DateTime> utcNow) =>
@@ -20,11 +22,20 @@ public sealed class KeptGame
 
     public string path => _store.path;
 
-    /// <summary>The kept game, read once per run and after each save; null when there is none that can be played.</summary>
+    /// <summary>
+    /// The kept game, as last kept in this run (the file may still be on its way to disk) or as read from the
+    /// file once; null when there is none that can be played. Each ask after a keep gives a fresh copy.
+    /// </summary>
     public GameModel? game
     {
         get
         {
+            if (_kept != null)
+            {
+                _loaded = JsonSerializer.Deserialize(_kept, GameStateJson.Default.GameModel);
+                _kept = null;
+                _read = true;
+            }
             if (_read) return _loaded;
             _read = true;
             _loaded = _store.Load();
@@ -32,20 +43,31 @@ public sealed class KeptGame
         }
     }
 
+    /// <summary>Hands the game to the writer; the model goes on changing in the game, so what is kept is a copy.</summary>
     public void Keep(GameModel model)
     {
-        // read back from the file when next asked: the model goes on changing in the game
-        if (_store.Save(model)) _read = false;
+        var bytes = _store.Save(model);
+        if (bytes == null) return;
+        _kept = bytes;
+        _loaded = null;
     }
+
+    /// <summary>Waits until the kept game is on disk: before the process ends, and in tests.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _store.Flush(timeout);
 
     /// <summary>The game is over, or the player chose a new one.</summary>
     public void Forget()
     {
         _loaded = null;
+        _kept = null;
         _read = true;
         _store.Delete();
     }
 
     /// <summary>Reads the file again at the next ask (tests that change it underneath).</summary>
-    internal void Reread() => _read = false;
+    internal void Reread()
+    {
+        _kept = null;
+        _read = false;
+    }
 }

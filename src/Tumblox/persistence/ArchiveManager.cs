@@ -10,6 +10,9 @@ namespace Tumblox.Persistence;
 /// Owns the three archives for the whole run: loads them once at start-up, writing a fresh file for any
 /// that is missing or unreadable, and saves one whole archive whenever asked. It never destroys a file it
 /// could not read: a bad file is moved aside first, and one it could not open is left alone for the run.
+/// Saves leave the frame: an archive asked to save is encoded at the manager's next update (however often
+/// it was asked) and its bytes go to an <see cref="ArchiveWriter"/>; the values in memory are the new ones
+/// at once. <see cref="FlushSaves"/> hands over and waits, for quitting and for tests.
 /// </summary>
 public sealed class ArchiveManager : Component, IGameManager
 {
@@ -28,6 +31,8 @@ public sealed class ArchiveManager : Component, IGameManager
     private IClock _clock;
     private readonly bool[] _saveBlocked = new bool[3];
     private readonly bool[] _saveFailureTold = new bool[3];
+    private readonly bool[] _saveWanted = new bool[3];
+    private readonly ArchiveWriter _writer = new(3);
     private bool _folderWritable = true;
     private readonly List<string> _playerWarnings = new();
 
@@ -100,11 +105,56 @@ public sealed class ArchiveManager : Component, IGameManager
         status = ManagerStatus.Started;
     }
 
-    public void SaveArchiveItems() => _Save(ItemsIndex);
+    public void SaveArchiveItems() => _saveWanted[ItemsIndex] = true;
 
-    public void SaveArchiveAchieve() => _Save(AchieveIndex);
+    public void SaveArchiveAchieve() => _saveWanted[AchieveIndex] = true;
 
-    public void SaveArchiveOption() => _Save(OptionIndex);
+    public void SaveArchiveOption() => _saveWanted[OptionIndex] = true;
+
+    /// <summary>Whether the last save asked for is on disk (or has failed, and was told).</summary>
+    public bool savesIdle => Array.IndexOf(_saveWanted, true) < 0 && _writer.isIdle;
+
+    /// <summary>Files written off the frame since the start; for tests and tools.</summary>
+    internal int savesWritten => _writer.writes;
+
+    protected override void Update()
+    {
+        _HandOver();
+        _TellFailures();
+    }
+
+    /// <summary>
+    /// Hands over every save asked for and waits until the writer has written them, at most
+    /// <paramref name="timeout"/> (five seconds when not given): on quit, on a signal, before a crash report,
+    /// and where a test or a tool reads the files. False when the time ran out first.
+    /// </summary>
+    public bool FlushSaves(TimeSpan? timeout = null)
+    {
+        _HandOver();
+        var done = _writer.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(5));
+        _TellFailures();
+        return done;
+    }
+
+    private void _HandOver()
+    {
+        for (var i = 0; i < _saveWanted.Length; i++)
+        {
+            if (!_saveWanted[i]) continue;
+            _saveWanted[i] = false;
+            var path = _PathOf(i);
+            if (path.Length == 0 || _saveBlocked[i]) continue;
+            var archive = _ArchiveOf(i);
+            if (archive.Encode(out var data)) _writer.Submit(i, path, data);
+            else _Failed(i, archive.lastError);
+        }
+    }
+
+    private void _TellFailures()
+    {
+        for (var i = 0; i < _saveWanted.Length; i++)
+            if (_writer.TakeFailure(i, out var error)) _Failed(i, error);
+    }
 
     private void _Settle(int index, ArchiveLoadOutcome outcome)
     {
@@ -141,16 +191,21 @@ public sealed class ArchiveManager : Component, IGameManager
         }
     }
 
+    /// <summary>A save within the call, for the files written at start-up before any frame.</summary>
     private void _Save(int index)
     {
         var path = _PathOf(index);
         if (path.Length == 0 || _saveBlocked[index]) return;
         var archive = _ArchiveOf(index);
-        if (archive.Save(path)) return;
+        if (!archive.Save(path)) _Failed(index, archive.lastError);
+    }
+
+    private void _Failed(int index, string error)
+    {
         // the player hears of each archive once, and not again when the folder was already named
         if (_saveFailureTold[index] || !_folderWritable) return;
         _saveFailureTold[index] = true;
-        _Tell($"your {_contents[index]} could not be saved to {path}: {archive.lastError}.");
+        _Tell($"your {_contents[index]} could not be saved to {_PathOf(index)}: {error}.");
     }
 
     private void _Tell(string message)

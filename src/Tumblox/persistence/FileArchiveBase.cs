@@ -35,9 +35,7 @@ public abstract class FileArchiveBase
     /// <summary>Why the last load or save of a file failed, in words for the player; empty after a success.</summary>
     public string lastError { get; private set; } = "";
 
-    private string? _savePath, _saveFullPath, _saveFolder, _saveTempPath;
-    // the same paths for the C calls, made once per path
-    private byte[]? _saveFullPathNative, _saveFolderNative, _saveTempPathNative;
+    private readonly ArchiveTarget _target = new();
     private MemoryStream? _saveBuffer;
     private BinaryWriter? _saveWriter;
 
@@ -108,70 +106,42 @@ public abstract class FileArchiveBase
     /// </summary>
     public virtual bool Save(string strPath)
     {
+        if (!Encode(out var data)) return false;
+        if (_target.Write(strPath, data, out var error)) return true;
+        lastError = error;
+        return false;
+    }
+
+    /// <summary>
+    /// The file's bytes as <see cref="Save(string)"/> would write them, in a buffer of the archive's own that
+    /// the next encode overwrites; false, with <see cref="lastError"/>, when the fields could not be written.
+    /// </summary>
+    internal bool Encode(out ReadOnlySpan<byte> data)
+    {
         lastError = "";
-        string? tempPath = null;
+        data = default;
+        // the gold archive is encoded at every coin, mid-volley: buffer and writer are kept
+        _saveBuffer ??= new MemoryStream(256);
+        _saveWriter ??= new BinaryWriter(_saveBuffer, Encoding.UTF8, leaveOpen: true);
+        _saveBuffer.SetLength(0);
+        bool result;
         try
         {
-            // the gold archive is saved at every coin, mid-volley: paths, buffer and writer are kept, and
-            // where the C calls can be used the save allocates nothing at all
-            if (!string.Equals(strPath, _savePath, StringComparison.Ordinal))
-            {
-                _saveFullPath = Path.GetFullPath(strPath);
-                _saveFolder = Path.GetDirectoryName(_saveFullPath);
-                // one temp name per archive and path: each save moves it away or deletes it
-                _saveTempPath = ArchiveFiles.TempPathFor(_saveFullPath);
-                if (PosixFiles.writesDirectly)
-                {
-                    _saveFullPathNative = PosixFiles.NativePath(_saveFullPath);
-                    _saveTempPathNative = PosixFiles.NativePath(_saveTempPath);
-                    _saveFolderNative = string.IsNullOrEmpty(_saveFolder) ? null : PosixFiles.NativePath(_saveFolder);
-                }
-                _savePath = strPath;
-            }
-            var fullPath = _saveFullPath!;
-            var folder = _saveFolder;
-            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-            tempPath = _saveTempPath!;
-
-            _saveBuffer ??= new MemoryStream(256);
-            _saveWriter ??= new BinaryWriter(_saveBuffer, Encoding.UTF8, leaveOpen: true);
-            _saveBuffer.SetLength(0);
-            var result = _OnSave(_saveWriter);
+            result = _OnSave(_saveWriter);
             _saveWriter.Flush();
-            if (!result)
-            {
-                _OnClear();
-                lastError = "the archive could not write its fields";
-                return false;
-            }
-            var data = new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length);
-            if (PosixFiles.writesDirectly) return _SaveDirectly(data);
-
-            ArchiveFiles.Replace(fullPath, folder, tempPath, data);
-            return true;
         }
         catch (Exception e)
         {
-            // a full disk, a read-only folder, a folder where the file should be: the game plays on
-            if (tempPath != null) ArchiveFiles.TryDelete(tempPath);
             lastError = ArchiveFiles.Describe(e);
             return false;
         }
-    }
-
-    /// <summary>The temp file, the replace and the folder's flush of <see cref="Save(string)"/> through the C calls.</summary>
-    private bool _SaveDirectly(ReadOnlySpan<byte> data)
-    {
-        var temp = _saveTempPathNative!;
-        var error = PosixFiles.WriteNewFile(temp, data);
-        if (error == 0) error = PosixFiles.Rename(temp, _saveFullPathNative!);
-        if (error != 0)
+        if (!result)
         {
-            PosixFiles.Unlink(temp);
-            lastError = ArchiveFiles.DescribeWriteError(error);
+            _OnClear();
+            lastError = "the archive could not write its fields";
             return false;
         }
-        if (_saveFolderNative != null) PosixFiles.FlushFolder(_saveFolderNative);
+        data = new ReadOnlySpan<byte>(_saveBuffer.GetBuffer(), 0, (int)_saveBuffer.Length);
         return true;
     }
 

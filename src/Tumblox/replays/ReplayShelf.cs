@@ -15,6 +15,8 @@ public sealed class ReplayShelf
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<ThemeDescriptor.ThemeType, JsonFileStore<ReplayBook>> _stores = new();
+    // each theme's book as read once and changed since: the file may still be on its way to disk
+    private readonly Dictionary<ThemeDescriptor.ThemeType, ReplayBook> _books = new();
 
     public ReplayShelf(string dataFolder, TextWriter log, Func<DateTime> utcNow)
     {
@@ -36,8 +38,14 @@ public sealed class ReplayShelf
         return store;
     }
 
+    private ReplayBook _BookOf(ThemeDescriptor.ThemeType theme)
+    {
+        if (!_books.TryGetValue(theme, out var book)) _books[theme] = book = _StoreOf(theme).Load() ?? new ReplayBook();
+        return book;
+    }
+
     /// <summary>The theme's replays, best first; empty when there are none that can be read.</summary>
-    public IReadOnlyList<GameModel> Of(ThemeDescriptor.ThemeType theme) => _StoreOf(theme).Load()?.games ?? [];
+    public IReadOnlyList<GameModel> Of(ThemeDescriptor.ThemeType theme) => _BookOf(theme).games;
 
     /// <summary>The best game of the theme, or null.</summary>
     public GameModel? Best(ThemeDescriptor.ThemeType theme)
@@ -49,9 +57,14 @@ public sealed class ReplayShelf
     /// <summary>Keeps a finished game when it is among the theme's ten best.</summary>
     public void Add(GameModel finished)
     {
+        var book = _BookOf(finished.theme);
         var store = _StoreOf(finished.theme);
-        var book = store.Load() ?? new ReplayBook();
-        if (store.blocked) return;
-        if (book.Add(finished)) store.Save(book);
+        if (!store.blocked && book.Add(finished)) store.Save(book);
+    }
+
+    /// <summary>Waits until every replay handed over is on disk.</summary>
+    public void Flush()
+    {
+        foreach (var store in _stores.Values) store.Flush();
     }
 }

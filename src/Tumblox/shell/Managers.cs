@@ -43,8 +43,15 @@ public sealed class Managers : Component
     private static bool _IsLive(Managers? m) =>
         m != null && !m.gameObject.isDestroyed && ReferenceEquals(m.scene, GameScene.Current);
 
-    /// <summary>Forgets the instance so the next scene of a test starts afresh.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>
+    /// Forgets the instance so the next scene of a test starts afresh; the saves it was asked for are
+    /// written first, as on quitting, so the next run finds them.
+    /// </summary>
+    internal static void ResetInstance()
+    {
+        _instance?.Archive?.FlushSaves();
+        _instance = null;
+    }
 
     public ArchiveManager? Archive { get; private set; }
 

@@ -82,7 +82,12 @@ internal sealed class DialogScene : IDisposable
         scene.Tick(FrameStepper.Frame);
     }
 
-    public byte[] File(string name) => System.IO.File.ReadAllBytes(Path.Combine(dataFolder, name));
+    /// <summary>A data file's bytes, once the saves asked for so far are written.</summary>
+    public byte[] File(string name)
+    {
+        Managers.Instance!.Archive!.FlushSaves();
+        return System.IO.File.ReadAllBytes(Path.Combine(dataFolder, name));
+    }
 
     private GameScene _NewScene() =>
         new(new HostServices { dataFolder = _folder.path, audio = audio, clock = clock }) { rethrowExceptions = true };

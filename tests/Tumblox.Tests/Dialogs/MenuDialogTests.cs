@@ -101,11 +101,13 @@ public sealed class MenuDialogTests : IDisposable
         File.Delete(file);
         OpenThemes()._OnInternalButtonBack();
         scene.StepSeconds(0.5f);
+        Managers.Instance!.Archive!.FlushSaves();
         Assert.False(File.Exists(file));
         Assert.Equal(ThemeDescriptor.ThemeType.ThemeTypeTheme2, PlayStatus.currentTheme);
 
         OpenThemes()._OnInternalButtonTheme2();
         scene.StepSeconds(0.5f);
+        Managers.Instance!.Archive!.FlushSaves();
         Assert.True(File.Exists(file));
         Assert.Same(menu, stack.Lookup());
     }

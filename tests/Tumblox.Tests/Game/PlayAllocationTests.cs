@@ -120,7 +120,8 @@ public sealed class PlayAllocationTests : IDisposable
             $"{hits} hits, {breaks} breaks, {divisions} divisions");
         Assert.True(coins >= 10 && _s.sounds.Contains(SoundBank.GoldCollected),
             $"{coins} coins");
-        // every gain was saved at once, and the counter shows it
+        // every gain was saved, and the counter shows it
+        Assert.True(Managers.Instance!.Archive!.FlushSaves());
         var saved = new ArchiveItems();
         Assert.True(saved.Load(Path.Combine(_s.dataFolder, "data2")));
         Assert.Equal(goldBefore + coins + 120, saved.gold);

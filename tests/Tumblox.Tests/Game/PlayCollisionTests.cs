@@ -27,6 +27,7 @@ public sealed class PlayCollisionTests : IDisposable
     private int SavedGold()
     {
         // what a later launch would read back
+        Managers.Instance!.Archive!.FlushSaves();
         var items = new Tumblox.Persistence.ArchiveItems();
         items.Load(Path.Combine(_s.dataFolder, Define.FileNameArchiveItems));
         return items.gold;

@@ -14,7 +14,12 @@ public sealed class PlayFailTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     private PfStackedDlgPlay Play => _s.play;
-    private string Data(string name) => Path.Combine(_s.dataFolder, name);
+    /// <summary>The path of a data file, once the saves asked for so far are written.</summary>
+    private string Data(string name)
+    {
+        Managers.Instance!.Archive!.FlushSaves();
+        return Path.Combine(_s.dataFolder, name);
+    }
     private int Clicks => _s.sounds.Count(c => c == "sfxButtonClick");
 
     /// <summary>Plays a volley after which a block stands in the bottom row; returns the open offer.</summary>

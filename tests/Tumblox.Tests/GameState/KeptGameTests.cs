@@ -12,7 +12,12 @@ namespace Tumblox.Tests.GameState;
 [Collection(GlobalStateCollection.Name)]
 public sealed class KeptGameTests
 {
-    private static string KeptPath(PlayScene s) => Path.Combine(s.dataFolder, KeptGame.FileName);
+    /// <summary>game.json once what was handed to its writer is on disk.</summary>
+    private static string KeptPath(PlayScene s)
+    {
+        s.controller.keptGame.Flush();
+        return Path.Combine(s.dataFolder, KeptGame.FileName);
+    }
 
     /// <summary>A second launch on a copy of <paramref name="game"/>, back on the main menu, its own game gone.</summary>
     private static PlayScene NextLaunch(string game, int seed = 99)
@@ -87,6 +92,7 @@ public sealed class KeptGameTests
         Assert.Equal(step + 1, kept.currentStep);
         Assert.Equal(2, kept.shots.Count);
         Assert.Equal(whole, KeptPlay.Json(kept));
+        Managers.Instance!.Archive!.FlushSaves();
         var items = new ArchiveItems();
         Assert.True(items.Load(Path.Combine(a.dataFolder, Define.FileNameArchiveItems)));
         Assert.Equal(goldWhole, items.gold);

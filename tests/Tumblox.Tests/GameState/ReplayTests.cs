@@ -64,11 +64,11 @@ public sealed class ReplayTests
             Assert.Equal(KeptPlay.Json(recorded), KeptPlay.Json(kept));
 
             // Watch on the result: the same dialog, the pool and physics as the game left them
-            var files = Snapshot(a.dataFolder);
+            var files = Snapshot(a);
             a.play._OnButtonWatch();
             for (var i = 0; i < MaxFrames && !a.play.replayFinished; i++) a.Step();
             Assert.True(a.play.replayMatches, ReplayCheck.Difference(recorded, a.play.model));
-            Assert.Equal(files, Snapshot(a.dataFolder));
+            Assert.Equal(files, Snapshot(a));
         }
         foreach (var frames in new[] { 1, PfStackedDlgPlay.ReplayFastFrames })
         {
@@ -130,8 +130,13 @@ public sealed class ReplayTests
         Assert.False(book.Add(new GameModel { currentScore = 3 }));
     }
 
-    /// <summary>Every file of the data folder but the replays, with its bytes.</summary>
-    private static Dictionary<string, string> Snapshot(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+    /// <summary>Every file of the data folder with its bytes, once every save handed over is on disk.</summary>
+    private static Dictionary<string, string> Snapshot(PlayScene s)
+    {
+        Tumblox.Shell.Managers.Instance!.Archive!.FlushSaves();
+        s.controller.keptGame.Flush();
+        s.controller.replays.Flush();
+        return Directory.GetFiles(s.dataFolder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(s.dataFolder, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+    }
 }

@@ -84,6 +84,7 @@ public sealed class ArchiveManagerTests : IDisposable
         first.SaveArchiveItems();
         first.SaveArchiveAchieve();
         first.SaveArchiveOption();
+        Assert.True(first.FlushSaves());
 
         _clock.UtcNow = ManualClock.T0.AddDays(3);
         var second = Launch();

@@ -191,6 +191,7 @@ public sealed class ArchiveRecoveryTests : IDisposable
         var manager = Launch();
         manager.Items.gold = 777;
         manager.SaveArchiveItems();
+        manager.FlushSaves();
         var saved = File.ReadAllBytes(Data2);
         // a folder where the file was: the replace fails, as on a read-only or full disk
         File.Delete(_tmp.File("data3"));
@@ -198,7 +199,9 @@ public sealed class ArchiveRecoveryTests : IDisposable
 
         manager.Achieve.SetBestRecord(Theme.ThemeTypeTheme1, 111);
         manager.SaveArchiveAchieve();
+        manager.FlushSaves();
         manager.SaveArchiveAchieve();
+        manager.FlushSaves();
 
         Assert.Contains("your best scores could not be saved to", Assert.Single(manager.playerWarnings));
         Assert.True(Directory.Exists(Path.Combine(_tmp.File("data3"), "inside")));

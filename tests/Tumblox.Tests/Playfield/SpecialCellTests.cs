@@ -192,6 +192,7 @@ public sealed class SpecialCellTests : IDisposable
 
         Assert.Equal([true, true, true, false], shown);
         Assert.Equal(3, option.goldBonusSpawnCount);
+        Assert.True(Managers.Instance.Archive.FlushSaves());
         var saved = new ArchiveOption(new ManualClock());
         Assert.True(saved.Load(AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveOption)));
         Assert.Equal(3, saved.goldBonusSpawnCount);

@@ -183,6 +183,7 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal((claimed ? gold + 500 : gold).ToString(), _controller.hud!._lblCurrentGold!.text);
         if (!claimed) return;
         // saved at once: a restart reads the new gold and the next due time
+        archive.FlushSaves();
         var reread = new Tumblox.Persistence.ArchiveItems();
         Assert.True(reread.Load(Path.Combine(_shell.dataFolder, "data2")));
         Assert.Equal(gold + 500, reread.gold);
