@@ -9,7 +9,8 @@ namespace Tumblox.Benchmarks;
 
 /// <summary>
 /// Plays replay files back headless through the real play dialog and compares where each ends with
-/// where its recording ended: the score, the step, the balls and every cell. Each game is played at 1x
+/// where its recording ended: the score, the step, the balls and every cell. A file is one game as
+/// <c>Simulate --record</c> writes it, or a theme's replays as the game keeps them (<c>replays/Normal.json</c>). Each game is played at 1x
 /// and at 4x (four game frames per drawn frame); a game is identical when both end as recorded. Without
 /// a path it first records games of every theme with the simulator.
 /// </summary>
@@ -69,20 +70,24 @@ internal static class ReplayCommand
         var wall = Stopwatch.StartNew();
         foreach (var file in files)
         {
-            var model = ReplayFiles.Read(file);
-            var slow = Play(model, 1);
-            var fast = Play(model, PfStackedDlgPlay.ReplayFastFrames);
-            if (slow == null && fast == null) identical++;
-            else
+            var models = ReplayFiles.Read(file);
+            for (var g = 0; g < models.Count; g++)
             {
-                differ++;
-                output.WriteLine($"{Path.GetFileName(file)}: {slow ?? "as recorded"} at 1x, {fast ?? "as recorded"} at 4x");
+                var slow = Play(models[g], 1);
+                var fast = Play(models[g], PfStackedDlgPlay.ReplayFastFrames);
+                if (slow == null && fast == null) identical++;
+                else
+                {
+                    differ++;
+                    var name = models.Count > 1 ? $"{Path.GetFileName(file)} game {g + 1}" : Path.GetFileName(file);
+                    output.WriteLine($"{name}: {slow ?? "as recorded"} at 1x, {fast ?? "as recorded"} at 4x");
+                }
             }
         }
         if (recorded != null) Directory.Delete(recorded, recursive: true);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replayed each game at 1x and 4x in {wall.Elapsed.TotalSeconds:F1} s"));
-        output.WriteLine($"replay: {files.Count} games, {identical} identical, {differ} differ");
+        output.WriteLine($"replay: {identical + differ} games, {identical} identical, {differ} differ");
         return differ == 0 ? 0 : 1;
     }
 

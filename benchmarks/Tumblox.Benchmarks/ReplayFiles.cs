@@ -29,7 +29,16 @@ internal static class ReplayFiles
         return files;
     }
 
-    public static GameModel Read(string path) =>
-        JsonSerializer.Deserialize(File.ReadAllBytes(path), GameStateJson.Default.GameModel)
-        ?? throw new InvalidDataException($"{path} holds no game");
+    /// <summary>The games of a file: one game as this tool writes it, or a theme's replays as the game keeps them.</summary>
+    public static List<GameModel> Read(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        using (var doc = JsonDocument.Parse(bytes))
+        {
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("games", out _))
+                return JsonSerializer.Deserialize(bytes, GameStateJson.Default.ReplayBook)?.games
+                       ?? throw new InvalidDataException($"{path} holds no games");
+        }
+        return [JsonSerializer.Deserialize(bytes, GameStateJson.Default.GameModel) ?? throw new InvalidDataException($"{path} holds no game")];
+    }
 }

@@ -197,7 +197,8 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // Without a touch dispatcher nothing consumes pointer events; do not let them pile up.
         if (_scene.touchSystem == null) _scene.host.pointer.Clear();
 
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // MonoGame's fixed step hands over whole frames of its TimeSpan (166667 ticks, not 1/60 s to the bit)
+        var dt = gameTime.ElapsedGameTime == TargetElapsedTime ? GameScene.FixedFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
         if (_keys.WasPressed(Keys.F)) _scene.host.aim.PressSpeed();
         try

@@ -21,6 +21,12 @@ public sealed class GameScene
 {
     public const float MaxDeltaTime = 0.1f;
 
+    /// <summary>
+    /// The game's frame: 1/60 s as a float, to the bit the same in the window, headless runs and tests, so a
+    /// game recorded in one replays exactly in another.
+    /// </summary>
+    public const float FixedFrame = 1f / 60f;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component?> _updating = new();
     private readonly List<Component> _pendingStart = new();
