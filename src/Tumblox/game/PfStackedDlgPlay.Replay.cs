@@ -74,8 +74,11 @@ public partial class PfStackedDlgPlay
                 _EndReplay();
                 return;
             }
+            // the aim shows for a moment before each shot, as a player's would
+            if (_replayWait == 0) _touchDetector?.ShowAim(replay.shots[_replayShot].angle, true);
             if (++_replayWait < ReplayAimFrames) return;
             _replayWait = 0;
+            _touchDetector?.ShowAim(0f, false);
             var shot = replay.shots[_replayShot++];
             _replayFaster = shot.faster;
             _pendingShot = new Vector2(shot.x, shot.y);

@@ -220,6 +220,19 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
         return true;
     }
 
+    /// <summary>Shows the aim at <paramref name="degrees"/> as a key aim would, or hides it: a replay shows each shot before it flies.</summary>
+    internal void ShowAim(float degrees, bool show)
+    {
+        if (!show || _ball == null)
+        {
+            _Show(_directionIndicator, false);
+            _Show(_dragIndicator, false);
+            return;
+        }
+        _currentAngle = Math.Clamp(degrees, Define.MinShootingAngle, MaxAngle);
+        _ShowKeyAim();
+    }
+
     private void _ShowKeyAim()
     {
         if (_UpdateGuideLine() || _dragIndicator == null || _ball == null) return;
