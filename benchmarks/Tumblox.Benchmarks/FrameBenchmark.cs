@@ -5,8 +5,9 @@ using System.Text.RegularExpressions;
 namespace Tumblox.Benchmarks;
 
 /// <summary>
-/// CPU time per frame of the real game's window on the main menu and during a volley, against the
-/// start-up benchmark's bare window, all at 60 frames a second under the same display. Each window
+/// CPU time per frame of the real game's window on the main menu and during the volleys of a game
+/// played from its first ball, against the start-up benchmark's bare window, all at 60 frames a
+/// second under the same display; the Play benchmark's busy volleys are measured beside them. Each window
 /// runs in a process of its own (this program again, told which by <see cref="FrameWindow.KindVariable"/>),
 /// so its CPU time is its own; the three take turns over several rounds so that the machine's drift
 /// falls on all of them, and the medians are compared. The last line gives the larger of the two ratios.
@@ -52,12 +53,14 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
         }
 
         var bare = Median(cpu["bare"]);
-        double menu = Median(cpu["menu"]), volley = Median(cpu["volley"]);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        double menu = Median(cpu["menu"]), volley = Median(cpu["volley"]), busy = Median(cpu["busy"]);
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv,
             $"  medians of {Rounds}: main menu {menu:F2} ms (ratio {menu / bare:F2}), volley {volley:F2} ms (ratio {volley / bare:F2}), bare window {bare:F2} ms"));
+        output.WriteLine(string.Create(inv,
+            $"  busy volley (150 balls into the Play benchmark's full board, effects running): {busy:F2} ms (ratio {busy / bare:F2})"));
         var game = Math.Max(menu, volley);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame: game {game:F2} ms CPU, bare {bare:F2} ms CPU, ratio {game / bare:F2}"));
+        output.WriteLine(string.Create(inv, $"frame: game {game:F2} ms CPU, bare {bare:F2} ms CPU, ratio {game / bare:F2}"));
     }
 
     private readonly record struct Figure(double cpuMs, long frames, double fps);

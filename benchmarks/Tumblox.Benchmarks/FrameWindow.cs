@@ -10,15 +10,15 @@ namespace Tumblox.Benchmarks;
 
 /// <summary>
 /// One window of the frame benchmark, in a process of its own: the real game (its host, renderer,
-/// font, atlas and sound) on the main menu or playing the Play benchmark's volleys, or the start-up
-/// benchmark's bare window. Each runs at 60 frames a second under the display it was given and
+/// font, atlas and sound) on the main menu, playing a game from its first ball (volley) or playing the
+/// Play benchmark's volleys of 150 balls into a full board (busy), or the start-up benchmark's bare window. Each runs at 60 frames a second under the display it was given and
 /// prints the CPU time of the frames it counted as one line.
 /// </summary>
 internal static class FrameWindow
 {
     /// <summary>Names the window a process of the frame benchmark opens: bare, menu or volley.</summary>
     public const string KindVariable = "TUMBLOX_FRAME_WINDOW";
-    public static readonly string[] Kinds = ["bare", "menu", "volley"];
+    public static readonly string[] Kinds = ["bare", "menu", "volley", "busy"];
 
     private const int WarmupFrames = 180;
     private const int CountedFrames = 600;
@@ -33,7 +33,8 @@ internal static class FrameWindow
                 break;
             case "menu":
             case "volley":
-                RunGame(kind == "volley", meter);
+            case "busy":
+                RunGame(kind, meter);
                 break;
             default:
                 output.WriteLine($"frame window {kind}: unknown; {KindVariable} is one of {string.Join(", ", Kinds)}");
@@ -52,7 +53,7 @@ internal static class FrameWindow
         game.Run();
     }
 
-    private static void RunGame(bool volley, FrameCpuMeter meter)
+    private static void RunGame(string kind, FrameCpuMeter meter)
     {
         // as the game's Main does before its window
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
@@ -66,7 +67,7 @@ internal static class FrameWindow
             var options = Tumblox.Desktop.CommandLine.Parse(["--data-dir", data.FullName]);
             TumbloxGame? game = null;
             game = new TumbloxGame(options, data.FullName, assets,
-                (scene, a) => BuildScene(scene, a, volley, meter, game!), Console.Error, Stopwatch.StartNew());
+                (scene, a) => BuildScene(scene, a, kind, meter, game!), Console.Error, Stopwatch.StartNew());
             using (game) game.Run();
         }
         finally
@@ -75,11 +76,11 @@ internal static class FrameWindow
         }
     }
 
-    private static void BuildScene(GameScene scene, StartupAssets assets, bool volley, FrameCpuMeter meter, TumbloxGame game)
+    private static void BuildScene(GameScene scene, StartupAssets assets, string kind, FrameCpuMeter meter, TumbloxGame game)
     {
-        StartScene.Build(scene, assets.atlas, assets.clips, playOnStart: volley);
+        StartScene.Build(scene, assets.atlas, assets.clips, playOnStart: kind != "menu");
         var driver = new GameObject(scene, "Frame benchmark");
-        if (!volley)
+        if (kind == "menu")
         {
             Managers.Instance!.Archive!.Option.firstTimeHelpShown = true;
             var frames = driver.AddComponent<MenuFrames>();
@@ -91,10 +92,16 @@ internal static class FrameWindow
             };
             return;
         }
+        var busy = kind == "busy";
         var hands = new HeadlessGame(scene, ThemeDescriptor.ThemeType.ThemeTypeTheme2);
-        hands.StepUntilAiming(600);
-        PlayBenchmark.GiveBalls(hands, PlayBenchmark.Balls);
+        if (busy)
+        {
+            hands.StepUntilAiming(600);
+            PlayBenchmark.GiveBalls(hands, PlayBenchmark.Balls);
+        }
         var volleys = driver.AddComponent<VolleyDriver>();
+        volleys.busy = busy;
+        volleys.countedFrames = busy ? 840 : CountedFrames;
         volleys.hands = hands;
         volleys.meter = meter;
         volleys.framesPresented = () => game.framesDrawn;

@@ -51,12 +51,16 @@ public sealed class AtlasCacheChainTests : IDisposable
     public void The_build_ships_the_game_atlas_under_the_key_the_game_computes()
     {
         // the desktop project, built in this configuration beside the tests, paints it into its output
-        var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = testOutput.Parent!.Name;
-        var root = testOutput;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tumblox.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        var shipped = Path.Combine(root.FullName, "src", "Tumblox.Desktop", "bin", configuration, testOutput.Name, "atlas");
+        // (into this one when everything is built into one folder)
+        var shipped = AtlasCacheFolder.Shipped();
+        if (!Directory.Exists(shipped))
+        {
+            var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var root = testOutput;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Tumblox.sln"))) root = root.Parent;
+            Assert.NotNull(root);
+            shipped = Path.Combine(root.FullName, "src", "Tumblox.Desktop", "bin", testOutput.Parent!.Name, testOutput.Name, "atlas");
+        }
 
         var atlas = SpriteSheet.Build(cache: new AtlasCacheFolder(shipped));
         Assert.False(atlas.painted, $"no atlas under the game's key in {shipped}");
