@@ -31,6 +31,9 @@ public sealed class BareGame : Game
         Window.Title = "Bare MonoGame window";
     }
 
+    /// <summary>Called after each frame is presented, with the number presented so far.</summary>
+    public Action<int>? presented { get; set; }
+
     // the same stage marks as the game's TUMBLOX_STARTUP_TRACE, to set the two timelines side by side
     private static readonly bool Trace = Environment.GetEnvironmentVariable("TUMBLOX_STARTUP_TRACE") == "1";
 
@@ -82,6 +85,7 @@ public sealed class BareGame : Game
             Console.WriteLine($"bare: first frame presented after {_sinceLaunch.ElapsedMilliseconds} ms");
             PrintMarks();
         }
+        presented?.Invoke(_frames);
         if (_exitAfterFrames > 0 && _frames >= _exitAfterFrames) Exit();
     }
 }

@@ -25,20 +25,20 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>A folder in memory, where there is one, for games whose every coin saves and flushes its gold.</summary>
     public static readonly string? InMemoryRoot = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : null;
 
-    private readonly string _dataFolder;
+    private readonly string? _dataFolder;
 
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
         IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null)
+        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, out var dataFolder), theme) => _dataFolder = dataFolder;
+
+    /// <summary>
+    /// The same hands on a start scene someone else built with <c>playOnStart</c> (a window's), whose
+    /// data folder stays theirs: the play dialog opens on the first frame.
+    /// </summary>
+    public HeadlessGame(GameScene scene, ThemeDescriptor.ThemeType theme)
     {
-        Managers.ResetInstance();
-        ResourceLoader.ResetInstance();
-        PlayStatus.ResetToLaunchState();
-        RandomGenerator.Reset(new GameRandom((ulong)(uint)seed));
-        _dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(_dataFolder);
-        scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
-        StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
+        this.scene = scene;
         // the archives are loaded by now; the controller reads the theme from them on its first frame, and
         // opens the first launch's help over the board unless it was shown
         var option = Managers.Instance!.Archive!.Option;
@@ -51,8 +51,22 @@ internal sealed class HeadlessGame : IDisposable
                ?? throw new InvalidOperationException("the controller opened no play dialog");
     }
 
+    private static GameScene NewStartScene(int seed, SpriteAtlas? atlas, IAudioSink audio,
+        IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, out string dataFolder)
+    {
+        Managers.ResetInstance();
+        ResourceLoader.ResetInstance();
+        PlayStatus.ResetToLaunchState();
+        RandomGenerator.Reset(new GameRandom((ulong)(uint)seed));
+        dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dataFolder);
+        var scene = new GameScene(new HostServices { dataFolder = dataFolder, audio = audio });
+        StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
+        return scene;
+    }
+
     public GameScene scene { get; }
-    public string dataFolder => _dataFolder;
+    public string dataFolder => scene.host.dataFolder;
     public ControllerGame controller { get; }
     public PfStackedDlgPlay play { get; }
     public UIRoot uiRoot { get; }
@@ -81,21 +95,32 @@ internal sealed class HeadlessGame : IDisposable
     /// </summary>
     public void Shoot(float degrees)
     {
+        for (var i = 0; i < ShotFrames; i++)
+        {
+            AddShotPointer(degrees, i);
+            Step();
+        }
+    }
+
+    /// <summary>Frames a shot takes: one pointer event each.</summary>
+    public const int ShotFrames = 3;
+
+    /// <summary>The pointer event of frame <paramref name="frame"/> of a shot, added for the next step to take.</summary>
+    public void AddShotPointer(float degrees, int frame)
+    {
         var rad = degrees * MathF.PI / 180f;
         var to = DragStart + new Vector2(-MathF.Cos(rad), MathF.Sin(rad)) * DragLength;
-        Pointer(PointerPhase.Down, DragStart);
-        Pointer(PointerPhase.Move, to);
-        Pointer(PointerPhase.Up, to);
+        var phase = frame == 0 ? PointerPhase.Down : frame == 1 ? PointerPhase.Move : PointerPhase.Up;
+        var device = scene.host.device;
+        // viewport pixels, from the bottom-left corner, of whatever screen the device has
+        var scale = device.screenWidth / UIRoot.CanvasWidth;
+        var canvas = frame == 0 ? DragStart : to;
+        scene.host.pointer.Add(phase, 0, new Vector2((canvas.X + UIRoot.CanvasWidth * 0.5f) * scale, (canvas.Y + UIRoot.CanvasHeight * 0.5f) * scale));
     }
+
 
     /// <summary>The ball-reset button, as a click on it would press it.</summary>
     public void Recall() => play._OnInternalButtonResetBall();
-
-    private void Pointer(PointerPhase phase, Vector2 canvas)
-    {
-        scene.host.pointer.Add(phase, 0, new Vector2(canvas.X + UIRoot.CanvasWidth * 0.5f, canvas.Y + UIRoot.CanvasHeight * 0.5f));
-        Step();
-    }
 
     /// <summary>A cell from the pool placed on the board at (x, y), as the turn's installation would place it.</summary>
     public PfCellBase Put(MapInfo.CellType kind, int x, int y, int count = 1, int gold = 0, bool dividable = false)
@@ -148,6 +173,7 @@ internal sealed class HeadlessGame : IDisposable
         GameScene.ResetCurrent();
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset();
+        if (_dataFolder == null) return;
         try
         {
             Directory.Delete(_dataFolder, recursive: true);

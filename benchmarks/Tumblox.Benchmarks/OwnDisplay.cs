@@ -31,7 +31,7 @@ internal sealed class OwnDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
-            output.WriteLine("startup benchmark skipped: it needs a display (DISPLAY is not set and Xvfb is not on PATH)");
+            output.WriteLine("skipped: it needs a display (DISPLAY is not set and Xvfb is not on PATH)");
             return new OwnDisplay(null, null);
         }
 
@@ -51,7 +51,7 @@ internal sealed class OwnDisplay : IDisposable
         catch (System.ComponentModel.Win32Exception e)
         {
             server.Dispose();
-            output.WriteLine($"startup benchmark skipped: could not start Xvfb: {e.Message}");
+            output.WriteLine($"skipped: could not start Xvfb: {e.Message}");
             return new OwnDisplay(null, null);
         }
         server.ErrorDataReceived += (_, _) => { };
@@ -60,7 +60,7 @@ internal sealed class OwnDisplay : IDisposable
         if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, out var number))
         {
             Stop(server);
-            output.WriteLine("startup benchmark skipped: Xvfb did not report a display");
+            output.WriteLine("skipped: Xvfb did not report a display");
             return new OwnDisplay(null, null);
         }
         var name = ":" + number;

@@ -10,8 +10,9 @@ namespace Tumblox.Benchmarks;
 /// window of the same size in turn, and compares how long each took to present its first frame, as
 /// each process reports it from the start of its Main. Taking them in turn keeps the machine's drift
 /// out of the ratio. The game's cache folder is the benchmark's own: the uncounted first launch
-/// paints the atlas and keeps it, as a player's first launch does; a few first launches with an
-/// empty cache are timed apart. Without a display it runs its own Xvfb when one is installed.
+/// fills it as a player's first launch does (the driver's compiled shaders, and the atlas when the
+/// build shipped none); a few first launches with an empty cache are timed apart, and as many with
+/// only the driver's shaders kept. Without a display it runs its own Xvfb when one is installed.
 /// </summary>
 public sealed partial class StartupBenchmark : IFigureBenchmark
 {
@@ -60,6 +61,8 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
 
         var coldFirst = new List<double>();
         var coldBare = new List<double>();
+        var driverFirst = new List<double>();
+        var driverBare = new List<double>();
         for (var run = 1; run <= FirstLaunches; run++)
         {
             using var empty = new TempFolder("tumblox-startup-cache-");
@@ -69,6 +72,17 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             if (b.error != null) { Report(output, "bare window", run, b); return; }
             coldFirst.Add(g.firstFrameMs);
             coldBare.Add(b.firstFrameMs);
+
+            // the same, but with the shader cache the graphics driver kept from the runs above: what
+            // is left is the game's own first-launch work
+            using var driverOnly = new TempFolder("tumblox-startup-cache-");
+            CopyDriverCaches(cache.path, driverOnly.path);
+            g = Launch(game, display?.name, GameArguments, driverOnly.path);
+            if (g.error != null) { Report(output, "game with only the driver's cache", run, g); return; }
+            b = Launch(bare, display?.name, BareArguments, driverOnly.path);
+            if (b.error != null) { Report(output, "bare window", run, b); return; }
+            driverFirst.Add(g.firstFrameMs);
+            driverBare.Add(b.firstFrameMs);
         }
 
         if (drawCalls != null) output.WriteLine($"  the game says: {drawCalls}");
@@ -76,7 +90,9 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  medians of {Runs}: seen after launch, game {Median(gameSeen):F0} ms; range game {gameFirst.Min():F0}-{gameFirst.Max():F0} ms, bare {bareFirst.Min():F0}-{bareFirst.Max():F0} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first launch, atlas painted (empty cache), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
+            $"  first launch (empty cache: no atlas kept, no shaders the driver kept), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  first launch with the driver's shader cache kept, medians of {FirstLaunches} in turn: game {Median(driverFirst):F0} ms, bare {Median(driverBare):F0} ms, ratio {Median(driverFirst) / Median(driverBare):F2}"));
         var worst = Math.Max(gameMedian, Median(gameSeen));
         output.WriteLine(worst < TargetMs
             ? $"  window opens in under {TargetMs / 1000.0:0.#} s: yes"
@@ -178,6 +194,21 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         {
             try { _folder.Delete(recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    // everything in the cache folder but the game's own (Mesa keeps its compiled shaders there)
+    private static void CopyDriverCaches(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from))
+        {
+            if (Path.GetFileName(dir) == Tumblox.Engine.Platform.DataFolder.AppFolderName) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
         }
     }
 

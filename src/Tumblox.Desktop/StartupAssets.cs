@@ -11,8 +11,9 @@ namespace Tumblox.Desktop;
 /// The atlas, the clips, the font and the audio device, made on worker threads from the first lines
 /// of Main. SDL and the GL context take the main thread about as long as these take together, so by
 /// the time the game loads its content they are ready and the first frame waits for none of them.
-/// The atlas is read from the cache folder when this build painted it before: painting it on every
-/// core slows the main thread's own start-up by about as much as the painting takes. The audio
+/// The atlas is read from the copy the build painted beside the game, or from the cache folder when
+/// this build painted it before: painting it on every core slows the main thread's own start-up by
+/// about as much as the painting takes. The audio
 /// device is opened only once a window can be had, so a run without one says nothing about sound.
 /// A failure is thrown where the asset is taken, as if it had been made there.
 /// </summary>
@@ -47,7 +48,8 @@ internal sealed class StartupAssets
     /// milliseconds, which the main thread spends on SDL instead.
     /// </summary>
     public static Task<StartupAssets> Begin() =>
-        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default()), Console.Out));
+        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath,
+            new AtlasCacheChain(new AtlasCacheFolder(AtlasCacheFolder.Shipped()), new AtlasCacheFolder(AtlasCacheFolder.Default())), Console.Out));
 
     /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
     public void OpenAudio() => _windowPossible.Set();

@@ -38,6 +38,9 @@ public sealed class AtlasCacheFolder : IAtlasPixelCache
         return Path.Combine(xdg, DataFolder.AppFolderName);
     }
 
+    /// <summary>Where the build puts the atlas it painted, beside the game's own files; only read.</summary>
+    public static string Shipped() => Path.Combine(AppContext.BaseDirectory, "atlas");
+
     private string PathFor(string key) => Path.Combine(folder, Prefix + key + Extension);
 
     public bool TryRead(string key, Span<byte> sheet)

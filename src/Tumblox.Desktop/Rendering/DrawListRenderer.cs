@@ -29,6 +29,8 @@ public sealed class DrawListRenderer : IDisposable
     // a gap so no filter reaches from sprites to glyphs
     private const int GlyphGap = 4;
 
+    private static readonly Color4 DefaultBackground = new(0.078f, 0.094f, 0.153f, 1f);
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     // made at the first mesh: the start screen has none, and compiling its shaders costs start-up time
@@ -42,6 +44,8 @@ public sealed class DrawListRenderer : IDisposable
     // what untextured quads and the canvas background are drawn from
     private Texture2D? _solid;
     private Rectangle _solidSource = new(0, 0, 1, 1);
+    // the atlas's white sprite as it stands in the atlas, for telling solid quads apart
+    private Rectangle _whiteRegion;
     private VertexPositionColorTexture[] _meshVertices = new VertexPositionColorTexture[256];
 
     public DrawListRenderer(GraphicsDevice device, GameFont font)
@@ -60,6 +64,7 @@ public sealed class DrawListRenderer : IDisposable
         _atlasTexture = null;
         _solid = null;
         _solidSource = new Rectangle(0, 0, 1, 1);
+        _whiteRegion = default;
         var shareWithFont = false;
         if (atlas != null)
         {
@@ -80,6 +85,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 _solid = _atlasTexture;
                 _solidSource = new Rectangle(white.x + 1, white.y + 1, white.width - 2, white.height - 2);
+                _whiteRegion = new Rectangle(white.x, white.y, white.width, white.height);
             }
         }
         StartupTrace.Mark("atlas uploaded");
@@ -92,20 +98,23 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList? list, in Letterbox box)
     {
-        var background = list?.background ?? new Color4(0.078f, 0.094f, 0.153f, 1f);
-        _device.Clear(ToColor(new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f)));
-        if (box.isEmpty) return;
-
-        Begin();
-        _batch.Draw(_solid ?? White(), new Rectangle(box.x, box.y, box.width, box.height), _solidSource, ToColor(background));
-        if (list == null)
+        var background = list?.background ?? DefaultBackground;
+        var bars = new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f);
+        if (box.isEmpty)
         {
-            _batch.End();
+            _device.Clear(ToColor(bars));
             return;
         }
+        var commands = list != null ? list.commands : default;
+        // each pixel is drawn once where the picture allows: the backdrop is the clear, and what it hides is skipped
+        var first = _atlasTexture == null
+            ? CanvasBackdrop.Find(commands, default, ref background)
+            : CanvasBackdrop.Find(commands, (_whiteRegion.X, _whiteRegion.Y, _whiteRegion.Width, _whiteRegion.Height), ref background);
+        _device.Clear(ToColor(background));
 
-        var commands = list.commands;
-        for (var i = 0; i < commands.Length; i++)
+        Begin();
+        DrawBars(in box, ToColor(bars));
+        for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.kind)
@@ -121,13 +130,30 @@ public sealed class DrawListRenderer : IDisposable
                     var end = i;
                     while (end + 1 < commands.Length && commands[end + 1].kind == DrawCommandKind.Mesh) end++;
                     _batch.End();
-                    DrawMeshes(list, commands.Slice(i, end - i + 1), in box);
+                    DrawMeshes(list!, commands.Slice(i, end - i + 1), in box);
                     Begin();
                     i = end;
                     break;
             }
         }
         _batch.End();
+    }
+
+    // the back buffer outside the viewport, drawn first so that anything reaching past the canvas still shows over it
+    private void DrawBars(in Letterbox box, Color color)
+    {
+        var viewport = _device.Viewport;
+        var texture = _solid ?? White();
+        if (box.x > 0)
+        {
+            _batch.Draw(texture, new Rectangle(0, 0, box.x, viewport.Height), _solidSource, color);
+            _batch.Draw(texture, new Rectangle(box.x + box.width, 0, viewport.Width - box.x - box.width, viewport.Height), _solidSource, color);
+        }
+        if (box.y > 0)
+        {
+            _batch.Draw(texture, new Rectangle(box.x, 0, box.width, box.y), _solidSource, color);
+            _batch.Draw(texture, new Rectangle(box.x, box.y + box.height, box.width, viewport.Height - box.y - box.height), _solidSource, color);
+        }
     }
 
     private void Begin() =>
