@@ -47,7 +47,7 @@ internal sealed class StartupAssets
     /// milliseconds, which the main thread spends on SDL instead.
     /// </summary>
     public static Task<StartupAssets> Begin() =>
-        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default()), Console.Out));
+        OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath, new AtlasCacheFolder(AtlasCacheFolder.Default(), Console.Out), Console.Out));
 
     /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
     public void OpenAudio() => _windowPossible.Set();
