@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tumblox.Art;
+using Microsoft.Xna.Framework;
+using Tumblox.Desktop.Audio;
 using Tumblox.Desktop.Rendering;
-using Tumblox.Dialogs;
+using Tumblox.Desktop.Services;
 using Tumblox.Engine.Platform;
+using Tumblox.Dialogs;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 
@@ -29,8 +32,10 @@ internal sealed class GameMemoryBenchmark : IFigureBenchmark
     {
         var games = int.TryParse(Environment.GetEnvironmentVariable("TUMBLOX_MEMORY_GAMES"), CultureInfo.InvariantCulture, out var g) && g > FirstMark ? g : Games;
         var atlas = SpriteSheet.Build();
-        using var game = new HeadlessGame(seed: 5, ThemeDescriptor.ThemeType.ThemeTypeTheme1, atlas, SilentAudioSink.Instance,
-            dataRoot: HeadlessGame.InMemoryRoot);
+        // the window's own sound output, and its clips, as each game plays them
+        var audio = DesktopAudioSink.Open(output);
+        using var game = new HeadlessGame(seed: 5, ThemeDescriptor.ThemeType.ThemeTypeTheme1, atlas, audio, SoundBank.Build(),
+            dataRoot: HeadlessGame.InMemoryRoot, analytics: folder => new AnalyticsLogFile(folder, SystemClock.Instance, output));
         using var window = BenchmarkWindow.TryOpen(Width, Height, out var failure);
         using var font = window != null ? GameFont.Load(GameFont.DefaultPath) : null;
         using var renderer = window != null ? new DrawListRenderer(window.GraphicsDevice, font!) : null;
@@ -38,7 +43,8 @@ internal sealed class GameMemoryBenchmark : IFigureBenchmark
         var box = window != null
             ? Letterbox.Fit(window.GraphicsDevice.PresentationParameters.BackBufferWidth, window.GraphicsDevice.PresentationParameters.BackBufferHeight)
             : default;
-        output.WriteLine(renderer != null ? "drawn through the renderer every frame" : $"headless ({failure}): the scene only, no renderer");
+        output.WriteLine((renderer != null ? "drawn through the renderer every frame" : $"not drawn ({failure})")
+                         + (audio.available ? ", heard through the audio device" : ", silent (no audio device)"));
         var list = new DrawList();
         var random = new Random(17);
         var inv = CultureInfo.InvariantCulture;
@@ -48,6 +54,8 @@ internal sealed class GameMemoryBenchmark : IFigureBenchmark
         void Frame()
         {
             game.Step();
+            // what the game loop does each frame: finished voices go back to MonoGame's pool
+            FrameworkDispatcher.Update();
             if (renderer == null) return;
             game.uiRoot.FillDrawList(list);
             renderer.Draw(list, in box);

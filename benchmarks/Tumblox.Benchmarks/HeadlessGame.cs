@@ -28,8 +28,9 @@ internal sealed class HeadlessGame : IDisposable
     private readonly string _dataFolder;
 
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
+    /// <param name="analytics">The analytics service for the data folder; none when null.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null)
+        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
@@ -37,7 +38,12 @@ internal sealed class HeadlessGame : IDisposable
         RandomGenerator.Reset(new Random(seed));
         _dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_dataFolder);
-        scene = new GameScene(new HostServices { dataFolder = _dataFolder, audio = audio });
+        scene = new GameScene(new HostServices
+        {
+            dataFolder = _dataFolder,
+            audio = audio,
+            analytics = analytics?.Invoke(_dataFolder) ?? NullAnalyticsService.Instance,
+        });
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
         // the archives are loaded by now; the controller reads the theme from them on its first frame, and
         // opens the first launch's help over the board unless it was shown

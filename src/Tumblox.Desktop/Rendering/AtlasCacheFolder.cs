@@ -76,6 +76,8 @@ public sealed class AtlasCacheFolder : IAtlasPixelCache
         {
             case SideFileStatus.Ok:
                 if (BinaryPrimitives.ReadUInt64LittleEndian(stored) == XxHash3.HashToUInt64(sheet)) return true;
+                // painting fills only the sprites' cells: the gaps must not keep the damaged bytes
+                sheet.Clear();
                 _Tell($"the cached sprite atlas {path} is damaged; it is painted again and replaced.");
                 return false;
             case SideFileStatus.Bad when problem != SizeProblem:
@@ -84,6 +86,7 @@ public sealed class AtlasCacheFolder : IAtlasPixelCache
                 return false;
             default:
                 // missing, of an earlier layout, or busy: painted, and written afresh
+                sheet.Clear();
                 return false;
         }
     }
