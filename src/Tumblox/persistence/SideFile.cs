@@ -116,7 +116,8 @@ public static class SideFile
         // a lock file made by another account (a run under sudo) is still ours to lock
         if (handle == null && status == SideFileStatus.Unavailable && File.Exists(path))
         {
-            var readOnly = Open(path, PosixFiles.SideOpen.Read, out var readStatus, out var readProblem);
+            // without the shared lock of a reader, which the holder's exclusive one would refuse
+            var readOnly = Open(path, PosixFiles.SideOpen.Read, out var readStatus, out var readProblem, sharedLock: false);
             if (readOnly != null) handle = readOnly;
             else if (readStatus == SideFileStatus.Bad) (status, problem) = (readStatus, readProblem);
         }
@@ -187,14 +188,14 @@ public static class SideFile
     /// <summary>Removes temp files that a write killed midway left beside <paramref name="path"/>.</summary>
     public static void RemoveStaleTemps(string path) => ArchiveFiles.RemoveStaleTemps(Path.GetFullPath(path));
 
-    private static SafeFileHandle? Open(string path, PosixFiles.SideOpen how, out SideFileStatus status, out string problem)
+    private static SafeFileHandle? Open(string path, PosixFiles.SideOpen how, out SideFileStatus status, out string problem, bool sharedLock = true)
     {
         status = SideFileStatus.Ok;
         problem = "";
-        return PosixFiles.supported ? _OpenPosix(path, how, ref status, ref problem) : _OpenOther(path, how, ref status, ref problem);
+        return PosixFiles.supported ? _OpenPosix(path, how, sharedLock, ref status, ref problem) : _OpenOther(path, how, ref status, ref problem);
     }
 
-    private static SafeFileHandle? _OpenPosix(string path, PosixFiles.SideOpen how, ref SideFileStatus status, ref string problem)
+    private static SafeFileHandle? _OpenPosix(string path, PosixFiles.SideOpen how, bool sharedLock, ref SideFileStatus status, ref string problem)
     {
         var handle = PosixFiles.OpenSideFile(path, how, out var errno);
         if (handle == null)
@@ -228,7 +229,7 @@ public static class SideFile
             };
             return null;
         }
-        if (how == PosixFiles.SideOpen.Read && PosixFiles.TryLockShared(handle) == PosixFiles.EWOULDBLOCK)
+        if (how == PosixFiles.SideOpen.Read && sharedLock && PosixFiles.TryLockShared(handle) == PosixFiles.EWOULDBLOCK)
         {
             handle.Dispose();
             status = SideFileStatus.Unavailable;

@@ -55,6 +55,19 @@ public sealed class HostileSideFileTests : IDisposable
         Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(LockPath));
     }
 
+    [UnprivilegedFact]
+    public void A_lock_file_this_account_may_only_read_still_holds_the_folder_for_one_game()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(LockPath, "");
+        File.SetUnixFileMode(LockPath, UnixFileMode.UserRead);
+
+        using var first = DataFolderLock.Acquire(_folder.path, out _, out _);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.Acquire(_folder.path, out var refused, out _));
+        Assert.True(refused);
+    }
+
     [Fact]
     public void A_named_pipe_at_the_analytics_log_neither_blocks_nor_throws_and_is_told_once()
     {
