@@ -206,22 +206,7 @@ internal static class PosixFiles
     /// Takes a shared lock without waiting, as .NET's own readers do, so a file another .NET program
     /// holds without sharing reads as busy. 0, or the errno.
     /// </summary>
-    public static int TryLockShared(SafeFileHandle handle)
-    {
-        var added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            int r;
-            do r = flock((int)handle.DangerousGetHandle(), LOCK_SH | LOCK_NB);
-            while (r < 0 && Marshal.GetLastPInvokeError() == EINTR);
-            return r < 0 ? Marshal.GetLastPInvokeError() : 0;
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
+    public static int TryLockShared(SafeFileHandle handle) => _Flock(handle, LOCK_SH | LOCK_NB);
 
     /// <summary>Makes a rename inside the folder durable; file systems that cannot are left alone.</summary>
     public static void FlushFolder(string folder) => FlushFolder(NativePath(folder));
