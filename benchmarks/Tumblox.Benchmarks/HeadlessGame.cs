@@ -28,9 +28,10 @@ internal sealed class HeadlessGame : IDisposable
     private readonly string? _dataFolder;
 
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
+    /// <param name="analytics">The analytics service for the data folder; none when null.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null)
-        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, out var dataFolder), theme) => _dataFolder = dataFolder;
+        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null)
+        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, out var dataFolder), theme) => _dataFolder = dataFolder;
 
     /// <summary>
     /// The same hands on a start scene someone else built with <c>playOnStart</c> (a window's), whose
@@ -52,7 +53,7 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     private static GameScene NewStartScene(int seed, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, out string dataFolder)
+        IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, Func<string, IAnalyticsService>? analytics, out string dataFolder)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
@@ -60,7 +61,12 @@ internal sealed class HeadlessGame : IDisposable
         RandomGenerator.Reset(new GameRandom((ulong)(uint)seed));
         dataFolder = Path.Combine(dataRoot ?? Path.GetTempPath(), $"tumblox-headless-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataFolder);
-        var scene = new GameScene(new HostServices { dataFolder = dataFolder, audio = audio });
+        var scene = new GameScene(new HostServices
+        {
+            dataFolder = dataFolder,
+            audio = audio,
+            analytics = analytics?.Invoke(dataFolder) ?? NullAnalyticsService.Instance,
+        });
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
         return scene;
     }

@@ -1,65 +1,76 @@
+using Microsoft.Win32.SafeHandles;
+using Tumblox.Persistence;
+
 namespace Tumblox.Desktop;
 
 /// <summary>
 /// One game per data folder: an exclusive lock on a file in it, held while the game runs. The system
 /// lets go of it when the process ends, however it ends, so a crash never leaves the folder locked.
+/// The lock file is opened as every side file is: never through a symlink, never waiting on a pipe.
+/// Something at its path that is not a regular file (a folder, a link, a pipe) is moved aside and a
+/// fresh lock taken; a run that still cannot lock the folder must not save in it.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "tumblox.lock";
 
-    private readonly FileStream _file;
+    private readonly SafeFileHandle _file;
 
-    private DataFolderLock(FileStream file) => _file = file;
+    private DataFolderLock(SafeFileHandle file) => _file = file;
+
+    /// <summary><see cref="Acquire(string, out bool, out string)"/> without the reason.</summary>
+    public static DataFolderLock? Acquire(string folder, out bool heldElsewhere) => Acquire(folder, out heldElsewhere, out _);
 
     /// <summary>
     /// Takes the folder's lock. Null when it cannot: <paramref name="heldElsewhere"/> then says whether
-    /// another process holds it, or the folder cannot hold a lock file at all (a read-only folder, where
-    /// no copy can save and so none can spoil another's files).
+    /// another process holds it; otherwise <paramref name="problem"/> says why the folder could not be
+    /// locked (a read-only folder, a lock file this account cannot open), and the run saves nothing.
     /// </summary>
-    public static DataFolderLock? Acquire(string folder, out bool heldElsewhere)
+    public static DataFolderLock? Acquire(string folder, out bool heldElsewhere, out string problem)
     {
         heldElsewhere = false;
         var path = Path.Combine(folder, FileName);
-        try
+        var movedAside = false;
+        SideFileStatus status;
+        while (true)
         {
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            try
+            var file = SideFile.OpenLocked(path, out status, out problem);
+            if (file != null)
             {
-                // for a person wondering which process holds the folder
-                file.SetLength(0);
-                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-                file.Write(pid);
-                file.Flush();
+                _WriteProcessId(file);
+                return new DataFolderLock(file);
             }
-            catch (IOException) { }
-            return new DataFolderLock(file);
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            heldElsewhere = true;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a lock file that can no longer be written can still be locked
-            try
-            {
-                return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
-            }
-            catch (IOException e2) when (IsHeldElsewhere(e2))
+            if (status == SideFileStatus.Locked)
             {
                 heldElsewhere = true;
+                return null;
             }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
-            return null;
+            if (status != SideFileStatus.Bad || movedAside) break;
+            // not a lock file, so no copy of the game holds it: out of the way, and a fresh one
+            var aside = SideFile.MoveAside(path, DateTime.UtcNow, out var whyNot);
+            if (aside == null)
+            {
+                problem += $", and it could not be moved aside: {whyNot}";
+                break;
+            }
+            Console.Out.WriteLine(PrintableText.Of($"Tumblox: {path} was not a lock file ({problem}); it is kept as {Path.GetFileName(aside)} beside it."));
+            movedAside = true;
         }
+        if (status == SideFileStatus.Missing) problem = "the folder could not be made";
+        problem = $"{path} cannot be locked: {problem}";
+        return null;
     }
 
-    // .NET reports a lock conflict with the errno on Unix and the Win32 code elsewhere.
-    private static bool IsHeldElsewhere(IOException e) =>
-        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
-        : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
+    // for a person wondering which process holds the folder
+    private static void _WriteProcessId(SafeFileHandle file)
+    {
+        try
+        {
+            RandomAccess.SetLength(file, 0);
+            RandomAccess.Write(file, System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"), 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException) { }
+    }
 
     public void Dispose() => _file.Dispose();
 }

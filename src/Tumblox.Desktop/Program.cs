@@ -80,12 +80,15 @@ public static class Program
             {
                 // the game still plays; its archives say that nothing can be saved, and why
             }
-            using var folderLock = DataFolderLock.Acquire(dataFolder, out var heldElsewhere);
+            using var folderLock = DataFolderLock.Acquire(dataFolder, out var heldElsewhere, out var lockProblem);
             if (heldElsewhere)
             {
                 Console.Error.WriteLine($"Tumblox is already running with the data folder {dataFolder}");
                 return 1;
             }
+            // a folder that cannot be written saves nothing anyway, and the archives say why in their words
+            if (folderLock == null && Tumblox.Persistence.ArchiveFiles.CanWriteFolder(dataFolder, out _))
+                game.savingDisabledReason = lockProblem;
             Console.WriteLine($"Tumblox: data folder {dataFolder}");
             // only now that the folder is ours: the archives are read as the scene is built
             game.StartBuildingScene();

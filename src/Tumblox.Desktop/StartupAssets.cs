@@ -49,7 +49,8 @@ internal sealed class StartupAssets
     /// </summary>
     public static Task<StartupAssets> Begin() =>
         OnOwnThread("work begun", () => new StartupAssets(GameFont.DefaultPath,
-            new AtlasCacheChain(new AtlasCacheFolder(AtlasCacheFolder.Shipped()), new AtlasCacheFolder(AtlasCacheFolder.Default())), Console.Out));
+            new AtlasCacheChain(new AtlasCacheFolder(AtlasCacheFolder.Shipped(), Console.Out), new AtlasCacheFolder(AtlasCacheFolder.Default(), Console.Out)),
+            Console.Out));
 
     /// <summary>Lets the audio device be opened, now that a window can be had.</summary>
     public void OpenAudio() => _windowPossible.Set();

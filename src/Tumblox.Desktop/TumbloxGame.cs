@@ -91,9 +91,10 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             device = _device,
             audio = _assets.audio,
             notifications = _notifications,
-            analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log),
+            analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log, savingDisabledReason != null),
             dataFolder = _dataFolder,
             build = Tumblox.Services.BuildVersion.text,
+            savingDisabledReason = savingDisabledReason,
         };
         var scene = new GameScene(host);
         _buildScene(scene, _assets);
@@ -102,6 +103,12 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         scene.Tick(0f);
         return scene;
     }
+
+    /// <summary>
+    /// Why this run must not write to the data folder (its lock could not be had), or null; set before
+    /// <see cref="StartBuildingScene"/>.
+    /// </summary>
+    internal string? savingDisabledReason { get; set; }
 
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
     public void RequestExit() => _exitSignalled = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tumblox.Engine.Platform;
+using Tumblox.Persistence;
 
 namespace Tumblox.Desktop.Services;
 
@@ -18,32 +19,57 @@ public sealed class AnalyticsLogFile : IAnalyticsService
     private readonly IClock _clock;
     private readonly TextWriter _log;
     private bool _failureTold;
+    // something at the path that is not a file: the log is skipped for the rest of the run
+    private bool _skipped;
 
-    public AnalyticsLogFile(string dataFolder, IClock clock, TextWriter log)
+    /// <param name="savingDisabled">This run does not own the data folder: nothing is written.</param>
+    public AnalyticsLogFile(string dataFolder, IClock clock, TextWriter log, bool savingDisabled = false)
     {
         path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         _clock = clock;
         _log = log;
+        _skipped = savingDisabled;
     }
 
     public string path { get; }
 
     public void Send(string service, string eventName, params ReadOnlySpan<(string key, object? value)> fields)
     {
+        if (_skipped) return;
         var line = Line(_clock.UtcNow, service, eventName, fields);
+        string problem;
         try
         {
-            _RotateWhenFull();
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
+            var file = SideFile.OpenForAppend(path, out var status, out problem);
+            if (file != null && RandomAccess.GetLength(file) >= MaxBytes)
+            {
+                file.Dispose();
+                File.Move(path, path + ".1", overwrite: true);
+                file = SideFile.OpenForAppend(path, out status, out problem);
+            }
+            if (file == null)
+            {
+                if (status == SideFileStatus.Bad) _skipped = true;
+                _Fail(_skipped ? problem + "; the log is skipped for this run" : problem);
+                return;
+            }
+            using (file)
+            {
+                if (!SideFile.TryAppend(file, line, out problem)) _Fail(problem);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failureTold) return;
-            _failureTold = true;
-            try { _log.WriteLine($"Tumblox: analytics cannot be written to {path}: {e.Message.TrimEnd('.')}. Nothing is kept of them."); }
-            catch (Exception w) when (w is IOException or ObjectDisposedException) { }
+            _Fail(e is UnauthorizedAccessException ? "this account is not allowed to write there" : e.Message.TrimEnd('.'));
         }
+    }
+
+    private void _Fail(string problem)
+    {
+        if (_failureTold) return;
+        _failureTold = true;
+        try { _log.WriteLine(PrintableText.Of($"Tumblox: analytics cannot be written to {path}: {problem}. Nothing is kept of them.")); }
+        catch (Exception w) when (w is IOException or ObjectDisposedException) { }
     }
 
     /// <summary>One event as a JSON line (UTF-8, ending in a line feed).</summary>
@@ -73,12 +99,5 @@ public sealed class AnalyticsLogFile : IAnalyticsService
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
-    }
-
-    private void _RotateWhenFull()
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length < MaxBytes) return;
-        File.Move(path, path + ".1", overwrite: true);
     }
 }

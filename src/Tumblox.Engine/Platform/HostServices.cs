@@ -16,6 +16,11 @@ public sealed class HostServices
     public AimInput aim { get; } = new();
     /// <summary>The player's data folder; archives live here.</summary>
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
+    /// <summary>
+    /// Why nothing may be written to the data folder in this run (another copy may own it), or null when
+    /// the game saves as usual; every writer of the folder looks here first.
+    /// </summary>
+    public string? savingDisabledReason { get; init; }
     /// <summary>Where the runtime reports the faults it survives, with their stack traces.</summary>
     public TextWriter log { get; init; } = Console.Error;
     /// <summary>Which build of the game runs, named in every fault the runtime logs; empty when unknown.</summary>

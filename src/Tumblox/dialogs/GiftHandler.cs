@@ -56,7 +56,8 @@ public sealed class GiftHandler : Component
         if (archive == null) return;
         // Due only once the claim would succeed: in the last fraction of a second the countdown reads
         // 00:00:00 instead of offering a gift that the controller would still refuse.
-        if (scene.host.clock.UtcNow >= archive.Achieve.nextGiftTime)
+        var now = scene.host.clock.UtcNow;
+        if (now >= archive.Achieve.ClampNextGiftTime(now))
         {
             if (_btnGift != null && !_btnGift.isEnabled) _StartGiftReadyEffect();
             if (_btnGift != null) _btnGift.isEnabled = true;
@@ -102,7 +103,8 @@ public sealed class GiftHandler : Component
     {
         var archive = Managers.Instance?.Archive;
         if (archive == null) return 0;
-        var left = (archive.Achieve.nextGiftTime - scene.host.clock.UtcNow).TotalSeconds;
+        var now = scene.host.clock.UtcNow;
+        var left = (archive.Achieve.ClampNextGiftTime(now) - now).TotalSeconds;
         if (left <= 0) return 0;
         // a clock set back by years must not wrap round to a gift that is due
         return left >= int.MaxValue ? int.MaxValue : (int)left;

@@ -24,6 +24,18 @@ public sealed class ArchiveAchieve : FileArchiveBase
     /// <summary>Source of the current UTC time.</summary>
     public IClock clock { get; set; }
 
+    /// <summary>
+    /// Brings <see cref="nextGiftTime"/> to no later than one period after <paramref name="utcNow"/> and
+    /// returns it: a clock set back, or a file from far ahead, must not hold the gift back for longer than
+    /// the period, nor push the time past what date arithmetic can hold.
+    /// </summary>
+    public DateTime ClampNextGiftTime(DateTime utcNow)
+    {
+        var latest = utcNow.AddSeconds(Define.PeriodGiftInSecond);
+        if (nextGiftTime > latest) nextGiftTime = latest;
+        return nextGiftTime;
+    }
+
     public int GetBestRecord(ThemeDescriptor.ThemeType theme) =>
         _bestRecord.TryGetValue(theme, out var score) ? score : 0;
 
@@ -47,6 +59,7 @@ public sealed class ArchiveAchieve : FileArchiveBase
         if (reader.ReadInt32() != _signature) return false;
         if (reader.ReadInt32() != _version) return false;
         nextGiftTime = _ReadDateTime(reader);
+        ClampNextGiftTime(clock.UtcNow);
         var count = reader.ReadInt32();
         for (var i = 0; i < count; i++)
         {

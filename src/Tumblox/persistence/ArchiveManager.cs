@@ -82,14 +82,20 @@ public sealed class ArchiveManager : Component, IGameManager
         _pathArchiveOption = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveOption);
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(_pathArchiveItems))!;
-        _folderWritable = ArchiveFiles.CanWriteFolder(folder, out var why);
+        // a run that could not lock the folder reads the archives and writes nothing, not even a move aside
+        var savingDisabled = gameObject is not null ? scene.host.savingDisabledReason : null;
+        var why = savingDisabled ?? "";
+        _folderWritable = savingDisabled == null && ArchiveFiles.CanWriteFolder(folder, out why);
         if (!_folderWritable)
+        {
+            Array.Fill(_saveBlocked, savingDisabled != null);
             _Tell($"nothing can be saved in {folder}: {why}. The game plays, but what changes in this run is lost when it closes.");
+        }
 
         var outcomes = new ArchiveLoadOutcome[3];
         for (var i = 0; i < outcomes.Length; i++)
         {
-            ArchiveFiles.RemoveStaleTemps(_PathOf(i));
+            if (_folderWritable) ArchiveFiles.RemoveStaleTemps(_PathOf(i));
             outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i));
         }
         // a backup tool or another program may let go of a file in a moment
@@ -159,6 +165,11 @@ public sealed class ArchiveManager : Component, IGameManager
     private void _Settle(int index, ArchiveLoadOutcome outcome)
     {
         if (outcome == ArchiveLoadOutcome.Loaded) return;
+        if (_saveBlocked[index])
+        {
+            if (index == ItemsIndex) _archiveItems.gold = Define.DefaultGold;
+            return;
+        }
         var archive = _ArchiveOf(index);
         var path = _PathOf(index);
         var name = Path.GetFileName(path);

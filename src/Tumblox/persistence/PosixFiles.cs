@@ -31,8 +31,17 @@ internal static class PosixFiles
     public const int EACCES = 13;
     public const int EPERM = 1;
     public const int ENOTDIR = 20;
+    public const int EISDIR = 21;
+    public const int EROFS = 30;
 
     private static int O_NONBLOCK => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
+    private const int O_RDWR = 2;
+    private static int O_APPEND => OperatingSystem.IsMacOS() ? 0x8 : 0x400;
+    private static int O_NOCTTY => OperatingSystem.IsMacOS() ? 0x2_0000 : 0x100;
+    // Linux's value differs between its x86 and its arm family
+    private static int O_NOFOLLOW => OperatingSystem.IsMacOS() ? 0x100
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x2_0000;
+    private const int LOCK_EX = 2;
     private static int O_CLOEXEC => OperatingSystem.IsMacOS() ? 0x100_0000 : 0x8_0000;
     public static int EWOULDBLOCK => OperatingSystem.IsMacOS() ? 35 : 11;
     public static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
@@ -59,18 +68,131 @@ internal static class PosixFiles
         return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    /// <summary>How a side file is opened by <see cref="OpenSideFile"/>.</summary>
+    public enum SideOpen { Read, Append, ReadWriteCreate }
+
     /// <summary>
-    /// Takes a shared lock without waiting, as .NET's own readers do, so a file another .NET program
-    /// holds without sharing reads as busy. 0, or the errno.
+    /// Opens a side file without waiting for a writer, without following a symlink at the last component
+    /// and without taking a terminal as the controlling one; null and the errno on failure. Appending and
+    /// read-write opens create the file when it is missing.
     /// </summary>
-    public static int TryLockShared(SafeFileHandle handle)
+    public static SafeFileHandle? OpenSideFile(string path, SideOpen how, out int errno)
+    {
+        var flags = O_NONBLOCK | O_NOCTTY | O_NOFOLLOW | O_CLOEXEC | how switch
+        {
+            SideOpen.Append => O_WRONLY | O_APPEND,
+            SideOpen.ReadWriteCreate => O_RDWR,
+            _ => O_RDONLY,
+        };
+        var create = how != SideOpen.Read;
+        var fd = _Open(path, flags, create && writesDirectly, out errno);
+        if (fd < 0 && errno == ENOENT && create && !writesDirectly)
+        {
+            // the mode argument cannot be passed on every platform: .NET makes the file, then it is opened
+            try { File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write).Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            fd = _Open(path, flags, false, out errno);
+        }
+        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    private static int _Open(string path, int flags, bool create, out int errno)
+    {
+        int fd;
+        do
+        {
+            fd = create ? open(path, flags | LinuxO_CREAT, NewFileMode) : open(path, flags);
+            errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        }
+        while (errno == EINTR);
+        return fd;
+    }
+
+    public const int S_IFMT = 0xF000;
+    public const int S_IFREG = 0x8000;
+    public const int S_IFDIR = 0x4000;
+    public const int S_IFIFO = 0x1000;
+    public const int S_IFLNK = 0xA000;
+    public const int S_IFSOCK = 0xC000;
+
+    /// <summary>
+    /// The file type bits of an open file (<see cref="S_IFMT"/> of its mode), or -1 where they cannot be
+    /// asked for: statx on Linux, whose layout is the same on every architecture, fstat on macOS.
+    /// </summary>
+    public static int FileType(SafeFileHandle handle)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            var fd = (int)handle.DangerousGetHandle();
+            Span<byte> buffer = stackalloc byte[512];
+            if (OperatingSystem.IsLinux())
+            {
+                const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1;
+                if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, ref buffer[0]) < 0) return -1;
+                // stx_mode, a 16-bit field 28 bytes in
+                return BitConverter.ToUInt16(buffer[28..]) & S_IFMT;
+            }
+            if (OperatingSystem.IsMacOS())
+            {
+                var r = RuntimeInformation.ProcessArchitecture == Architecture.X64
+                    ? fstat_inode64(fd, ref buffer[0])
+                    : fstat(fd, ref buffer[0]);
+                if (r < 0) return -1;
+                // st_mode, a 16-bit field after the 32-bit st_dev
+                return BitConverter.ToUInt16(buffer[4..]) & S_IFMT;
+            }
+            return -1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return -1;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    /// <summary>Takes an exclusive lock without waiting, as .NET's FileShare.None does. 0, or the errno.</summary>
+    public static int TryLockExclusive(SafeFileHandle handle) => _Flock(handle, LOCK_EX | LOCK_NB);
+
+    /// <summary>Writes all of <paramref name="data"/> at the handle's position (the end, for an append). 0, or the errno.</summary>
+    public static int WriteAll(SafeFileHandle handle, ReadOnlySpan<byte> data)
+    {
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            var fd = (int)handle.DangerousGetHandle();
+            while (data.Length > 0)
+            {
+                var n = write(fd, ref MemoryMarshal.GetReference(data), (nuint)data.Length);
+                if (n > 0)
+                {
+                    data = data[(int)n..];
+                    continue;
+                }
+                var e = n == 0 ? EIO : Marshal.GetLastPInvokeError();
+                if (e != EINTR) return e;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    private static int _Flock(SafeFileHandle handle, int operation)
     {
         var added = false;
         try
         {
             handle.DangerousAddRef(ref added);
             int r;
-            do r = flock((int)handle.DangerousGetHandle(), LOCK_SH | LOCK_NB);
+            do r = flock((int)handle.DangerousGetHandle(), operation);
             while (r < 0 && Marshal.GetLastPInvokeError() == EINTR);
             return r < 0 ? Marshal.GetLastPInvokeError() : 0;
         }
@@ -79,6 +201,12 @@ internal static class PosixFiles
             if (added) handle.DangerousRelease();
         }
     }
+
+    /// <summary>
+    /// Takes a shared lock without waiting, as .NET's own readers do, so a file another .NET program
+    /// holds without sharing reads as busy. 0, or the errno.
+    /// </summary>
+    public static int TryLockShared(SafeFileHandle handle) => _Flock(handle, LOCK_SH | LOCK_NB);
 
     /// <summary>Makes a rename inside the folder durable; file systems that cannot are left alone.</summary>
     public static void FlushFolder(string folder) => FlushFolder(NativePath(folder));
@@ -150,7 +278,19 @@ internal static class PosixFiles
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport(LibC, SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport(LibC, SetLastError = true)]
     private static extern int open(ref byte path, int flags);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mask, ref byte buffer);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int fstat(int fd, ref byte buffer);
+
+    [DllImport(LibC, SetLastError = true, EntryPoint = "fstat$INODE64")]
+    private static extern int fstat_inode64(int fd, ref byte buffer);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int open(ref byte path, int flags, int mode);

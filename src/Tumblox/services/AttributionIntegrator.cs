@@ -1,4 +1,5 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Persistence;
 
 namespace Tumblox.Services;
 
@@ -14,8 +15,8 @@ public sealed class AttributionIntegrator : Component
 
     protected override void Start()
     {
-        var settings = ServiceSettings.Read(scene.host.dataFolder);
+        var settings = ServiceSettings.Read(scene.host.dataFolder, mayMoveAside: scene.host.savingDisabledReason == null);
         devKey = settings.attributionDevKey;
-        if (settings.problem.Length > 0) Console.Out.WriteLine($"Tumblox: {settings.problem}; no attribution key is used.");
+        if (settings.problem.Length > 0) Console.Out.WriteLine(PrintableText.Of($"Tumblox: {settings.problem}; no attribution key is used."));
     }
 }

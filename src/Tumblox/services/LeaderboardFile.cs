@@ -25,10 +25,12 @@ internal sealed class LeaderboardFile
     private bool _saveBlocked;
     private bool _saveFailureTold;
 
-    private LeaderboardFile(string path, TextWriter log)
+    private LeaderboardFile(string path, TextWriter log, bool savingDisabled)
     {
         this.path = path;
         _log = log;
+        _saveBlocked = savingDisabled;
+        if (savingDisabled) notice = "Nothing is saved in this run.";
     }
 
     public string path { get; }
@@ -36,10 +38,13 @@ internal sealed class LeaderboardFile
     /// <summary>What the player should know about the file from this run, in two short lines for the board's screen; empty when all is well.</summary>
     public string notice { get; private set; } = "";
 
-    /// <summary>Reads the boards from <paramref name="folder"/>; never throws.</summary>
-    public static LeaderboardFile Open(string folder, TextWriter log)
+    /// <summary>
+    /// Reads the boards from <paramref name="folder"/>; never throws. With <paramref name="savingDisabled"/>
+    /// (this run does not own the folder) the file is only read: never moved, never written.
+    /// </summary>
+    public static LeaderboardFile Open(string folder, TextWriter log, bool savingDisabled = false)
     {
-        var file = new LeaderboardFile(Path.Combine(Path.GetFullPath(folder), FileName), log);
+        var file = new LeaderboardFile(Path.Combine(Path.GetFullPath(folder), FileName), log, savingDisabled);
         file._Load();
         return file;
     }
@@ -75,37 +80,28 @@ internal sealed class LeaderboardFile
 
     private void _Load()
     {
-        ArchiveFiles.RemoveStaleTemps(path);
-        var stream = ArchiveFiles.OpenForReading(path, out var failure, out var reason);
-        if (stream == null)
+        if (_saveBlocked)
         {
-            if (failure == ArchiveLoadOutcome.Missing) return;
-            if (failure == ArchiveLoadOutcome.Bad) _MoveAside(reason);
-            else _LeaveAlone(reason);
+            // another copy may own the folder: read what is there, change nothing
+            if (SideFile.TryReadAllBytes(path, out var shared, out _, MaxBytes) == SideFileStatus.Ok && !_Parse(shared, out _))
+                _boards.Clear();
             return;
         }
-
-        byte[] bytes;
-        try
+        SideFile.RemoveStaleTemps(path);
+        var status = SideFile.TryReadAllBytes(path, out var bytes, out var reason, MaxBytes);
+        switch (status)
         {
-            using (stream)
-            {
-                if (stream.Length > MaxBytes)
-                {
-                    stream.Dispose();
-                    _MoveAside("it is far too large to be a leaderboard");
-                    return;
-                }
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            case SideFileStatus.Missing:
+                return;
+            case SideFileStatus.Bad:
+                _MoveAside(reason);
+                return;
+            case SideFileStatus.Ok:
+                break;
+            default:
+                _LeaveAlone(reason);
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _LeaveAlone(ArchiveFiles.Describe(e));
-            return;
-        }
-
         if (!_Parse(bytes, out var why))
         {
             _boards.Clear();
@@ -113,6 +109,10 @@ internal sealed class LeaderboardFile
         }
     }
 
+    /// <summary>
+    /// Reads the boards; false and why for anything this game does not write: wrong JSON, a value of the
+    /// wrong type at any field, a number or a date out of range.
+    /// </summary>
     private bool _Parse(byte[] bytes, out string why)
     {
         why = "";
@@ -121,7 +121,7 @@ internal sealed class LeaderboardFile
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+                || !root.TryGetProperty("version", out var version) || !_TryInt(version, out var v))
             {
                 why = "it is not a leaderboard file";
                 return false;
@@ -163,13 +163,25 @@ internal sealed class LeaderboardFile
             why = "it is not valid JSON (" + e.Message.TrimEnd('.') + ")";
             return false;
         }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        {
+            // a shape no check above foresaw is still only a bad file
+            why = "it holds values no version of this game writes";
+            return false;
+        }
+    }
+
+    private static bool _TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
     }
 
     private static bool _TryReadEntry(JsonElement item, out LeaderboardEntry entry)
     {
         entry = default;
         if (item.ValueKind != JsonValueKind.Object) return false;
-        if (!item.TryGetProperty("score", out var s) || !s.TryGetInt32(out var score) || score < 0) return false;
+        if (!item.TryGetProperty("score", out var s) || !_TryInt(s, out var score) || score < 0) return false;
         if (!item.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String) return false;
         if (!DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture,
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)) return false;
@@ -207,28 +219,19 @@ internal sealed class LeaderboardFile
     private void _Save()
     {
         if (_saveBlocked) return;
-        try
-        {
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            ArchiveFiles.Replace(path, folder, ArchiveFiles.TempPathFor(path), _Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (_saveFailureTold) return;
-            _saveFailureTold = true;
-            _Tell($"your leaderboard could not be saved to {path}: {ArchiveFiles.Describe(e)}. The scores of this run are shown until the game closes.",
-                "Your board could not be saved.\nThis run's scores last until the game closes.");
-        }
+        if (SideFile.TryWrite(path, _Serialize(), out var problem) || _saveFailureTold) return;
+        _saveFailureTold = true;
+        _Tell($"your leaderboard could not be saved to {path}: {problem}. The scores of this run are shown until the game closes.",
+            "Your board could not be saved.\nThis run's scores last until the game closes.");
     }
 
     private void _MoveAside(string reason)
     {
-        var aside = ArchiveFiles.MoveAsideTo(path, path + CorruptSuffix, out var error);
+        var aside = SideFile.MoveAside(path, path + CorruptSuffix, out var error);
         if (aside == null)
         {
             _saveBlocked = true;
-            _Tell($"your leaderboard ({FileName}) could not be read: {reason}, and it could not be moved aside: {ArchiveFiles.Describe(error!)}. It is left as it is, and this run's scores are not saved.",
+            _Tell($"your leaderboard ({FileName}) could not be read: {reason}, and it could not be moved aside: {error}. It is left as it is, and this run's scores are not saved.",
                 "Your board could not be read, and is left as it is.\nThis run's scores are not saved.");
             return;
         }
@@ -246,7 +249,7 @@ internal sealed class LeaderboardFile
     private void _Tell(string message, string shortNotice)
     {
         notice = shortNotice;
-        try { _log.WriteLine("Tumblox: " + message); }
+        try { _log.WriteLine("Tumblox: " + PrintableText.Of(message)); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

@@ -34,7 +34,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
     /// <summary>The screen now showing, if any.</summary>
     public PfLeaderboardOverlay? overlay { get; private set; }
 
-    internal LeaderboardFile file => _file ??= LeaderboardFile.Open(_scene.host.dataFolder, log);
+    internal LeaderboardFile file => _file ??= LeaderboardFile.Open(_scene.host.dataFolder, log, _scene.host.savingDisabledReason != null);
 
     public void Authenticate(Action<bool>? onComplete)
     {

@@ -275,7 +275,7 @@ public partial class ControllerGame : Component
         if (archive != null)
         {
             var now = scene.host.clock.UtcNow;
-            var next = archive.Achieve.nextGiftTime;
+            var next = archive.Achieve.ClampNextGiftTime(now);
             var delay = now >= next ? TimeSpan.FromSeconds(Define.PeriodGiftInSecond) : next - now;
             notifications.ScheduleNormal(delay, Define.TextAppName, Define.TextNotificationCombackForPresent,
                 Color4.White, MyLocalPushNotification.SmallIconBell);

@@ -28,8 +28,9 @@ public sealed class GiftHandlerTests : IDisposable
     [InlineData(59.0, "00:00:59")]
     [InlineData(3600.0, "01:00:00")]
     [InlineData(0.4, "00:00:00")]
-    [InlineData(27 * 3600.0, "27:00:00")]
-    [InlineData(100 * 3600.0 + 61, "100:01:01")]
+    // more than the four-hour period left means the clock was set back: the countdown starts at the period
+    [InlineData(27 * 3600.0, "04:00:00")]
+    [InlineData(100 * 3600.0 + 61, "04:00:00")]
     public void The_countdown_shows_whole_hours_minutes_and_seconds_of_the_time_left(double seconds, string text)
     {
         StartWithGiftIn(seconds);
@@ -136,10 +137,11 @@ public sealed class GiftHandlerTests : IDisposable
     }
 
     [Fact]
-    public void A_clock_set_back_by_years_still_counts_down()
+    public void A_clock_set_back_by_years_counts_down_one_period_from_now()
     {
         StartWithGiftIn(100.0 * 365 * 24 * 3600);
         Assert.False(due);
-        Assert.Equal(GiftHandler.FormatRemainedTime(int.MaxValue), gift._lblRemainedTime!.text);
+        Assert.Equal("04:00:00", gift._lblRemainedTime!.text);
+        Assert.Equal(_s.clock.UtcNow.AddSeconds(Define.PeriodGiftInSecond), _s.archive.Achieve.nextGiftTime);
     }
 }

@@ -1,3 +1,4 @@
+using Tumblox.Game;
 using Tumblox.Persistence;
 using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
 
@@ -235,7 +236,7 @@ public sealed class ArchiveLayoutTests : IDisposable
     [InlineData(1L)]
     [InlineData(638396640123456789L)]
     [InlineData(3155378975999999999L)] // DateTime.MaxValue
-    public void Date_time_round_trips_tick_for_tick_as_UTC(long ticks)
+    public void Date_time_round_trips_tick_for_tick_as_UTC_up_to_one_gift_period_ahead(long ticks)
     {
         var value = new DateTime(ticks, DateTimeKind.Utc);
         var achieve = new ArchiveAchieve(new ManualClock()) { nextGiftTime = value };
@@ -244,7 +245,9 @@ public sealed class ArchiveLayoutTests : IDisposable
         Assert.Equal(value.ToBinary(), BitConverter.ToInt64(bytes, 8));
         var loaded = new ArchiveAchieve(new ManualClock());
         Assert.True(LoadBytes(loaded, bytes));
-        Assert.Equal(ticks, loaded.nextGiftTime.Ticks);
+        // a time further ahead than a period loads as one period from now
+        var latest = ManualClock.T0.AddSeconds(Define.PeriodGiftInSecond);
+        Assert.Equal(Math.Min(ticks, latest.Ticks), loaded.nextGiftTime.Ticks);
         Assert.Equal(DateTimeKind.Utc, loaded.nextGiftTime.Kind);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Services;
 
@@ -90,6 +91,81 @@ public sealed class LeaderboardFileTests : IDisposable
         board.Add("A", 9, T0);
         Assert.Equal(9, Assert.Single(Open().EntriesOf("A")).score);
         Assert.Equal(content, File.ReadAllText(BoardPath + ".corrupt"));
+    }
+
+    // every JSON type but the one the field holds, and numbers out of its range
+    private static readonly string[] WrongValues = ["\"7\"", "null", "true", "{}", "[]", "1.5", "1e40", "-1"];
+
+    public static TheoryData<string, string> WrongFieldTypes()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var value in WrongValues)
+        {
+            data.Add("version", $"{{\"version\": {value}, \"boards\": {{}}}}");
+            data.Add("score", $"{{\"version\": 1, \"boards\": {{\"A\": [{{\"score\": {value}, \"date\": \"2026-03-01T12:00:00Z\"}}]}}}}");
+            if (value != "-1") data.Add("date", $"{{\"version\": 1, \"boards\": {{\"A\": [{{\"score\": 3, \"date\": {value}}}]}}}}");
+        }
+        data.Add("date", "{\"version\": 1, \"boards\": {\"A\": [{\"score\": 3, \"date\": \"10000-01-01T00:00:00Z\"}]}}");
+        data.Add("boards", "{\"version\": 1, \"boards\": [1, 2]}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongFieldTypes))]
+    public void A_value_of_the_wrong_type_or_range_at_any_field_is_a_bad_file_moved_aside(string field, string content)
+    {
+        File.WriteAllText(BoardPath, content);
+
+        var board = Open();
+        Assert.Empty(board.EntriesOf("A"));
+        Assert.Equal(content, File.ReadAllText(BoardPath + ".corrupt"));
+        Assert.Contains("could not be read", _log.ToString());
+        Assert.True(board.Add("A", 9, T0) >= 0, field);
+        Assert.Equal(9, Assert.Single(Open().EntriesOf("A")).score);
+    }
+
+    [Fact]
+    public void A_board_name_holding_terminal_codes_reaches_the_log_escaped()
+    {
+        File.WriteAllText(BoardPath, "{\"version\": 1, \"boards\": {\"\\u001b]0;owned\\u0007\\u001b[2J\": 5}}");
+        Open();
+        var log = _log.ToString();
+        Assert.DoesNotContain('\u001b', log);
+        Assert.DoesNotContain('\u0007', log);
+        Assert.Contains("\\x1B]0;owned\\x07\\x1B[2J", log);
+    }
+
+    [Fact]
+    public void A_named_pipe_at_the_path_neither_blocks_nor_throws_and_is_moved_aside()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        HostileFiles.Make(HostileFiles.Fifo, BoardPath);
+        var board = HostileFiles.Returns(Open);
+        Assert.Empty(board.EntriesOf("A"));
+        Assert.True(File.Exists(BoardPath + ".corrupt"));
+        Assert.Contains("named pipe", _log.ToString());
+    }
+
+    [Fact]
+    public void A_symlink_at_the_path_is_moved_aside_and_what_it_points_to_is_never_written()
+    {
+        var target = HostileFiles.Make(HostileFiles.Symlink, BoardPath)!;
+        var board = Open();
+        board.Add("A", 4, T0);
+        Assert.Equal("someone else's file\n", File.ReadAllText(target));
+        Assert.NotNull(new FileInfo(BoardPath + ".corrupt").LinkTarget);
+        Assert.Null(new FileInfo(BoardPath).LinkTarget);
+        Assert.Equal(4, Assert.Single(Open().EntriesOf("A")).score);
+    }
+
+    [Fact]
+    public void A_run_that_may_not_save_reads_the_board_and_changes_nothing()
+    {
+        File.WriteAllText(BoardPath, "broken");
+        var board = LeaderboardFile.Open(_folder.path, _log, savingDisabled: true);
+        board.Add("A", 4, T0);
+        Assert.Equal("broken", File.ReadAllText(BoardPath));
+        Assert.Equal(new[] { LeaderboardFile.FileName }, _folder.FileNames());
     }
 
     [Fact]

@@ -18,7 +18,9 @@ internal sealed class ShellScene : IDisposable
     private readonly TempFolder _folder = new();
 
     /// <param name="firstLaunch">Leaves the data folder empty, so the tutorial opens 0.5 s after the main menu.</param>
-    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null, bool firstLaunch = false)
+    /// <param name="savingDisabledReason">As when the folder's lock could not be had: the run must write nothing.</param>
+    public ShellScene(IClock? clock = null, INotificationCenter? notifications = null, bool firstLaunch = false,
+        string? savingDisabledReason = null)
     {
         if (!firstLaunch) LaterLaunch.WriteOptions(_folder.path);
         Managers.ResetInstance();
@@ -29,6 +31,7 @@ internal sealed class ShellScene : IDisposable
         {
             dataFolder = _folder.path, audio = audio, device = device,
             clock = clock ?? SystemClock.Instance, notifications = notifications ?? new NullNotificationCenter(),
+            savingDisabledReason = savingDisabledReason,
         })
         {
             rethrowExceptions = true,
