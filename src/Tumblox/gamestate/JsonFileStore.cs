@@ -5,7 +5,8 @@ using Tumblox.Persistence;
 namespace Tumblox.GameState;
 
 /// <summary>
-/// A JSON file of the game's beside the archives (a kept game, replays): read whole, checked whole, and
+/// A JSON file of the game's beside the archives (a kept game, replays): read whole through
+/// <see cref="SideFile"/> (a regular file only, never through a link, never waiting), checked whole, and
 /// written like the archives, off the frame (handed to a writer that puts a temp file, flushed, then
 /// renamed over, then the folder flushed), so a kill leaves the old file or the new one. One that cannot be read as ours is moved aside like the archives'
 /// bad files; one that cannot be opened now (busy, not allowed) is left as it is and not written over this
@@ -21,11 +22,15 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
     private readonly ArchiveWriter _writer = new(1);
+    private readonly bool _readOnly;
     private bool _blocked;
     private bool _saveFailureTold;
 
-    public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow)
+    /// <param name="readOnly">Nothing is written, moved or removed: the data folder could not be locked for this run.</param>
+    public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow,
+        bool readOnly = false)
     {
+        _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;
         _problem = problem;
@@ -44,33 +49,20 @@ internal sealed class JsonFileStore<T> where T : class
     public T? Load()
     {
         if (_blocked) return null;
-        ArchiveFiles.RemoveStaleTemps(path);
-        var stream = ArchiveFiles.OpenForReading(path, out var failure, out var reason);
-        if (stream == null)
+        if (!_readOnly) SideFile.RemoveStaleTemps(path);
+        var status = SideFile.TryReadAllBytes(path, out var bytes, out var problem, MaxBytes);
+        switch (status)
         {
-            if (failure == ArchiveLoadOutcome.Bad) _MoveAside(reason);
-            else if (failure == ArchiveLoadOutcome.Unavailable) _LeaveAlone(reason);
-            return null;
-        }
-        byte[] bytes;
-        try
-        {
-            using (stream)
-            {
-                if (stream.Length > MaxBytes)
-                {
-                    stream.Dispose();
-                    _MoveAside("it is far too large to be one of the game's files");
-                    return null;
-                }
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _LeaveAlone(ArchiveFiles.Describe(e));
-            return null;
+            case SideFileStatus.Ok:
+                break;
+            case SideFileStatus.Bad:
+                _MoveAside(problem);
+                return null;
+            case SideFileStatus.Unavailable or SideFileStatus.Locked:
+                _LeaveAlone(problem);
+                return null;
+            default:
+                return null;
         }
 
         T? value;
@@ -102,7 +94,7 @@ internal sealed class JsonFileStore<T> where T : class
     public byte[]? Save(T value)
     {
         _TellFailure();
-        if (_blocked) return null;
+        if (_blocked || _readOnly) return null;
         var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
         try
         {
@@ -128,7 +120,7 @@ internal sealed class JsonFileStore<T> where T : class
     /// <summary>Removes the file, unless it was left alone as busy; a write still pending goes first, so it cannot bring the file back.</summary>
     public void Delete()
     {
-        if (_blocked) return;
+        if (_blocked || _readOnly) return;
         _writer.WaitUntilIdle(TimeSpan.FromSeconds(5));
         ArchiveFiles.TryDelete(path);
     }
@@ -147,14 +139,20 @@ internal sealed class JsonFileStore<T> where T : class
 
     private void _MoveAside(string reason)
     {
-        var aside = ArchiveFiles.MoveAside(path, _utcNow(), out var why);
+        if (_readOnly)
+        {
+            _blocked = true;
+            _Tell($"{Path.GetFileName(path)} could not be read: {reason}. It is left as it is.");
+            return;
+        }
+        var aside = SideFile.MoveAside(path, _utcNow(), out var why);
         if (aside == null)
         {
             _blocked = true;
             _Tell($"{Path.GetFileName(path)} could not be read: {reason}, and it could not be moved aside: {why}. It is left as it is.");
             return;
         }
-        _Tell($"{Path.GetFileName(path)} could not be read: {reason}. It is kept as {Path.GetFileName(aside)} beside it.");
+        _Tell($"{PrintableText.Of(Path.GetFileName(path))} could not be read: {reason}. It is kept as {PrintableText.Of(Path.GetFileName(aside))} beside it.");
     }
 
     private void _LeaveAlone(string reason)

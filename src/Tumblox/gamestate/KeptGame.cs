@@ -16,9 +16,10 @@ public sealed class KeptGame
     private byte[]? _kept;
     private bool _read;
 
-    public KeptGame(string dataFolder, TextWriter log, Func<DateTime> utcNow) =>
+    /// <param name="readOnly">The data folder could not be locked for this run: nothing is written.</param>
+    public KeptGame(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false) =>
         _store = new JsonFileStore<GameModel>(Path.Combine(dataFolder, FileName), GameStateJson.Default.GameModel,
-            static m => m.Problem(), log, utcNow);
+            static m => m.Problem(), log, utcNow, readOnly);
 
     public string path => _store.path;
 

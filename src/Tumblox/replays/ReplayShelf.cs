@@ -18,8 +18,12 @@ public sealed class ReplayShelf
     // each theme's book as read once and changed since: the file may still be on its way to disk
     private readonly Dictionary<ThemeDescriptor.ThemeType, ReplayBook> _books = new();
 
-    public ReplayShelf(string dataFolder, TextWriter log, Func<DateTime> utcNow)
+    private readonly bool _readOnly;
+
+    /// <param name="readOnly">The data folder could not be locked for this run: nothing is written.</param>
+    public ReplayShelf(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false)
     {
+        _readOnly = readOnly;
         _folder = Path.Combine(dataFolder, FolderName);
         _log = log;
         _utcNow = utcNow;
@@ -32,7 +36,7 @@ public sealed class ReplayShelf
         if (!_stores.TryGetValue(theme, out var store))
         {
             store = new JsonFileStore<ReplayBook>(Path.Combine(_folder, FileNameOf(theme)), GameStateJson.Default.ReplayBook,
-                static b => b.Problem(), _log, _utcNow);
+                static b => b.Problem(), _log, _utcNow, _readOnly);
             _stores[theme] = store;
         }
         return store;

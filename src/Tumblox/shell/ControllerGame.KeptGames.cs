@@ -16,10 +16,12 @@ public partial class ControllerGame
     private TextWriter _fileLog => Managers.Instance?.Archive?.log ?? scene.host.log;
 
     /// <summary><c>game.json</c> in the data folder.</summary>
-    public KeptGame keptGame => _keptGame ??= new KeptGame(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
+    public KeptGame keptGame => _keptGame ??= new KeptGame(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
+        scene.host.savingDisabledReason != null);
 
     /// <summary>The <c>replays</c> folder in the data folder.</summary>
-    public ReplayShelf replays => _replays ??= new ReplayShelf(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
+    public ReplayShelf replays => _replays ??= new ReplayShelf(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
+        scene.host.savingDisabledReason != null);
 
     /// <summary>Opens the kept game where it was left; a new game when none can be read.</summary>
     public PfStackedDlgPlay? ContinueKeptGame()

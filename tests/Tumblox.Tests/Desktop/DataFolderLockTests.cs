@@ -19,7 +19,15 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.True(secondRefused);
 
         first.Dispose();
-        using var third = DataFolderLock.Acquire(_folder, out var thirdRefused);
+        // a child process another test starts shares the open lock between its fork and its exec
+        DataFolderLock? third = null;
+        var thirdRefused = true;
+        for (var i = 0; i < 100 && third == null; i++)
+        {
+            third = DataFolderLock.Acquire(_folder, out thirdRefused);
+            if (third == null) Thread.Sleep(10);
+        }
+        using var held = third;
         Assert.NotNull(third);
         Assert.False(thirdRefused);
     }
