@@ -6,6 +6,7 @@ using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Persistence;
+using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.GameState;
 
@@ -120,6 +121,34 @@ public sealed class KeptGameTests
         s.controller.GotoMenuMenu();
         s.StepSeconds(0.5f);
         Assert.False(Assert.IsType<PfStackedDlgMainMenu>(s.controller.stackedDialog.Lookup()).showsContinue);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_pipe_a_folder_or_a_link_at_the_kept_game_or_the_replays_is_moved_aside_without_waiting(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var s = new PlayScene(6, seeded: true);
+        KeptPlay.StepToRest(s, s.play);
+        s.controller.GotoMenuMenu();
+        s.StepSeconds(0.5f);
+        var kept = KeptPath(s);
+        File.Delete(kept);
+        var replays = Path.Combine(s.dataFolder, Tumblox.Replays.ReplayShelf.FolderName, "Normal.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(replays)!);
+        var keptTarget = HostileFiles.Make(kind, kept);
+        var replaysTarget = HostileFiles.Make(kind, replays);
+        s.controller.keptGame.Reread();
+
+        Assert.Null(HostileFiles.Returns(() => s.controller.keptGame.game));
+        Assert.Empty(HostileFiles.Returns(() => s.controller.replays.Of(ThemeDescriptor.ThemeType.ThemeTypeTheme2)));
+        Assert.Single(Directory.GetFileSystemEntries(s.dataFolder, KeptGame.FileName + ArchiveFiles.AsideMarker + "*"));
+        Assert.False(File.Exists(kept) || Directory.Exists(kept));
+        s.controller.replays.Add(new GameModel { theme = ThemeDescriptor.ThemeType.ThemeTypeTheme2, currentScore = 3 });
+        s.controller.replays.Flush();
+        if (keptTarget != null) Assert.Equal("someone else's file\n", File.ReadAllText(keptTarget));
+        if (replaysTarget != null) Assert.Equal("someone else's file\n", File.ReadAllText(replaysTarget));
+        Assert.Contains("\"currentScore\": 3", File.ReadAllText(replays));
     }
 
     [UnprivilegedFact]
