@@ -178,6 +178,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         PlayStatus.ResetDataForNewGame();
         Cleanup();
         PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+        _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
         // the cells come from and go back to the controller's pool: there is no board without it
@@ -237,6 +238,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         _RecordShot(dir);
         _SetPhase(GamePhase.Launching);
+        Managers.Instance?.Audio?.PlayLaunch();
         _PrepareVolley();
         StartCoroutine(_CoroutineShootBall(dir));
     }
