@@ -87,8 +87,11 @@ internal static class PlayDialogTemplate
             FastForwardWidth, ResetButtonHeight, DepthButton, UIColors.Amber, UISpriteType.Sliced);
         fast.disabledSprite = SpriteSheet.ButtonPillDisabled;
         fast.disabledColor = Color4.White;
-        var lblFast = UIFactory.Label(scene, "LblSpeed", fast.transform, "1x", 0f, 4f, FastForwardWidth - 20f, 52f,
-            DepthButton + 1, UIColors.Ink);
+        // white like the recall icon (the button greys both), with a shadow to read on amber
+        var lblFast = UIFactory.Label(scene, "LblSpeed", fast.transform, "1x", 0f, 6f, FastForwardWidth - 20f, 60f,
+            DepthButton + 1, UIColors.TextLight);
+        lblFast.effect = TextEffect.Shadow;
+        lblFast.effectColor = UIColors.Ink;
         var fastButton = fast.gameObject.AddComponent<MyUIButton>();
         fastButton._widgets = new List<UIWidget> { lblFast };
 
