@@ -17,6 +17,8 @@ public partial class PfStackedDlgPlay
     internal UILabel? _lblFastForward;
 
     private int _fastForward = 1;
+    // the button's press waits for this dialog's Update, like the other commands
+    private bool _pendingFastForward;
     private static readonly string[] _fastForwardCaptions = ["1x", "1x", "2x", "3x"];
 
     /// <summary>Game frames per drawn frame the player asked for in this volley: 1, 2 or 3.</summary>
@@ -31,8 +33,6 @@ public partial class PfStackedDlgPlay
         Managers.Instance?.Audio?.PlayButtonClicked();
         _pendingFastForward = true;
     }
-
-    private bool _pendingFastForward;
 
     /// <summary>The speed key and the button, acted on once per frame in a game of the player's.</summary>
     private void _UpdateFastForward()
