@@ -19,7 +19,7 @@ public sealed class DesktopAudioSink : IAudioSink
     {
         try
         {
-            SoundEffect.Initialize();
+            using (AlsaErrorsHushed.Begin()) SoundEffect.Initialize();
             return new DesktopAudioSink(true);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)

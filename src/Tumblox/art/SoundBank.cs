@@ -3,8 +3,8 @@ using Tumblox.Engine.Platform;
 namespace Tumblox.Art;
 
 /// <summary>
-/// The nine sound effects, synthesised at start-up. All are short and soft: the loudest (the rocket)
-/// peaks at -7 dBFS, the ones heard many times a volley (hits, clicks, single gold) lower still.
+/// The sound effects, synthesised at start-up. All are short and soft: the loudest (the rocket) peaks at
+/// -7 dBFS, the ones heard many times a volley (hits, clicks, single gold, the launch) lower still.
 /// </summary>
 public static class SoundBank
 {
@@ -17,11 +17,16 @@ public static class SoundBank
     public const string OneGoldObtained = "sfxOneGoldObtained";
     public const string AllBallArrived = "sfxAllBallArrived";
     public const string BrickLifeDecrease = "sfxBrickLifeDecrease";
+    public const string Launch = "sfxLaunch";
+    public const string Loss = "sfxLoss";
+    public const string CountdownTick = "sfxCountdownTick";
+    public const string NewBest = "sfxNewBest";
 
     public static readonly string[] Names =
     [
         ButtonClick, BrickDestroy, BallDestroy, DividableBrickDestroy, BombDestroy,
         GoldCollected, OneGoldObtained, AllBallArrived, BrickLifeDecrease,
+        Launch, Loss, CountdownTick, NewBest,
     ];
 
     /// <summary>Every clip by name.</summary>
@@ -44,6 +49,10 @@ public static class SoundBank
         GoldCollected => CoinPings(),
         OneGoldObtained => CoinPing(),
         AllBallArrived => Chord(),
+        Launch => Whoosh(),
+        Loss => FallingNotes(),
+        CountdownTick => WoodTick(),
+        NewBest => Fanfare(),
         _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),
     };
 
@@ -97,5 +106,38 @@ public static class SoundBank
         for (var i = 0; i < notes.Length; i++)
             synth.Tone(i * 0.018f, 0.95f - i * 0.018f, notes[i], notes[i], i == 3 ? 0.45f : 0.8f, 0.03f, 0.32f, ToneSynth.Wave.Soft);
         return synth.ToClip(AllBallArrived, -12);
+    }
+
+    // heard at every shot, under the hits that follow it: a short breath upwards
+    private static AudioClip Whoosh() => new ToneSynth(0.16f)
+        .Noise(0, 0.15f, 0.6f, 0.02f, 0.06f, 2600, 500, grain: 0.004f)
+        .Tone(0, 0.12f, 300, 620, 0.8f, 0.012f, 0.05f, ToneSynth.Wave.Soft)
+        .ToClip(Launch, -17);
+
+    // three notes down a minor third each, slower as they fall
+    private static AudioClip FallingNotes() => new ToneSynth(1.0f)
+        .Tone(0, 0.22f, 392, 388, 0.9f, 0.01f, 0.08f, ToneSynth.Wave.Triangle)
+        .Tone(0.2f, 0.26f, 330, 326, 0.9f, 0.01f, 0.1f, ToneSynth.Wave.Triangle)
+        .Tone(0.44f, 0.52f, 262, 247, 1, 0.01f, 0.3f, ToneSynth.Wave.Triangle)
+        .ToClip(Loss, -15);
+
+    // a clock's tick, clearly apart from the buttons' click
+    private static AudioClip WoodTick() => new ToneSynth(0.09f)
+        .Tone(0, 0.085f, 880, 820, 1, 0.001f, 0.03f, ToneSynth.Wave.Triangle)
+        .Tone(0, 0.03f, 1760, 1640, 0.3f, 0.001f, 0.01f)
+        .ToClip(CountdownTick, -13);
+
+    // a rising arpeggio ringing into a chord
+    private static AudioClip Fanfare()
+    {
+        var synth = new ToneSynth(1.3f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var at = i * 0.11f;
+            synth.Tone(at, 1.25f - at, notes[i], notes[i], i == 3 ? 0.7f : 0.6f, 0.01f, 0.45f, ToneSynth.Wave.Soft);
+            synth.Bell(at, notes[i] * 2, 0.35f, 0.25f, 0.6f);
+        }
+        return synth.ToClip(NewBest, -10);
     }
 }

@@ -15,6 +15,8 @@ namespace Tumblox.Dialogs;
 public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
 {
     public const float CONTINUE_TIME = 10.0f;
+    /// <summary>The last seconds of the countdown tick, one tick as each is shown.</summary>
+    public const int TickingSeconds = 3;
 
     internal UISprite? _spriteTimer;
     internal UILabel? _lblRemainedTime;
@@ -66,6 +68,7 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
             if (_spriteTimer != null) _spriteTimer.fillAmount = _remainedTime / CONTINUE_TIME;
             if (_lblRemainedTime != null)
                 _lblRemainedTime.text = ((int)_remainedTime).ToString(CultureInfo.InvariantCulture);
+            if (_remainedTime <= TickingSeconds && !isLeaving) Managers.Instance?.Audio?.PlayCountdownTick();
             yield return _waitOneSecond;
             _remainedTime -= 1f;
         }

@@ -18,6 +18,15 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
     /// <summary>Set when the game can be played back; without it the Watch button is hidden.</summary>
     public Action? OnButtonWatch;
     internal Engine.Scene.GameObject? _objWatch;
+    /// <summary>Shown instead of the score's caption when the game beat the theme's best.</summary>
+    internal Engine.Scene.GameObject? _objNewBest;
+    internal Engine.Scene.GameObject? _objScoreCaption;
+    internal Engine.Particles.ParticleEmitter? _burstNewBest;
+
+    private bool _newBestShown;
+
+    /// <summary>Set by the play dialog before the result shows: the game beat the theme's previous best.</summary>
+    public bool isNewBest { get; set; }
 
     protected override void _MyAwake()
     {
@@ -34,6 +43,18 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
     {
         base._OnDialogVisible();
         _objWatch?.SetActive(OnButtonWatch != null);
+        _objScoreCaption?.SetActive(!isNewBest);
+        _objNewBest?.SetActive(isNewBest);
+        // the banner greets the record once; the result shown again under a closing dialog stays quiet
+        if (!isNewBest || _newBestShown) return;
+        _newBestShown = true;
+        _objNewBest?.GetComponent<EffectScale>()?.ShowEffect();
+        if (_burstNewBest != null)
+        {
+            _burstNewBest.Show();
+            _burstNewBest.Restart();
+        }
+        Managers.Instance?.Audio?.PlayNewBest();
     }
 
     public void _OnInternalButtonRestart() => _Press(OnButtonRestart);

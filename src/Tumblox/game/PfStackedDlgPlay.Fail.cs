@@ -27,6 +27,7 @@ public partial class PfStackedDlgPlay
             yield break;
         }
         Managers.Instance?.Audio?.Vibrate();
+        Managers.Instance?.Audio?.PlayLoss();
         var offer = PrefabCreator.CreatePrefab<PfStackedDlgQueryContinue>(PrefabKind.PfStackedDlgQueryContinue, _root?.transform);
         if (offer == null) yield break;
         offer.OnButtonContinueWithAD = _OnButtonContinueWithAD;
@@ -52,6 +53,7 @@ public partial class PfStackedDlgPlay
 
     private void _ResumeAfterContinue(string kind)
     {
+        _CloseGoldMessages();
         if (_replay == null) _stackedDialog.PopupDialog(null);
         _RemoveBottomRowsForContinue();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
@@ -68,7 +70,8 @@ public partial class PfStackedDlgPlay
         if (archive == null) return;
         if (archive.Items.gold < price)
         {
-            _ShowMessage(Define.TextMsgNotEnoughGold);
+            // a second press while the first box shows still answers, with a box of its own
+            _goldMessages.Add(_ShowMessage(Define.TextMsgNotEnoughGold));
             return;
         }
         archive.Items.gold -= price;
@@ -97,7 +100,7 @@ public partial class PfStackedDlgPlay
     internal void _OnFullVideoAdsCompleteLoadFail()
     {
         _RecordBestScore();
-        if (!_ShowMessage(Define.TextMsgFailedToLoadFullVideoAds)) scene.mainThread.Enqueue(_CoroutineFailWithAD());
+        if (_ShowMessage(Define.TextMsgFailedToLoadFullVideoAds) == null) scene.mainThread.Enqueue(_CoroutineFailWithAD());
     }
 
     private IEnumerator _CoroutineContinueWithAD()
@@ -116,6 +119,7 @@ public partial class PfStackedDlgPlay
     {
         // the offer may be answered twice (a click as the countdown ends); the game ends once
         if (_phase != GamePhase.Offer) return;
+        _CloseGoldMessages();
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
         _ForgetKeptGame();
@@ -126,6 +130,7 @@ public partial class PfStackedDlgPlay
         _RecordBestScore();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, _root?.transform);
         if (result == null) return;
+        result.isNewBest = isNewBest;
         result.OnButtonRestart = _OnButtonRestart;
         result.OnButtonMainMenu = _OnButtonMainMenu;
         result.OnButtonWatch = _model.random != null ? _OnButtonWatch : null;
@@ -136,6 +141,8 @@ public partial class PfStackedDlgPlay
     {
         _stackedDialog.PopupAll(null);
         Managers.Instance?.AD?.ShowInterstitialAds();
+        // a game begun here is begun like one from the menu, for the analytics too
+        GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, ThemeDescriptor.NameOf(PlayStatus.currentTheme));
         StartPlay();
     }
 
@@ -164,15 +171,25 @@ public partial class PfStackedDlgPlay
         MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
     }
 
-    /// <summary>An OK box over everything with <paramref name="text"/>; false when it cannot be made.</summary>
-    private bool _ShowMessage(string text)
+    /// <summary>An OK box over everything with <paramref name="text"/>; null when it cannot be made.</summary>
+    private PfMessageBox? _ShowMessage(string text)
     {
         var box = PrefabCreator.CreateMessageBox(controller?.parentUI);
-        if (box == null) return false;
+        if (box == null) return null;
         box.message = text;
         box.OnButtonOK = static () => { };
         box.ShowWithEffect();
-        return true;
+        return box;
+    }
+
+    // "not enough gold" is about the offer: it goes when the offer does, answered or not
+    private readonly List<PfMessageBox?> _goldMessages = new();
+
+    private void _CloseGoldMessages()
+    {
+        foreach (var box in _goldMessages)
+            if (box != null && box.gameObject.activeInHierarchy) box.Dismiss();
+        _goldMessages.Clear();
     }
 
 }

@@ -96,6 +96,7 @@ public partial class PfStackedDlgPlay
         kept.CopyToPlayStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
         _InstallModelBoard(kept);
+        _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
         _Log($"continuing the {ThemeDescriptor.NameOf(kept.theme)} game kept at score {kept.currentScore}, step {kept.currentStep}, {kept.balls} balls, {kept.cells.Count} cells");

@@ -58,6 +58,7 @@ public partial class PfStackedDlgPlay
         }
         if (next == GamePhase.None) _bPlayStart = false;
         if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
+        _FastForwardFollowPhase();
         if (next is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
     }
 
@@ -66,6 +67,7 @@ public partial class PfStackedDlgPlay
     {
         if (isVolleyInFlight && time.deltaTime > 0f) _volleyFrames++;
         if (_replay != null) _UpdateReplay();
+        else _UpdateFastForward();
         if (_pendingShot is { } dir)
         {
             _pendingShot = null;

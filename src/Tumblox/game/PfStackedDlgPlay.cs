@@ -111,6 +111,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         base._MyOnDestroy();
         if (_bReady) _Unsubscribe();
+        if (_fastForward > 1) scene.framesPerAdvance = 1;
         if (_replay == null) return;
         // a replay closed with its dialog leaves nothing of it behind
         Playback.active = false;
@@ -152,6 +153,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         {
             var buttonY = _RowY(0) - Define.BrickHeight * 0.5f - sprite.height * 0.5f - ResetButtonGap;
             _objBallResetButton.transform.localPosition = new Vector3(0f, buttonY, 0f);
+            // its neighbour keeps the x the template gave it
+            if (_btnFastForward != null)
+                _btnFastForward.transform.localPosition = _btnFastForward.transform.localPosition with { Y = buttonY };
         }
     }
 
@@ -174,6 +178,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         PlayStatus.ResetDataForNewGame();
         Cleanup();
         PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+        _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
         // the cells come from and go back to the controller's pool: there is no board without it
@@ -233,6 +238,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         _RecordShot(dir);
         _SetPhase(GamePhase.Launching);
+        Managers.Instance?.Audio?.PlayLaunch();
         _PrepareVolley();
         StartCoroutine(_CoroutineShootBall(dir));
     }

@@ -5,7 +5,7 @@ using Tumblox.Shell;
 namespace Tumblox.Services;
 
 /// <summary>
-/// The nine sound effects and the device vibration. The player's options are read at every call, so
+/// The sound effects and the device vibration. The player's options are read at every call, so
 /// switching sound or vibration in the settings takes effect with the next effect.
 /// </summary>
 public sealed class AudioManager : Component, IGameManager
@@ -20,6 +20,10 @@ public sealed class AudioManager : Component, IGameManager
     internal AudioClip? sfxOneGoldObtained;
     internal AudioClip? sfxAllBallArrived;
     internal AudioClip? sfxBrickLifeDecrease;
+    internal AudioClip? sfxLaunch;
+    internal AudioClip? sfxLoss;
+    internal AudioClip? sfxCountdownTick;
+    internal AudioClip? sfxNewBest;
 
     public ManagerStatus status { get; private set; } = ManagerStatus.Shutdown;
 
@@ -59,6 +63,17 @@ public sealed class AudioManager : Component, IGameManager
     public void PlayAllBallArrived() => _Play(sfxAllBallArrived);
 
     public void PlayBrickLifeDecrease() => _Play(sfxBrickLifeDecrease);
+
+    /// <summary>A volley leaves: once per shot, not per ball.</summary>
+    public void PlayLaunch() => _Play(sfxLaunch);
+
+    /// <summary>A block reached the bottom.</summary>
+    public void PlayLoss() => _Play(sfxLoss);
+
+    /// <summary>One of the continue offer's last three seconds.</summary>
+    public void PlayCountdownTick() => _Play(sfxCountdownTick);
+
+    public void PlayNewBest() => _Play(sfxNewBest);
 
     /// <summary>Nothing sounds while set: a game played out unseen (a quit mid-volley) makes no noise.</summary>
     public bool hushed { get; set; }

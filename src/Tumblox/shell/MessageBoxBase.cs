@@ -117,6 +117,19 @@ public abstract class MessageBoxBase : Component
         _closing = true;
         Managers.Instance?.Audio?.PlayButtonClicked();
         action?.Invoke();
+        _FadeOut();
+    }
+
+    /// <summary>Closes the box unanswered and without a sound: what it was about has gone.</summary>
+    public void Dismiss()
+    {
+        if (_closing) return;
+        _closing = true;
+        _FadeOut();
+    }
+
+    private void _FadeOut()
+    {
         // the fade-in may still be running; the fade-out takes over from it
         scene.tweens.CancelAll(gameObject);
         if (_durationDisappear > 0f)

@@ -31,6 +31,9 @@ internal static class PlayDialogTemplate
     public const float BallCountFontSize = 46f;
     public const float ResetButtonWidth = 260f;
     public const float ResetButtonHeight = 112f;
+    public const float FastForwardWidth = 150f;
+    /// <summary>Right of the recall button, with a gap a thumb can tell apart.</summary>
+    public const float FastForwardX = ResetButtonWidth * 0.5f + 30f + FastForwardWidth * 0.5f;
 
     /// <summary>The touch surface reaches from the screen's bottom edge to the HUD strip.</summary>
     public static readonly Vector2 SurfaceSize = new(UIRoot.CanvasWidth, UIRoot.CanvasHeight - HudTemplate.StripHeight);
@@ -80,6 +83,18 @@ internal static class PlayDialogTemplate
         var resetButton = button.gameObject.AddComponent<MyUIButton>();
         resetButton._widgets = new List<UIWidget> { icon };
 
+        var fast = UIFactory.Button(scene, "BtnFastForward", t, SpriteSheet.ButtonPill, FastForwardX, 0f,
+            FastForwardWidth, ResetButtonHeight, DepthButton, UIColors.Amber, UISpriteType.Sliced);
+        fast.disabledSprite = SpriteSheet.ButtonPillDisabled;
+        fast.disabledColor = Color4.White;
+        // white like the recall icon (the button greys both), with a shadow to read on amber
+        var lblFast = UIFactory.Label(scene, "LblSpeed", fast.transform, "1x", 0f, 6f, FastForwardWidth - 20f, 60f,
+            DepthButton + 1, UIColors.TextLight);
+        lblFast.effect = TextEffect.Shadow;
+        lblFast.effectColor = UIColors.Ink;
+        var fastButton = fast.gameObject.AddComponent<MyUIButton>();
+        fastButton._widgets = new List<UIWidget> { lblFast };
+
         // shown only while a replay plays
         var lblReplay = UIFactory.Label(scene, "LblReplay", t, "REPLAY", 0f, ReplayLabelY, 1300f, 56f, DepthLabel, UIColors.Amber);
         lblReplay.gameObject.SetActive(false);
@@ -101,6 +116,9 @@ internal static class PlayDialogTemplate
         dialog._btnBallResetButton = resetButton;
         dialog._lblReplay = lblReplay;
         button.onClick.Add(dialog._OnInternalButtonResetBall);
+        dialog._btnFastForward = fastButton;
+        dialog._lblFastForward = lblFast;
+        fast.onClick.Add(dialog._OnInternalButtonFastForward);
     }
 
     private static PfWall Wall(GameScene scene, Transform parent, string name, string tag, float degrees,

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tumblox.Art;
+using Tumblox.Engine.Particles;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -24,7 +26,8 @@ internal static class ResultTemplate
 
         DialogLook.Title(scene, t, "Game Over", 580f, 130f);
         dialog._lblThemeName = UIFactory.Label(scene, "LblThemeName", t, "Normal", 0f, 440f, 900f, 64f, 3, UIColors.Amber);
-        UIFactory.Label(scene, "ScoreCaption", t, "SCORE", 0f, 300f, 600f, 52f, 3, UIColors.TextMuted);
+        dialog._objScoreCaption = UIFactory.Label(scene, "ScoreCaption", t, "SCORE", 0f, 300f, 600f, 52f, 3, UIColors.TextMuted).gameObject;
+        BuildNewBest(dialog, t, 300f);
         var score = UIFactory.Label(scene, "LblScore", t, "0", 0f, 140f, 900f, 230f, 3, UIColors.TextLight);
         score.gameObject.AddComponent<EffectScale>().duration = 0.6f;
         dialog._lblScore = score;
@@ -44,5 +47,47 @@ internal static class ResultTemplate
             dialog._OnInternalButtonWatch, SpriteSheet.IconPlay, height: 150f);
         dialog._objWatch = watch.gameObject;
         root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { restart, menu, watch };
+    }
+
+    /// <summary>A gold ribbon where the score's caption is, popping in, with a burst of sparks and coins.</summary>
+    private static void BuildNewBest(PfStackedDlgResult dialog, Transform parent, float y)
+    {
+        var scene = parent.gameObject.scene;
+        var banner = UIFactory.Node(scene, "NewBest", parent, 0f, y);
+        UIFactory.Sprite(scene, "Ribbon", banner.transform, SpriteSheet.ButtonPill, 0f, 0f, 620f, 110f, 4, UIColors.Gold,
+            UISpriteType.Sliced);
+        UIFactory.Sprite(scene, "Crown", banner.transform, SpriteSheet.IconCrown, -220f, 6f, 70f, 70f, 5, UIColors.Ink);
+        UIFactory.Label(scene, "LblNewBest", banner.transform, "NEW BEST", 40f, 6f, 460f, 72f, 5, UIColors.Ink);
+        var pop = banner.AddComponent<EffectScale>();
+        pop.duration = 0.5f;
+        pop.startAtCreation = false;
+        banner.SetActive(false);
+        dialog._objNewBest = banner;
+
+        var burst = UIFactory.Node(scene, "Burst", parent, 0f, y).AddComponent<ParticleEmitter>();
+        burst.spriteNames = [SpriteSheet.ParticleSpark, SpriteSheet.ParticleGold, SpriteSheet.ParticleDot];
+        burst.color = Color4.White;
+        burst.tint = UIColors.Gold;
+        burst.depth = 6;
+        burst.shape = ParticleShape.Rectangle;
+        burst.size = new Vector2(560f, 80f);
+        burst.particleCount = 48;
+        burst.emissionInterval = 0f;
+        burst.duration = 1.1f;
+        burst.sizeMin = 18f;
+        burst.sizeMax = 40f;
+        burst.directionMin = -180f;
+        burst.directionMax = 180f;
+        burst.speedMin = 240f;
+        burst.speedMax = 720f;
+        burst.gravity = new Vector2(0f, -900f);
+        burst.lifetimeMin = 0.6f;
+        burst.lifetimeMax = 1.1f;
+        burst.endAlpha = 0f;
+        burst.endScale = 0.4f;
+        burst.spinMin = -360f;
+        burst.spinMax = 360f;
+        burst.Hide();
+        dialog._burstNewBest = burst;
     }
 }

@@ -51,6 +51,10 @@ public static class StartScene
             audio.sfxOneGoldObtained = clips.GetValueOrDefault(SoundBank.OneGoldObtained);
             audio.sfxAllBallArrived = clips.GetValueOrDefault(SoundBank.AllBallArrived);
             audio.sfxBrickLifeDecrease = clips.GetValueOrDefault(SoundBank.BrickLifeDecrease);
+            audio.sfxLaunch = clips.GetValueOrDefault(SoundBank.Launch);
+            audio.sfxLoss = clips.GetValueOrDefault(SoundBank.Loss);
+            audio.sfxCountdownTick = clips.GetValueOrDefault(SoundBank.CountdownTick);
+            audio.sfxNewBest = clips.GetValueOrDefault(SoundBank.NewBest);
             // last, so the three services it looks up are already on the object
             go.AddComponent<Managers>();
         });

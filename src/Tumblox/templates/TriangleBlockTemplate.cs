@@ -7,18 +7,17 @@ using Tumblox.Playfield;
 namespace Tumblox.Templates;
 
 /// <summary>
-/// "Prefabs/UI/PfCellBlockTriangle": the turning root carries the body, the flash, the gold marker and a
-/// solid triangle of the drawn half of the cell (its right angle at the bottom left before turning);
-/// the number and the dividable marker stay upright on the block's own object.
+/// "Prefabs/UI/PfCellBlockTriangle": the turning root carries the body, the flash and a solid triangle
+/// of the drawn half of the cell (its right angle at the bottom left before turning); the number, the
+/// dividable marker and the gold marker stay upright on the block's own object, placed per orientation.
 /// </summary>
 internal static class TriangleBlockTemplate
 {
     public const string Path = "Prefabs/UI/PfCellBlockTriangle";
     public const float FontSize = 46f;
-    public const float MarkerSize = 34f;
+    // smaller than a square block's: a triangle's narrow part has less room beside its number
+    public const float MarkerSize = 30f;
     public const float DivideBadgeSize = 70f;
-    /// <summary>In the unturned triangle: up the solid left edge, clear of the number in the corner.</summary>
-    public static readonly Vector2 GoldMarkerAt = new(-50f, 22f);
 
     private const float Half = SpriteSheet.CellSize * 0.5f;
 
@@ -34,8 +33,9 @@ internal static class TriangleBlockTemplate
         cell._objRoot = turning;
         cell._spriteDivide = UIFactory.Sprite(scene, "SpriteDivide", root.transform, SpriteSheet.BlockDivideMarker,
             -28f, -19f, DivideBadgeSize, DivideBadgeSize, BlockTemplate.DepthDivide, BlockTemplate.DivideBadge);
-        cell._spriteRemainedGold = UIFactory.Sprite(scene, "SpriteRemainedGold", turning.transform, SpriteSheet.BlockGoldMarker,
-            GoldMarkerAt.X, GoldMarkerAt.Y, MarkerSize, MarkerSize, BlockTemplate.DepthGold);
+        var gold = PfCellBlockTriangle.GoldMarkerAt(default);
+        cell._spriteRemainedGold = UIFactory.Sprite(scene, "SpriteRemainedGold", root.transform, SpriteSheet.BlockGoldMarker,
+            gold.X, gold.Y, MarkerSize, MarkerSize, BlockTemplate.DepthGold);
         cell._lblLife!.transform.localPosition = new Vector3(-26f, -32f, 0f);
 
         turning.tag = root.tag;

@@ -48,10 +48,11 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void All_nine_clips_are_built_by_name_and_an_unknown_name_is_refused()
+    public void Every_clip_is_built_by_name_and_an_unknown_name_is_refused()
     {
         var clips = SoundBank.Build();
-        Assert.Equal(9, clips.Count);
+        Assert.Equal(SoundBank.Names.Length, clips.Count);
+        Assert.Equal(SoundBank.Names.Length, SoundBank.Names.Distinct().Count());
         Assert.All(SoundBank.Names, n => Assert.Equal(n, clips[n].name));
         Assert.Throws<ArgumentException>(() => SoundBank.Make("sfxNothing"));
     }

@@ -119,6 +119,24 @@ public sealed class PlayFailTests : IDisposable
         _s.StepSeconds(7.5f);
         Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
         Assert.Equal(1, Play.stackedDialog.GetStackedDialogCount());
+        // the message was about the offer: it went with it and covers nothing of the result
+        Assert.Null(_s.scene.FindObjectOfType<PfMessageBox>());
+    }
+
+    [Fact]
+    public void A_not_enough_gold_message_left_open_closes_with_a_granted_video_continue()
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        _s.gold = 0;
+        Lose()._OnInternalButtonContinueWithGold();
+        Assert.NotNull(_s.scene.FindObjectOfType<PfMessageBox>());
+        var clicks = Clicks;
+
+        Play._OnFullVideoAdsComplete(true);
+        _s.StepSeconds(0.5f);
+        Assert.Null(_s.scene.FindObjectOfType<PfMessageBox>());
+        Assert.Equal(clicks, Clicks); // closed, not answered
+        Assert.True(PlayStatus.enableInput);
     }
 
     [Fact]

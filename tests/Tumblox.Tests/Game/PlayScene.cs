@@ -30,12 +30,7 @@ internal sealed class PlayScene : IDisposable
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(seeded ? new GameRandom((ulong)seed) : new Random(seed));
         var clips = new Dictionary<string, AudioClip>();
-        foreach (var name in new[]
-                 {
-                     SoundBank.ButtonClick, SoundBank.BrickDestroy, SoundBank.BallDestroy, SoundBank.DividableBrickDestroy,
-                     SoundBank.BombDestroy, SoundBank.GoldCollected, SoundBank.OneGoldObtained, SoundBank.AllBallArrived,
-                     SoundBank.BrickLifeDecrease,
-                 })
+        foreach (var name in SoundBank.Names)
             clips[name] = new AudioClip(name, new short[8], 8000);
         StartScene.Build(scene, atlas: null, clips, playOnStart: true);
         controller = scene.FindObjectOfType<ControllerGame>()!;

@@ -53,6 +53,53 @@ public sealed class TriangleBlockTests : IDisposable
         Assert.Equal(TagName.TagBlock, t._objRoot.tag);
     }
 
+    [Theory]
+    [InlineData(TriangleBlockType.Rotation0)]
+    [InlineData(TriangleBlockType.Rotation90)]
+    [InlineData(TriangleBlockType.Rotation180)]
+    [InlineData(TriangleBlockType.Rotation270)]
+    public void The_gold_marker_is_drawn_wholly_on_the_triangle_and_clear_of_its_number(TriangleBlockType type)
+    {
+        var t = Triangle(type);
+        t.remainedGold = 3;
+        var marker = t._spriteRemainedGold!;
+        Assert.True(marker.gameObject.activeSelf);
+        Assert.Equal(0f, marker.transform.rotation - t.transform.rotation);
+
+        var body = Paint(SpriteSheet.TriangleNames[0]);
+        var coin = Paint(SpriteSheet.BlockGoldMarker);
+        var scale = marker.width / coin.width;
+        var at = new Vector2(marker.transform.localPosition.X, marker.transform.localPosition.Y);
+        var label = new Vector2(t._lblLife!.transform.localPosition.X, t._lblLife.transform.localPosition.Y);
+        var half = SpriteSheet.CellSize / 2f;
+        for (var py = 0; py < coin.height; py++)
+        for (var px = 0; px < coin.width; px++)
+        {
+            if (coin[px, py].a <= 128) continue;
+            var inCell = at + new Vector2(px + 0.5f - coin.width / 2f, coin.height / 2f - (py + 0.5f)) * scale;
+            // with a margin past the coin's edge, so the coin does not cover the triangle's light rim either
+            var outward = inCell - at;
+            var beyond = inCell + (outward.Length() > 0f ? Vector2.Normalize(outward) * RimMargin : Vector2.Zero);
+            // back into the unturned art, where the triangle's pixels are
+            var art = InTurningRoot(t, beyond);
+            var (bx, by) = ((int)(art.X + half), (int)(half - art.Y));
+            Assert.True(body[bx, by].a > 128, $"the coin's pixel ({px}, {py}) falls off the triangle at ({art.X:F0}, {art.Y:F0})");
+            // a two-digit number of the block's font takes about 60 x 36 units
+            Assert.False(Math.Abs(inCell.X - label.X) < 30f && Math.Abs(inCell.Y - label.Y) < 18f,
+                $"the coin's pixel ({px}, {py}) covers the number");
+        }
+    }
+
+    private const float RimMargin = 6f;
+
+    private static ShapeCanvas Paint(string sprite)
+    {
+        var definition = SpriteSheet.Definitions.Single(d => d.name == sprite);
+        var canvas = new ShapeCanvas(definition.width, definition.height);
+        definition.paint(canvas);
+        return canvas;
+    }
+
     private static Vector2 InTurningRoot(PfCellBlockTriangle t, Vector2 point)
     {
         var local = t._objRoot!.transform.InverseTransformPoint(t.transform.TransformPoint(new Vector3(point, 0f)));
