@@ -232,6 +232,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Shoot(Vector2 dir)
     {
         _RecordShot(dir);
+        controller?.stats.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         _PrepareVolley();
         StartCoroutine(_CoroutineShootBall(dir));

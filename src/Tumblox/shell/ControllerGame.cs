@@ -131,6 +131,7 @@ public partial class ControllerGame : Component
     public void GotoMenuMenu()
     {
         _ReleaseHeldGame();
+        _stats?.Save();
         stackedDialog.PopupAll(null);
         PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
     }
@@ -271,6 +272,7 @@ public partial class ControllerGame : Component
             _ReleaseOfferCountdown();
             return;
         }
+        _stats?.Save();
         var archive = Managers.Instance?.Archive;
         if (archive != null)
         {

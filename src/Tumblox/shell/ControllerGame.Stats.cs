@@ -1,0 +1,44 @@
+using Tumblox.Game;
+using Tumblox.GameState;
+using Tumblox.Services;
+using Tumblox.Stats;
+
+namespace Tumblox.Shell;
+
+/// <summary>The player's statistics, and the end of a game as the leaderboard and the statistics hear it.</summary>
+public partial class ControllerGame
+{
+    private StatsKeeper? _stats;
+    private int _watchedGold = -1;
+    // the game told last, so the several ways a game can end count it once
+    private (ThemeDescriptor.ThemeType theme, DateTime started) _finished;
+
+    /// <summary><c>stats.json</c> in the data folder.</summary>
+    public StatsKeeper stats => _stats ??= new StatsKeeper(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
+
+    /// <summary>
+    /// A game ended on its result: the local board takes it among the theme's ten best, whether or not it
+    /// is a record, and the statistics count it. A replay's end is nobody's game.
+    /// </summary>
+    public void OnGameFinished(ThemeDescriptor.ThemeType theme, int score, DateTime startedUtc)
+    {
+        if (Playback.active || _finished == (theme, startedUtc)) return;
+        _finished = (theme, startedUtc);
+        MySocial.RecordGame(theme, score, startedUtc);
+        stats.GameFinished(theme, score);
+    }
+
+    protected override void Update()
+    {
+        // gold is counted from what the player holds, so every way it is won or paid counts once
+        var gold = Managers.Instance?.Archive?.Items.gold ?? -1;
+        if (gold >= 0)
+        {
+            if (_watchedGold >= 0 && gold != _watchedGold) stats.GoldChanged(gold - _watchedGold);
+            _watchedGold = gold;
+        }
+        if (_gameOnTop != null) stats.Played(time.deltaTime);
+    }
+
+    protected override void OnApplicationQuit() => _stats?.Save();
+}
