@@ -11,20 +11,22 @@ public partial class ControllerGame
     private StatsKeeper? _stats;
     private int _watchedGold = -1;
     // the game told last, so the several ways a game can end count it once
-    private (ThemeDescriptor.ThemeType theme, DateTime started) _finished;
+    private GameModel? _finished;
 
     /// <summary><c>stats.json</c> in the data folder.</summary>
     public StatsKeeper stats => _stats ??= new StatsKeeper(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow);
 
     /// <summary>
     /// A game ended on its result: the local board takes it among the theme's ten best, whether or not it
-    /// is a record, and the statistics count it. A replay's end is nobody's game.
+    /// is a record, and the statistics count it, with the theme and score of <see cref="PlayStatus"/>. A
+    /// replay's end is nobody's game.
     /// </summary>
-    public void OnGameFinished(ThemeDescriptor.ThemeType theme, int score, DateTime startedUtc)
+    public void OnGameFinished(GameModel game)
     {
-        if (Playback.active || _finished == (theme, startedUtc)) return;
-        _finished = (theme, startedUtc);
-        MySocial.RecordGame(theme, score, startedUtc);
+        if (Playback.active || ReferenceEquals(_finished, game)) return;
+        _finished = game;
+        var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
+        MySocial.RecordGame(theme, score, game.startedUtc);
         stats.GameFinished(theme, score);
     }
 
