@@ -128,6 +128,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         base.Initialize();
@@ -196,6 +197,8 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        // a key held as the game starts (Space still down from the command line) waits for its release
+        if (_frames == 0) _scene.host.aim.BlockUntilReleased();
         if (_keys.WasPressed(Keys.F)) _scene.host.aim.PressSpeed();
         try
         {
