@@ -42,6 +42,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal UILabel?[] _lblTotalNames = [];
     internal UILabel?[] _lblTotalValues = [];
     private PlayerStats? _statistics;
+    internal Shell.KeyboardFocus? _focus;
     private Action? _onWatch;
     private float _fade;
     private bool _closing;
@@ -226,6 +227,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _closedFrame = time.frameCount;
         var box = GetComponent<Engine.Physics.BoxCollider2D>();
         if (box != null) box.enabled = false;
+        // the keys go back to the screen beneath at once
+        if (_focus != null) _focus.enabled = false;
         _ReleaseTime();
     }
 

@@ -26,6 +26,8 @@ public sealed class KeyboardFocus : Component
     internal bool _strip;
     /// <summary>For the strip, the letter of each button, in the order of <see cref="_buttons"/>.</summary>
     internal char[] _letters = [];
+    /// <summary>A screen over everything (the leaderboard): like a box, the HUD's keys wait while it shows.</summary>
+    internal bool _modal;
     private int _focus = -1;
     private StackedDialogItemBase? _dialog;
     private MessageBoxBase? _box;
@@ -94,7 +96,7 @@ public sealed class KeyboardFocus : Component
             var other = _shown[i];
             if (other._strip || other.gameObject.isDestroyed || other.gameObject.scene != scene) continue;
             if (other._dialog is { isLeaving: true } || other._box is { isClosing: true }) continue;
-            return other._box != null;
+            return other._box != null || other._modal;
         }
         return false;
     }

@@ -3,6 +3,7 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
+using Tumblox.Shell;
 
 namespace Tumblox.Templates;
 
@@ -97,6 +98,15 @@ internal static class LeaderboardOverlayTemplate
         overlay._objToScores = DialogLook.Pill(scene, t, "BtnScores", "Best games", 0f, WatchY, PageButtonWidth,
             UIColors.Mint, overlay._OnInternalButtonScores, depth: 4, height: 130f).gameObject;
         UIFactory.Label(scene, "LblHint", t, "Click anywhere to close", 0f, -880f, 1000f, 48f, 3, UIColors.TextMuted);
+
+        // keys: the page buttons first, then Watch and each row's own
+        var focus = go.AddComponent<KeyboardFocus>();
+        focus._modal = true;
+        focus._buttons.Add(overlay._objToStatistics.GetComponent<UIButton>()!);
+        focus._buttons.Add(overlay._objToScores.GetComponent<UIButton>()!);
+        focus._buttons.Add(watch);
+        foreach (var row in overlay._objRowWatch) focus._buttons.Add(row!.GetComponent<UIButton>()!);
+        overlay._focus = focus;
     }
 
     /// <summary>The second page: a table of the themes (games, best, average), then the totals.</summary>

@@ -83,6 +83,11 @@ public sealed class FullKeyboardTests : IDisposable
         Back();
         Keys(Reach(1, 'L'));
         Assert.True(MySocial.isLeaderboardShown);
+        Keys("key:S", "Enter"); // the board's keys are its own: S does not open the settings under it
+        Assert.True(MySocial.shownOverlay!.showingStatistics);
+        Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+        Keys("Enter");
+        Assert.False(MySocial.shownOverlay!.showingStatistics);
         Back();
         scene.StepSeconds(0.5f);
         Keys(Reach(2, 'S'));
