@@ -43,6 +43,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal UILabel?[] _lblTotalValues = [];
     private PlayerStats? _statistics;
     internal Shell.KeyboardFocus? _focus;
+    private string _title = "";
     private Action? _onWatch;
     private float _fade;
     private bool _closing;
@@ -113,7 +114,9 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _objToScores?.SetActive(statistics);
         _objWatch?.SetActive(!statistics && _onWatch != null);
         for (var i = 0; i < _objRowWatch.Length; i++) _objRowWatch[i]?.SetActive(!statistics && _rowWatch[i] != null);
-        if (_lblSubtitle != null) _lblSubtitle.text = statistics ? "Statistics" : "Best games";
+        // the statistics are of every theme: the page says so rather than showing the board's theme
+        if (_lblSubtitle != null) _lblSubtitle.text = statistics ? "All themes" : "Best games";
+        if (_lblTitle != null) _lblTitle.text = statistics ? "Statistics" : _title;
         _PlacePageButtons();
     }
 
@@ -188,6 +191,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     /// <summary>Fills the screen with <paramref name="entries"/>; <paramref name="marked"/> is the row to mark, or -1.</summary>
     public void Show(string title, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
     {
+        _title = title;
         if (_lblTitle != null) _lblTitle.text = title;
         var rows = _lblRank.Length;
         for (var i = 0; i < rows; i++)

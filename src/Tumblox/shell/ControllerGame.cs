@@ -22,7 +22,7 @@ public partial class ControllerGame : Component
     private const float SocialStartDelay = 0.2f;
     private const float FirstHelpDelay = 0.5f;
     private const float GiftEffectDuration = 3f;
-    internal const float GiftEffectY = -420f;
+    internal const float GiftEffectY = -760f;
 
     internal Transform? _objectPoolRoot;
     internal Transform? _parentUI;
@@ -181,7 +181,7 @@ public partial class ControllerGame : Component
         var effect = objectPool.PopupEffectGoldObtained(_parentUI);
         if (effect != null)
         {
-            // low enough that the rising "+ 500" stays clear of the menu's title and tagline
+            // low enough that the rising "+ 500" stays clear of the menu's title and its theme, over the buttons
             effect.transform.localPosition = new Vector3(0f, GiftEffectY, 0f);
             effect.goldType = GoldType.GoldPresent;
             effect.goldCount = Define.GoldCountOfGift;

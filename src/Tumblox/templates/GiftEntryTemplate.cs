@@ -43,7 +43,7 @@ internal static class GiftEntryTemplate
         toast.transform.localPosition = new System.Numerics.Vector3(UIRoot.CanvasWidth * 0.5f - 30f - ToastWidth * 0.5f - x,
             -size * 0.5f - 130f, 0f);
         UIFactory.Sprite(scene, "Back", toast.transform, SpriteSheet.Badge, 0f, 0f, ToastWidth, ToastHeight, 6,
-            UIColors.Ink.WithAlpha(0.95f), UISpriteType.Sliced);
+            UIColors.Wall, UISpriteType.Sliced);
         tap._lblToast = UIFactory.Label(scene, "LblToast", toast.transform, "", 0f, 0f, ToastWidth - 40f, 46f, 7,
             UIColors.Gold);
         tap._toast = toast;

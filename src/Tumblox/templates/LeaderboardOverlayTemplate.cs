@@ -31,7 +31,7 @@ internal static class LeaderboardOverlayTemplate
     private const float StatsRowHeight = 96f;
     private const float ThemeTableY = 400f;
     private const float TotalsY = -110f;
-    private static readonly float[] ThemeColumnX = [-330f, 90f, 260f, 440f];
+    private static readonly float[] ThemeColumnX = [-330f, 20f, 200f, 440f];
 
     public static void Build(GameObject go)
     {
