@@ -75,8 +75,10 @@ internal static class LeaderboardOverlayTemplate
             overlay._lblDate[i] = UIFactory.Label(scene, "LblDate", row, "", 260f, 0f, 380f, 54f, 3,
                 UIColors.TextLight, TextAlignment.Right);
             var index = i;
-            var watchRow = UIFactory.Button(scene, "BtnWatch", row, SpriteSheet.ButtonRound, RowWatchX, 0f, RowWatchSize,
-                RowWatchSize, 4, UIColors.Orchid);
+            // a small pill of Watch's colour, so each row's replay reads as the same action
+            var watchRow = UIFactory.Button(scene, "BtnWatch", row, SpriteSheet.ButtonPill, RowWatchX, 0f, RowWatchSize,
+                RowWatchSize, 4, UIColors.Orchid, UISpriteType.Sliced);
+            watchRow.pressedSprite = SpriteSheet.ButtonPillPressed;
             UIFactory.Sprite(scene, "Icon", watchRow.transform, SpriteSheet.IconPlay, 0f, 0f, RowWatchSize * 0.5f,
                 RowWatchSize * 0.5f, 5, UIColors.Ink);
             watchRow.onClick.Add(() => overlay._OnInternalButtonRowWatch(index));
@@ -138,7 +140,7 @@ internal static class LeaderboardOverlayTemplate
             var y = TotalsY - i * StatsRowHeight;
             overlay._lblTotalNames[i] = UIFactory.Label(scene, "LblTotalName" + i, p, names[i], -250f, y, 500f, 58f, 3,
                 UIColors.TextMuted, TextAlignment.Left);
-            overlay._lblTotalValues[i] = UIFactory.Label(scene, "LblTotalValue" + i, p, "", 280f, y, 440f, 58f, 3,
+            overlay._lblTotalValues[i] = UIFactory.Label(scene, "LblTotalValue" + i, p, "", 305f, y, 440f, 58f, 3,
                 UIColors.TextLight, TextAlignment.Right);
         }
     }
