@@ -85,6 +85,16 @@ public sealed class PlayedSeriesTests : IDisposable
         var row = 1 + ThemeDescriptor.ListOfThemes().IndexOf(theme);
         Assert.Equal(new[] { ThemeDescriptor.NameOf(theme), "3", "26", "19.7" },
             overlay._lblThemeCells.Skip(row * 4).Take(4).Select(l => l!.text));
+
+        // back on the list, the second game's Watch plays that game, and a replay counts nothing
+        overlay._OnInternalButtonScores();
+        overlay._OnInternalButtonRowWatch(1);
+        _s.StepSeconds(1f);
+        Assert.IsType<PfStackedDlgPlay>(_s.controller.stackedDialog.Lookup());
+        Assert.True(Tumblox.GameState.Playback.active);
+        _s.StepSeconds(20f);
+        _s.controller.GotoMenuMenu();
+        Assert.Equal((3, 4L, 4L), (Saved().gamesPlayed, Saved().blocksBroken, Saved().ballsShot));
     }
 
     [Theory]
