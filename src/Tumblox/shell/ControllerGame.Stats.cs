@@ -39,7 +39,8 @@ public partial class ControllerGame
             if (_watchedGold >= 0 && gold != _watchedGold) stats.GoldChanged(gold - _watchedGold);
             _watchedGold = gold;
         }
-        if (_gameOnTop != null) stats.Played(time.deltaTime);
+        // time on the result is not play
+        if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
     }
 
     protected override void OnApplicationQuit() => _stats?.Save();
