@@ -56,6 +56,9 @@ public sealed class KeyboardFocus : Component
 
     protected override void OnEnable()
     {
+        // the strip is listed too, so its look follows the focus; the screens' scans pass over it
+        _shown.Remove(this);
+        _shown.Add(this);
         if (_strip)
         {
             _focus = -1;
@@ -63,8 +66,6 @@ public sealed class KeyboardFocus : Component
         }
         // a new screen takes the keys back from the strip
         _SetStripFocused(false);
-        _shown.Remove(this);
-        _shown.Add(this);
         _focus = _Next(-1, 1);
         _ShowFocus();
     }
