@@ -47,6 +47,8 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private bool _gamepadBackWasDown;
     private bool _firstFramePresented;
     private long _frames;
+    private const float KeysSettleSeconds = 1f;
+    private float _keysSettle = KeysSettleSeconds;
     private long _drawCalls;
     private long _maxDrawCalls;
     private long _warmUpDrawCalls = -1;
@@ -138,7 +140,12 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
-        Activated += (_, _) => SetPaused(false);
+        Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
+        Activated += (_, _) =>
+        {
+            SetPaused(false);
+            _keysSettle = KeysSettleSeconds;
+        };
         Deactivated += (_, _) => SetPaused(true);
         base.Initialize();
         StartupTrace.Mark("initialized");
@@ -207,6 +214,14 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // MonoGame's fixed step hands over whole frames of its TimeSpan (166667 ticks, not 1/60 s to the bit)
         var dt = gameTime.ElapsedGameTime == TargetElapsedTime ? GameScene.FixedFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        // A key held as the window starts or gets the focus back (Space still down from the command
+        // line) reaches us as a fresh press when the focus arrives, up to about half a second after the
+        // first frame under X: within this second it waits for its release instead.
+        if (_keysSettle > 0f)
+        {
+            _keysSettle -= dt;
+            if (_keys.anyHeld) _scene.host.aim.BlockUntilReleased();
+        }
         if (_keys.WasPressed(Keys.F)) _scene.host.aim.PressSpeed();
         try
         {

@@ -3,7 +3,8 @@ namespace Tumblox.Engine.Platform;
 /// <summary>
 /// Aiming intents from keys and gamepads, for the frame about to run: turn steps, an analogue turn
 /// axis and a shot. The host fills it before the frame and clears it after, so an intent that no
-/// aiming surface used that frame is dropped rather than fired later. Main thread only.
+/// aiming surface used that frame is dropped rather than fired later. Besides aiming it carries the keys
+/// that work screens: steps along a list, Tab, and letters. Main thread only.
 /// </summary>
 public sealed class AimInput
 {
@@ -22,24 +23,91 @@ public sealed class AimInput
     /// <summary>The player asked for a shot at the current aim this frame.</summary>
     public bool shoot { get; private set; }
 
-    public bool any => fineSteps != 0 || coarseSteps != 0 || turnAxis != 0f || shoot;
+    public bool any => fineSteps != 0 || coarseSteps != 0 || turnAxis != 0f || shoot || listSteps != 0 || tab || _letters != 0;
+
+    /// <summary>Signed count of steps along a vertical list: negative up, positive down. They never turn the aim.</summary>
+    public int listSteps { get; private set; }
+
+    /// <summary>Tab this frame: the focus goes to the other row of buttons.</summary>
+    public bool tab { get; private set; }
+
+    private uint _letters;
+
+    /// <summary>
+    /// True while intents are ignored: since <see cref="BlockUntilReleased"/>, until a frame in which the
+    /// host reports no key or button held.
+    /// </summary>
+    public bool blocked { get; private set; }
+
+    private bool _held;
+
+    /// <summary>
+    /// The host's report, before it adds the frame's intents, of whether any key or button is held. A frame
+    /// with none held ends a block, so a tap made within that frame still counts.
+    /// </summary>
+    public void SetHeld(bool held)
+    {
+        _held = held;
+        if (!held) blocked = false;
+    }
+
+    /// <summary>
+    /// A new screen: what is held now (the key that opened it, an arrow held down) does nothing on it until
+    /// released. Drops the intents of this frame too. Nothing held, nothing to wait for.
+    /// </summary>
+    public void BlockUntilReleased()
+    {
+        Clear();
+        if (_held) blocked = true;
+    }
+
+    public void AddListStep(int direction)
+    {
+        if (!blocked) listSteps += Math.Sign(direction);
+    }
+
+    public void PressTab()
+    {
+        if (!blocked) tab = true;
+    }
+
+    /// <summary>A letter key, A to Z; others are ignored.</summary>
+    public void PressLetter(char letter)
+    {
+        var i = char.ToUpperInvariant(letter) - 'A';
+        if (!blocked && i is >= 0 and < 26) _letters |= 1u << i;
+    }
+
+    /// <summary>Whether the letter key was pressed this frame.</summary>
+    public bool Letter(char letter)
+    {
+        var i = char.ToUpperInvariant(letter) - 'A';
+        return i is >= 0 and < 26 && (_letters & (1u << i)) != 0;
+    }
 
     /// <summary>One step to the left (<paramref name="direction"/> &lt; 0) or right (&gt; 0).</summary>
     public void AddStep(int direction, bool coarse)
     {
+        if (blocked) return;
         var step = Math.Sign(direction);
         if (coarse) coarseSteps += step;
         else fineSteps += step;
     }
 
-    public void SetTurnAxis(float value) => turnAxis = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    public void SetTurnAxis(float value) => turnAxis = blocked || float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
-    public void Shoot() => shoot = true;
+    public void Shoot()
+    {
+        if (!blocked) shoot = true;
+    }
 
     /// <summary>The player asked for the next play speed this frame (the speed key).</summary>
     public bool speed { get; private set; }
 
-    public void PressSpeed() => speed = true;
+    public void PressSpeed()
+    {
+        if (!blocked) speed = true;
+    }
 
     /// <summary>The speed key of this frame, taken once: a frame run as several game frames acts on it once.</summary>
     public bool TakeSpeed()
@@ -56,5 +124,8 @@ public sealed class AimInput
         turnAxis = 0f;
         shoot = false;
         speed = false;
+        listSteps = 0;
+        tab = false;
+        _letters = 0;
     }
 }

@@ -70,6 +70,7 @@ public partial class PfStackedDlgPlay
             return;
         }
 
+        controller?.stats.BlockBroken();
         // c still holds its slot while it divides: in row 9 that slot can be a candidate
         if (c.cellDividable && c.originalCount > 1) _CoroutineProcessBlockDivide(mapCell);
         var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;

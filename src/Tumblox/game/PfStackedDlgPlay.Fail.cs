@@ -164,6 +164,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>
     private void _RecordBestScore()
     {
+        controller?.OnGameFinished(_model);
         var archive = Managers.Instance?.Archive;
         if (archive == null) return;
         if (!archive.Achieve.SetBestRecord(PlayStatus.currentTheme, PlayStatus.currentScore)) return;

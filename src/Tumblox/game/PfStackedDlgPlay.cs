@@ -237,6 +237,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Shoot(Vector2 dir)
     {
         _RecordShot(dir);
+        controller?.stats.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         Managers.Instance?.Audio?.PlayLaunch();
         _PrepareVolley();

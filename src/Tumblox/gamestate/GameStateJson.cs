@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Tumblox.Replays;
+using Tumblox.Stats;
 
 namespace Tumblox.GameState;
 
@@ -8,4 +9,5 @@ namespace Tumblox.GameState;
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(GameModel))]
 [JsonSerializable(typeof(ReplayBook))]
+[JsonSerializable(typeof(PlayerStats))]
 internal sealed partial class GameStateJson : JsonSerializerContext;

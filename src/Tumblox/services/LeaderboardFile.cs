@@ -60,10 +60,13 @@ internal sealed class LeaderboardFile
     public int Add(string boardId, int score, DateTime utc) => Add(boardId, score, utc, out _);
 
     /// <summary><see cref="Add(string, int, DateTime)"/>, handing back the entry as the board keeps it (its date in UTC).</summary>
-    public int Add(string boardId, int score, DateTime utc, out LeaderboardEntry entry)
+    public int Add(string boardId, int score, DateTime utc, out LeaderboardEntry entry) => Add(boardId, score, utc, default, out entry);
+
+    /// <summary><see cref="Add(string, int, DateTime, out LeaderboardEntry)"/> for a game that began at <paramref name="startedUtc"/>.</summary>
+    public int Add(string boardId, int score, DateTime utc, DateTime startedUtc, out LeaderboardEntry entry)
     {
         if (!_boards.TryGetValue(boardId, out var list)) _boards[boardId] = list = new List<LeaderboardEntry>(Kept + 1);
-        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc));
+        entry = new LeaderboardEntry(score, _Utc(utc), startedUtc == default ? default : _Utc(startedUtc));
         list.Add(entry);
         _Order(list);
         var place = list.IndexOf(entry);
@@ -71,6 +74,8 @@ internal sealed class LeaderboardFile
         _Save();
         return place;
     }
+
+    private static DateTime _Utc(DateTime t) => DateTime.SpecifyKind(t.ToUniversalTime(), DateTimeKind.Utc);
 
     private static void _Order(List<LeaderboardEntry> list)
     {
@@ -185,7 +190,15 @@ internal sealed class LeaderboardFile
         if (!item.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String) return false;
         if (!DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture,
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)) return false;
-        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(date, DateTimeKind.Utc));
+        var started = default(DateTime);
+        // optional: scores kept before games were recorded have none
+        if (item.TryGetProperty("started", out var st))
+        {
+            if (st.ValueKind != JsonValueKind.String || !DateTime.TryParse(st.GetString(), CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out started)) return false;
+            started = DateTime.SpecifyKind(started, DateTimeKind.Utc);
+        }
+        entry = new LeaderboardEntry(score, DateTime.SpecifyKind(date, DateTimeKind.Utc), started);
         return true;
     }
 
@@ -205,6 +218,8 @@ internal sealed class LeaderboardFile
                     w.WriteStartObject();
                     w.WriteNumber("score", e.score);
                     w.WriteString("date", e.date.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture));
+                    if (e.started != default)
+                        w.WriteString("started", e.started.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture));
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

@@ -50,10 +50,32 @@ public sealed class LocalLeaderboard : ILeaderboardService
             onComplete?.Invoke(false);
             return;
         }
+        // the record of a game just recorded is on the board already
+        if (_recordedBoard == leaderboardId && _recordedScore == score)
+        {
+            _recordedBoard = "";
+            onComplete?.Invoke(true);
+            return;
+        }
         file.Add(leaderboardId, (int)score, _scene.host.clock.UtcNow, out var added);
         _lastBoard = leaderboardId;
         _lastDate = added.date;
         onComplete?.Invoke(true);
+    }
+
+    // the game recorded last, whose record report then adds nothing
+    private string _recordedBoard = "";
+    private long _recordedScore = -1;
+
+    /// <summary>Every finished game, signed in or not: the board is the player's own, on this machine.</summary>
+    public void RecordGame(string leaderboardId, int score, DateTime startedUtc)
+    {
+        if (_titleOf(leaderboardId) == null || score < 0) return;
+        file.Add(leaderboardId, score, _scene.host.clock.UtcNow, startedUtc, out var added);
+        _lastBoard = leaderboardId;
+        _lastDate = added.date;
+        _recordedBoard = leaderboardId;
+        _recordedScore = score;
     }
 
     public void ShowLeaderboard(string leaderboardId)
@@ -70,6 +92,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
         if (overlay == null) return;
 
         var entries = file.EntriesOf(leaderboardId);
+        overlay.entries = entries;
         overlay.Show(title, entries, _MarkedRow(leaderboardId, entries), file.notice);
     }
 

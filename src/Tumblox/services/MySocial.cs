@@ -104,6 +104,15 @@ public static class MySocial
         s.ReportScore(score, _GetReaderboardID(theme), null);
     }
 
+    /// <summary>
+    /// A finished game joins the local board among the theme's ten best, record or not; the service is
+    /// still told only of records (<see cref="ReportScore"/>). A host's own service keeps no local board.
+    /// </summary>
+    public static void RecordGame(ThemeDescriptor.ThemeType theme, int score, DateTime startedUtc)
+    {
+        if (service is LocalLeaderboard local) local.RecordGame(_GetReaderboardID(theme), score, startedUtc);
+    }
+
     /// <summary>True while the leaderboard screen shows, and in the frame it closed: the back key is its own then.</summary>
     public static bool isLeaderboardShown =>
         _service is LocalLeaderboard { overlay: { } o } && ReferenceEquals(_serviceScene, GameScene.Current) && o.holdsBackKey;

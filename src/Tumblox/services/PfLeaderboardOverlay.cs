@@ -1,12 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Game;
+using Tumblox.Stats;
 
 namespace Tumblox.Services;
 
 /// <summary>
-/// The local leaderboard's screen: one theme's best scores over the game, the player's newest marked.
-/// A click anywhere or the back key closes it. While it shows, the game's time stands still, so a
+/// The local leaderboard's screen: one theme's ten best games over the game, the player's newest marked,
+/// each with its replay when one is kept, and a second page of the player's statistics. A click anywhere
+/// but on a button, or the back key, closes it. While it shows, the game's time stands still, so a
 /// volley does not play on unseen behind it; its own fade runs on unscaled time, so it also opens
 /// over the pause menu.
 /// </summary>
@@ -26,6 +30,20 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal Color4 markedColor = Color4.White;
 
     internal GameObject? _objWatch;
+    internal GameObject?[] _objRowWatch = [];
+    private readonly Action?[] _rowWatch = new Action?[Templates.LeaderboardOverlayTemplate.Rows];
+    internal GameObject? _objScores;
+    internal GameObject? _objStatistics;
+    internal GameObject? _objToStatistics;
+    internal GameObject? _objToScores;
+    internal UILabel? _lblSubtitle;
+    /// <summary>The theme table, row by row (a header, then a row per theme): name, games, best, average.</summary>
+    internal UILabel?[] _lblThemeCells = [];
+    internal UILabel?[] _lblTotalNames = [];
+    internal UILabel?[] _lblTotalValues = [];
+    private PlayerStats? _statistics;
+    internal Shell.KeyboardFocus? _focus;
+    private string _title = "";
     private Action? _onWatch;
     private float _fade;
     private bool _closing;
@@ -43,8 +61,123 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         set
         {
             _onWatch = value;
-            _objWatch?.SetActive(value != null);
+            _objWatch?.SetActive(value != null && !showingStatistics);
+            _PlacePageButtons();
         }
+    }
+
+    /// <summary>The board's entries as shown, best first.</summary>
+    internal IReadOnlyList<LeaderboardEntry> entries { get; set; } = Array.Empty<LeaderboardEntry>();
+
+    /// <summary>The player's statistics for the second page; the page's button shows only once they are set.</summary>
+    public PlayerStats? statistics
+    {
+        get => _statistics;
+        set
+        {
+            _statistics = value;
+            _objToStatistics?.SetActive(value != null && !showingStatistics);
+            _PlacePageButtons();
+        }
+    }
+
+    public bool showingStatistics { get; private set; }
+
+    /// <summary>Row <paramref name="row"/>'s own Watch, for the game of that score; null hides it.</summary>
+    public void SetRowWatch(int row, Action? watch)
+    {
+        if (row < 0 || row >= _rowWatch.Length) return;
+        _rowWatch[row] = watch;
+        if (row < _objRowWatch.Length) _objRowWatch[row]?.SetActive(watch != null && !showingStatistics);
+    }
+
+    internal void _OnInternalButtonRowWatch(int row)
+    {
+        if (_closing || row < 0 || row >= _rowWatch.Length || _rowWatch[row] is not { } watch) return;
+        Close();
+        watch();
+    }
+
+    public void _OnInternalButtonStatistics() => ShowPage(statistics: true);
+
+    public void _OnInternalButtonScores() => ShowPage(statistics: false);
+
+    /// <summary>Turns to the statistics or back to the scores.</summary>
+    public void ShowPage(bool statistics)
+    {
+        if (_closing || (statistics && _statistics == null)) return;
+        showingStatistics = statistics;
+        if (statistics) _FillStatistics(_statistics!);
+        _objScores?.SetActive(!statistics);
+        _objStatistics?.SetActive(statistics);
+        _objToStatistics?.SetActive(!statistics && _statistics != null);
+        _objToScores?.SetActive(statistics);
+        _objWatch?.SetActive(!statistics && _onWatch != null);
+        for (var i = 0; i < _objRowWatch.Length; i++) _objRowWatch[i]?.SetActive(!statistics && _rowWatch[i] != null);
+        // the statistics are of every theme: the page says so rather than showing the board's theme
+        if (_lblSubtitle != null) _lblSubtitle.text = statistics ? "All themes" : "Best games";
+        if (_lblTitle != null) _lblTitle.text = statistics ? "Statistics" : _title;
+        _PlacePageButtons();
+    }
+
+    /// <summary>Watch and the page button side by side; either alone in the middle.</summary>
+    private void _PlacePageButtons()
+    {
+        var both = _objWatch is { activeSelf: true };
+        foreach (var page in (ReadOnlySpan<GameObject?>)[_objToStatistics, _objToScores])
+        {
+            if (page == null) continue;
+            var at = page.transform.localPosition;
+            page.transform.localPosition = new Vector3(both ? Templates.LeaderboardOverlayTemplate.PageButtonX : 0f, at.Y, at.Z);
+        }
+        if (_objWatch != null)
+        {
+            var at = _objWatch.transform.localPosition;
+            var page = _objToStatistics is { activeSelf: true } || _objToScores is { activeSelf: true };
+            _objWatch.transform.localPosition = new Vector3(page ? -Templates.LeaderboardOverlayTemplate.PageButtonX : 0f, at.Y, at.Z);
+        }
+    }
+
+    private void _FillStatistics(PlayerStats s)
+    {
+        var themes = ThemeDescriptor.ListOfThemes();
+        const int Columns = 4;
+        for (var r = 0; r < themes.Count && (r + 2) * Columns <= _lblThemeCells.Length; r++)
+        {
+            var t = s.Of(themes[r]);
+            var at = (r + 1) * Columns;
+            _SetText(_lblThemeCells, at, ThemeDescriptor.NameOf(themes[r]));
+            _SetText(_lblThemeCells, at + 1, _Count(t.games));
+            _SetText(_lblThemeCells, at + 2, t.games > 0 ? _Count(t.best) : "-");
+            _SetText(_lblThemeCells, at + 3, t.games > 0 ? t.average.ToString("0.0", CultureInfo.InvariantCulture) : "-");
+        }
+        _SetText(_lblTotalValues, 0, _Count(s.gamesPlayed));
+        _SetText(_lblTotalValues, 1, _Count(s.blocksBroken));
+        _SetText(_lblTotalValues, 2, _Count(s.ballsShot));
+        _SetText(_lblTotalValues, 3, _Count(s.goldEarned));
+        _SetText(_lblTotalValues, 4, _Count(s.goldSpent));
+        _SetText(_lblTotalValues, 5, TimeText(s.secondsPlayed));
+    }
+
+    /// <summary>The names of the totals, in the order of their values.</summary>
+    internal static readonly string[] TotalNames =
+        ["Games played", "Blocks broken", "Balls shot", "Gold earned", "Gold spent", "Time played"];
+
+    private static string _Count(long n) => n.ToString("#,0", CultureInfo.InvariantCulture);
+
+    /// <summary>Time played as a player reads it: seconds under a minute, minutes under an hour, then hours and minutes.</summary>
+    internal static string TimeText(double seconds)
+    {
+        var whole = (long)Math.Floor(Math.Max(0, seconds));
+        if (whole < 60) return whole.ToString(CultureInfo.InvariantCulture) + " s";
+        var minutes = whole / 60;
+        if (minutes < 60) return $"{minutes} min {whole % 60:00} s";
+        return $"{minutes / 60:#,0} h {minutes % 60:00} min";
+    }
+
+    private static void _SetText(UILabel?[] labels, int i, string text)
+    {
+        if (i < labels.Length && labels[i] is { } l) l.text = text;
     }
 
     public void _OnInternalButtonWatch()
@@ -58,6 +191,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     /// <summary>Fills the screen with <paramref name="entries"/>; <paramref name="marked"/> is the row to mark, or -1.</summary>
     public void Show(string title, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
     {
+        _title = title;
         if (_lblTitle != null) _lblTitle.text = title;
         var rows = _lblRank.Length;
         for (var i = 0; i < rows; i++)
@@ -97,6 +231,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _closedFrame = time.frameCount;
         var box = GetComponent<Engine.Physics.BoxCollider2D>();
         if (box != null) box.enabled = false;
+        // the keys go back to the screen beneath at once
+        if (_focus != null) _focus.enabled = false;
         _ReleaseTime();
     }
 
@@ -107,6 +243,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _fade = 0f;
         if (_root != null) _root.alpha = 0f;
         _objWatch?.SetActive(false);
+        _objToStatistics?.SetActive(false);
+        _objToScores?.SetActive(false);
+        _objStatistics?.SetActive(false);
+        foreach (var row in _objRowWatch) row?.SetActive(false);
         _holder = this;
         time.holds.Take(Shell.GameHolds.Leaderboard);
     }

@@ -13,8 +13,30 @@ public partial class ControllerGame
     private void _ShowLeaderboard(ThemeDescriptor.ThemeType theme)
     {
         MySocial.ShowLeaderboard(theme, null);
-        // the local board offers the best game of the theme as a replay, when one is kept
-        if (MySocial.shownOverlay is { } overlay && replays.Best(theme) is { } best) overlay.OnWatch = () => WatchReplay(best);
+        if (MySocial.shownOverlay is not { } overlay) return;
+        // the local board offers the best game of the theme as a replay, when one is kept, and each
+        // listed game whose replay is kept (the same start and score)
+        var kept = replays.Of(theme);
+        if (kept.Count > 0)
+        {
+            var best = kept[0];
+            overlay.OnWatch = () => WatchReplay(best);
+        }
+        var entries = overlay.entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var game = _ReplayOf(kept, entries[i]);
+            if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game));
+        }
+        overlay.statistics = stats.stats;
+    }
+
+    private static GameState.GameModel? _ReplayOf(IReadOnlyList<GameState.GameModel> kept, LeaderboardEntry entry)
+    {
+        if (entry.started == default) return null;
+        foreach (var g in kept)
+            if (g.currentScore == entry.score && g.startedUtc.ToUniversalTime() == entry.started) return g;
+        return null;
     }
 
     private static void _SendProgressionStart(string themeName) =>

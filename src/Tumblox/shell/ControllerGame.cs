@@ -22,6 +22,7 @@ public partial class ControllerGame : Component
     private const float SocialStartDelay = 0.2f;
     private const float FirstHelpDelay = 0.5f;
     private const float GiftEffectDuration = 3f;
+    internal const float GiftEffectY = -760f;
 
     internal Transform? _objectPoolRoot;
     internal Transform? _parentUI;
@@ -131,6 +132,7 @@ public partial class ControllerGame : Component
     public void GotoMenuMenu()
     {
         _ReleaseHeldGame();
+        _stats?.Save();
         stackedDialog.PopupAll(null);
         PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
     }
@@ -179,7 +181,8 @@ public partial class ControllerGame : Component
         var effect = objectPool.PopupEffectGoldObtained(_parentUI);
         if (effect != null)
         {
-            effect.transform.position = Vector3.Zero;
+            // low enough that the rising "+ 500" stays clear of the menu's title and its theme, over the buttons
+            effect.transform.localPosition = new Vector3(0f, GiftEffectY, 0f);
             effect.goldType = GoldType.GoldPresent;
             effect.goldCount = Define.GoldCountOfGift;
             effect.duration = GiftEffectDuration;
@@ -271,6 +274,7 @@ public partial class ControllerGame : Component
             _ReleaseOfferCountdown();
             return;
         }
+        _stats?.Save();
         var archive = Managers.Instance?.Archive;
         if (archive != null)
         {

@@ -5,10 +5,12 @@ using Tumblox.Engine.UI;
 namespace Tumblox.Shell;
 
 /// <summary>
-/// Lets the keyboard and a gamepad work a screen's buttons: Left and Right move the focus along them,
-/// Space or Enter presses the focused one. Only the screen that came up last and is still showing
-/// listens, so a box over a dialog takes the keys from it. The focused button is drawn a little larger
-/// once a key has been used, so a mouse player's screens look as they always do.
+/// Lets the keyboard and a gamepad work a screen's buttons: Left and Right (or Up and Down) move the
+/// focus along them, Space or Enter presses the focused one, and a button pressed with the mouse takes
+/// the focus. Only the screen that came up last and is still showing listens, so a box over a dialog
+/// takes the keys from it. The HUD's row is a strip of its own: Tab moves the keys to it and back, and
+/// its letters (H, L, S, P, G) press its buttons from any screen but a box. The focused button is drawn a
+/// little larger once a key has been used, so a mouse player's screens look as they always do.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
@@ -16,8 +18,16 @@ public sealed class KeyboardFocus : Component
 
     private static readonly List<KeyboardFocus> _shown = new();
     private static bool _keysInUse;
+    // the HUD's strip has the keys (after Tab) instead of the screen
+    private static bool _stripFocused;
 
     internal List<UIButton> _buttons = new();
+    /// <summary>The HUD's strip: listens after Tab, not as a screen.</summary>
+    internal bool _strip;
+    /// <summary>For the strip, the letter of each button, in the order of <see cref="_buttons"/>.</summary>
+    internal char[] _letters = [];
+    /// <summary>A screen over everything (the leaderboard): like a box, the HUD's keys wait while it shows.</summary>
+    internal bool _modal;
     private int _focus = -1;
     private StackedDialogItemBase? _dialog;
     private MessageBoxBase? _box;
@@ -29,7 +39,11 @@ public sealed class KeyboardFocus : Component
     {
         _shown.Clear();
         _keysInUse = false;
+        _stripFocused = false;
     }
+
+    /// <summary>True while Tab has put the keys on the HUD's strip.</summary>
+    internal static bool stripFocused => _stripFocused;
 
     protected override void Awake()
     {
@@ -42,8 +56,16 @@ public sealed class KeyboardFocus : Component
 
     protected override void OnEnable()
     {
+        // the strip is listed too, so its look follows the focus; the screens' scans pass over it
         _shown.Remove(this);
         _shown.Add(this);
+        if (_strip)
+        {
+            _focus = -1;
+            return;
+        }
+        // a new screen takes the keys back from the strip
+        _SetStripFocused(false);
         _focus = _Next(-1, 1);
         _ShowFocus();
     }
@@ -54,23 +76,48 @@ public sealed class KeyboardFocus : Component
 
     private bool _IsListening()
     {
+        if (_strip) return _stripFocused && !_BoxOnTop();
+        if (_stripFocused) return false;
         if (_dialog is { isLeaving: true } || _box is { isClosing: true }) return false;
         for (var i = _shown.Count - 1; i >= 0; i--)
         {
             var other = _shown[i];
-            if (other.gameObject.isDestroyed || other.gameObject.scene != scene) continue;
+            if (other._strip || other.gameObject.isDestroyed || other.gameObject.scene != scene) continue;
             if (other._dialog is { isLeaving: true } || other._box is { isClosing: true }) continue;
             return other == this;
         }
         return false;
     }
 
+    /// <summary>A message box is the screen that listens: the HUD's keys wait for its answer.</summary>
+    private bool _BoxOnTop()
+    {
+        for (var i = _shown.Count - 1; i >= 0; i--)
+        {
+            var other = _shown[i];
+            if (other._strip || other.gameObject.isDestroyed || other.gameObject.scene != scene) continue;
+            if (other._dialog is { isLeaving: true } || other._box is { isClosing: true }) continue;
+            return other._box != null || other._modal;
+        }
+        return false;
+    }
+
+    private static void _SetStripFocused(bool on)
+    {
+        if (_stripFocused == on) return;
+        _stripFocused = on;
+        foreach (var f in _shown) f._ShowFocus();
+    }
+
     protected override void Update()
     {
         var aim = scene.host.aim;
-        if (!aim.any || !_IsListening()) return;
-        if (focused is not { isEnabled: true } current || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
-        var steps = aim.fineSteps + aim.coarseSteps;
+        _FollowPointer();
+        if (!aim.any) return;
+        if (_strip && _StripKeys(aim)) return;
+        if (!_IsListening()) return;
+        if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
+        var steps = aim.fineSteps + aim.coarseSteps + aim.listSteps;
         if (steps != 0)
         {
             var next = _Next(_focus, Math.Sign(steps));
@@ -80,7 +127,62 @@ public sealed class KeyboardFocus : Component
         _keysInUse = true;
         if (first) foreach (var f in _shown) f._ShowFocus();
         _ShowFocus();
-        if (aim.shoot && focused is { isEnabled: true } button && button.gameObject.activeInHierarchy) button.OnClick();
+        var press = aim.shoot && focused is { } button && _Pressable(button) && button.gameObject.activeInHierarchy;
+        if (_strip)
+        {
+            // the strip's keys are not the game's: the aim does not turn or shoot under it
+            aim.Clear();
+            if (press) _SetStripFocused(false);
+        }
+        if (press) _Press(focused!);
+    }
+
+    /// <summary>Enabled, or on the strip a button that still answers when disabled (the gift's countdown).</summary>
+    private bool _Pressable(UIButton b) => b.isEnabled || (_strip && b.gameObject.GetComponent<Dialogs.GiftCountdownTap>() != null);
+
+    private static void _Press(UIButton b)
+    {
+        if (b.isEnabled) b.OnClick();
+        else b.gameObject.GetComponent<Dialogs.GiftCountdownTap>()?.OnClick();
+    }
+
+    /// <summary>A button pressed with the mouse (or a finger) becomes the focused one.</summary>
+    private void _FollowPointer()
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            if (_buttons[i] is not { isPressed: true } || i == _focus) continue;
+            _focus = i;
+            if (_strip) _SetStripFocused(false);
+            _ShowFocus();
+            return;
+        }
+    }
+
+    /// <summary>Tab and the letters, on the strip; true when they used this frame's keys.</summary>
+    private bool _StripKeys(Engine.Platform.AimInput aim)
+    {
+        if (_BoxOnTop())
+        {
+            _SetStripFocused(false);
+            return true;
+        }
+        for (var i = 0; i < _buttons.Count && i < _letters.Length; i++)
+        {
+            if (!aim.Letter(_letters[i]) || _buttons[i] is not { } b || !_Pressable(b) || !b.gameObject.activeInHierarchy) continue;
+            _SetStripFocused(false);
+            _Press(b);
+            aim.Clear();
+            return true;
+        }
+        if (!aim.tab) return false;
+        var on = !_stripFocused;
+        if (on) _focus = _Next(-1, 1);
+        _keysInUse = true;
+        _SetStripFocused(on);
+        _ShowFocus();
+        aim.Clear();
+        return true;
     }
 
     /// <summary>The next button from <paramref name="from"/> in <paramref name="direction"/> that shows and is enabled, or -1.</summary>
@@ -89,7 +191,7 @@ public sealed class KeyboardFocus : Component
         for (var i = from + direction; i >= 0 && i < _buttons.Count; i += direction)
         {
             var b = _buttons[i];
-            if (b != null && b.isEnabled && b.gameObject.activeInHierarchy) return i;
+            if (b != null && _Pressable(b) && b.gameObject.activeInHierarchy) return i;
         }
         return from >= 0 && from < _buttons.Count ? from : -1;
     }
@@ -100,7 +202,8 @@ public sealed class KeyboardFocus : Component
         {
             var b = _buttons[i];
             if (b == null) continue;
-            var s = _keysInUse && i == _focus ? FocusScale : 1f;
+            var shown = _strip ? _stripFocused : !_stripFocused;
+            var s = _keysInUse && shown && i == _focus ? FocusScale : 1f;
             b.transform.localScale = new Vector3(s, s, 1f);
         }
     }

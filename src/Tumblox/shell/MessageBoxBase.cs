@@ -104,6 +104,7 @@ public abstract class MessageBoxBase : Component
 
     public void ShowWithEffect()
     {
+        scene.host.aim.BlockUntilReleased();
         scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
     }
 
@@ -115,6 +116,7 @@ public abstract class MessageBoxBase : Component
     {
         if (_closing) return;
         _closing = true;
+        scene.host.aim.BlockUntilReleased();
         Managers.Instance?.Audio?.PlayButtonClicked();
         action?.Invoke();
         _FadeOut();

@@ -20,6 +20,7 @@ public sealed class StackedDialog
         if (_stack.Contains(dlg)) return; // listed twice, one pop would leave a destroyed dialog behind
 
         dlg.controller = controller;
+        _NewScreen();
         if (_stack.Count > 0) _stack[^1].SetActiveWithEffect(false, _effectDurationFadeOut, null);
         _stack.Add(dlg);
         dlg.SetActiveWithEffect(true, _effectDurationFadeIn, onCompletePush);
@@ -34,6 +35,7 @@ public sealed class StackedDialog
         if (_stack.Count == 0) return;
         var top = _stack[^1];
         _stack.RemoveAt(_stack.Count - 1);
+        _NewScreen();
         top.DestroyWithEffect(_effectDurationFadeOut, onCompletePopup);
         if (_stack.Count > 0) _stack[^1].SetActiveWithEffect(true, _effectDurationFadeIn, null);
     }
@@ -47,9 +49,13 @@ public sealed class StackedDialog
         if (_stack.Count == 0) return;
         var dialogs = _stack.ToArray();
         _stack.Clear();
+        _NewScreen();
         for (var i = 0; i < dialogs.Length - 1; i++) dialogs[i].DestroyWithoutEffect();
         dialogs[^1].DestroyWithEffect(_effectDurationFadeOut, onCompletePopup);
     }
+
+    /// <summary>Keys held as the screen changes do nothing on the next one until released.</summary>
+    private static void _NewScreen() => Engine.Scene.GameScene.Current?.host.aim.BlockUntilReleased();
 
     public StackedDialogItemBase? Lookup() => _stack.Count > 0 ? _stack[^1] : null;
 

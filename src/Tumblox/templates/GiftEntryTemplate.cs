@@ -36,8 +36,24 @@ internal static class GiftEntryTemplate
             UIColors.Gold);
         UIFactory.Sprite(scene, "Tag", label.transform, SpriteSheet.Badge, 0f, 0f, TagWidth, TagHeight, 4,
             UIColors.Ink.WithAlpha(0.92f), UISpriteType.Sliced);
+
+        // the countdown toast, under the strip and kept inside the canvas's right edge
+        var tap = button.gameObject.AddComponent<GiftCountdownTap>();
+        var toast = UIFactory.Container(scene, ToastName, group.transform, ToastWidth, ToastHeight, 6);
+        toast.transform.localPosition = new System.Numerics.Vector3(UIRoot.CanvasWidth * 0.5f - 30f - ToastWidth * 0.5f - x,
+            -size * 0.5f - 130f, 0f);
+        UIFactory.Sprite(scene, "Back", toast.transform, SpriteSheet.Badge, 0f, 0f, ToastWidth, ToastHeight, 6,
+            UIColors.Wall, UISpriteType.Sliced);
+        tap._lblToast = UIFactory.Label(scene, "LblToast", toast.transform, "", 0f, 0f, ToastWidth - 40f, 46f, 7,
+            UIColors.Gold);
+        tap._toast = toast;
+        toast.gameObject.SetActive(false);
         return group;
     }
+
+    public const string ToastName = "Toast";
+    private const float ToastWidth = 560f;
+    private const float ToastHeight = 90f;
 
     /// <summary>Gives the handler the entry's button, the object that pulses (the button) and the countdown.</summary>
     public static void Bind(GameObject? menuGift, GiftHandler handler)
@@ -47,5 +63,7 @@ internal static class GiftEntryTemplate
         handler._btnGift = button?.GetComponent<MyUIButton>();
         handler._objGiftReadyEffect = button;
         handler._lblRemainedTime = menuGift.transform.Find(LabelName)?.gameObject.GetComponent<UILabel>();
+        var tap = button?.GetComponent<GiftCountdownTap>();
+        if (tap != null) tap._handler = handler;
     }
 }

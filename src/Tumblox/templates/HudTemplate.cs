@@ -58,8 +58,15 @@ internal static class HudTemplate
         On(hud._menuSetting, controller._OnInternalButtonSetting);
         On(hud._menuPause, controller._OnInternalButtonPause);
         On(hud._menuGift, controller._OnInternalButtonGift);
+        // the row's keys: Tab to it, or a button's letter
+        var strip = hud.gameObject.AddComponent<KeyboardFocus>();
+        strip._strip = true;
+        foreach (var menu in new[] { hud._menuHelp, hud._menuLeaderboard, hud._menuSetting, hud._menuPause, hud._menuGift })
+            if (ButtonOf(menu) is { } b) strip._buttons.Add(b);
+        strip._letters = ['H', 'L', 'S', 'P', 'G'];
     }
 
-    private static void On(GameObject? menu, Action handler) =>
-        menu?.transform.Find("Button")?.gameObject.GetComponent<UIButton>()?.onClick.Add(handler);
+    private static UIButton? ButtonOf(GameObject? menu) => menu?.transform.Find("Button")?.gameObject.GetComponent<UIButton>();
+
+    private static void On(GameObject? menu, Action handler) => ButtonOf(menu)?.onClick.Add(handler);
 }

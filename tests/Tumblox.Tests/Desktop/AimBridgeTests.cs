@@ -40,6 +40,49 @@ public class AimBridgeTests
         Assert.Equal((0, 1), (coarse.fineSteps, coarse.coarseSteps));
     }
 
+    [Theory]
+    [InlineData(1)] // all ten between two frames
+    [InlineData(3)] // over a few frames, each tap shorter than a frame
+    public void Ten_quick_shift_taps_are_ten_coarse_steps_whatever_the_poll_saw(int frames)
+    {
+        Frame_();
+        var coarse = 0;
+        var fine = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            for (var i = 0; i < 10 / frames + (f < 10 % frames ? 1 : 0); i++)
+            {
+                _keys.OnKeyDown(Keys.LeftShift);
+                _keys.OnKeyDown(Keys.Left);
+                _keys.OnKeyUp(Keys.Left);
+                _keys.OnKeyUp(Keys.LeftShift);
+            }
+            var aim = Frame_(); // the poll saw neither key down
+            coarse += aim.coarseSteps;
+            fine += aim.fineSteps;
+        }
+        Assert.Equal((-10, 0), (coarse, fine));
+    }
+
+    [Fact]
+    public void Auto_repeat_from_the_window_is_no_tap_and_a_key_held_across_a_new_screen_waits_for_release()
+    {
+        _keys.OnKeyDown(Keys.Right);
+        Assert.Equal(1, Frame_(Keys.Right).fineSteps);
+        _keys.OnKeyDown(Keys.Right); // repeats, no key-up between
+        _keys.OnKeyDown(Keys.Right);
+        Assert.Equal(0, Frame_(Keys.Right).fineSteps);
+
+        // a screen opens while Enter is down: nothing from the keys until all are up
+        _keys.OnKeyDown(Keys.Enter);
+        Assert.True(Frame_(Keys.Enter).shoot);
+        _aim.BlockUntilReleased();
+        Assert.False(Frame_(Keys.Enter, Keys.Right).any);
+        _keys.OnKeyDown(Keys.Space);
+        _keys.OnKeyUp(Keys.Space);
+        Assert.True(Frame_().shoot); // released, and a tap in the same frame counts
+    }
+
     [Fact]
     public void A_press_seen_only_by_the_window_event_still_turns()
     {

@@ -140,7 +140,7 @@ public sealed class PlayFailTests : IDisposable
     }
 
     [Fact]
-    public void Declining_a_new_record_stores_it_once_and_a_score_not_above_it_stores_nothing()
+    public void Declining_a_new_record_stores_it_once_and_a_score_not_above_it_stores_no_record()
     {
         _s.StepSeconds(PlayScene.FirstTurnSeconds);
         var theme = PlayStatus.currentTheme;
@@ -165,7 +165,8 @@ public sealed class PlayFailTests : IDisposable
         _s.StepSeconds(0.5f);
         Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
         Assert.False(File.Exists(Data("data3")));
-        Assert.Single(Leaderboard().EntriesOf(board)); // not reported again
+        // no record, but the local board keeps every game among its ten best
+        Assert.Equal(new[] { 1, 1 }, Leaderboard().EntriesOf(board).Select(e => e.score));
     }
 
     private Tumblox.Services.LeaderboardFile Leaderboard() =>

@@ -2,13 +2,14 @@ using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
+using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
-/// <summary>The screens worked by keys alone: Left and Right move the focus, Space or Enter presses, Escape goes back.</summary>
+/// <summary>The screens worked by keys alone: the arrows move the focus, Space or Enter presses, Escape goes back, Tab and the letters reach the HUD, and keys held over a screen change wait.</summary>
 [Collection("GlobalState")]
 public sealed class KeyboardTests : IDisposable
 {
@@ -32,15 +33,23 @@ public sealed class KeyboardTests : IDisposable
     private GameScene scene => _shell.scene;
     private StackedDialog stack => _controller.stackedDialog;
 
-    /// <summary>Keys for one frame each, as the host hands them over: "L", "R", "Enter", "Esc"; then the fades settle.</summary>
+    private AimInput aim => scene.host.aim;
+
+    /// <summary>
+    /// Keys for one frame each, as the host hands them over: "L", "R", "Up", "Down", "Enter", "Tab", "Esc",
+    /// or a letter as "key:H"; then the fades settle.
+    /// </summary>
     private void Keys(params string[] keys)
     {
         foreach (var key in keys)
         {
-            var aim = scene.host.aim;
             if (key == "L") aim.AddStep(-1, coarse: false);
             if (key == "R") aim.AddStep(1, coarse: false);
+            if (key == "Up") aim.AddListStep(-1);
+            if (key == "Down") aim.AddListStep(1);
             if (key == "Enter") aim.Shoot();
+            if (key == "Tab") aim.PressTab();
+            if (key.StartsWith("key:")) aim.PressLetter(key[4]);
             _shell.device.backKeyDown = key == "Esc";
             scene.StepFrames(1);
             aim.Clear();
@@ -104,5 +113,124 @@ public sealed class KeyboardTests : IDisposable
         scene.StepFrames(2);
         Keys("Enter");
         Assert.Equal(1, declined);
+    }
+
+    private void Back() => Keys("Esc");
+
+    private void GiftDue(bool due)
+    {
+        var achieve = Managers.Instance!.Archive!.Achieve;
+        achieve.nextGiftTime = due ? scene.host.clock.UtcNow.AddSeconds(-1) : scene.host.clock.UtcNow.AddHours(2);
+        scene.StepSeconds(1.1f); // the countdown's refresh
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_HUD_button_is_reached_by_its_letter_and_by_Tab_then_the_arrows(bool byTab)
+    {
+        GiftDue(false);
+        string[] Reach(int index, char letter) => byTab
+            ? new[] { "Tab" }.Concat(Enumerable.Repeat("R", index)).Append("Enter").ToArray()
+            : new[] { "key:" + letter };
+
+        Keys(Reach(0, 'H'));
+        Assert.IsType<PfStackedDlgTutorial>(stack.Lookup());
+        Back();
+        Keys(Reach(1, 'L'));
+        Assert.True(MySocial.isLeaderboardShown);
+        Keys("key:S", "Enter"); // the board's keys are its own: S does not open the settings under it
+        Assert.True(MySocial.shownOverlay!.showingStatistics);
+        Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+        Keys("Enter");
+        Assert.False(MySocial.shownOverlay!.showingStatistics);
+        Back();
+        scene.StepSeconds(0.5f);
+        Keys(Reach(2, 'S'));
+        Assert.IsType<PfStackedDlgSetting>(stack.Lookup());
+        Back();
+        Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+
+        // the gift before it is due: its countdown in a toast; once due, the gold
+        var tap = scene.FindObjectOfType<GiftCountdownTap>()!;
+        Keys(Reach(3, 'G')); // the pause button is hidden on the menu: the gift is the fourth shown
+        Assert.True(tap.showing);
+        Assert.StartsWith(GiftCountdownTap.TextPrefix + "01:59:", tap._lblToast!.text);
+        scene.StepSeconds(GiftCountdownTap.ShowSeconds);
+        Assert.False(tap._toast!.gameObject.activeSelf);
+        GiftDue(true);
+        var gold = Managers.Instance!.Archive!.Items.gold;
+        Keys(Reach(3, 'G'));
+        Assert.Equal(gold + Define.GoldCountOfGift, Managers.Instance!.Archive!.Items.gold);
+
+        // in a game, the pause button
+        _controller.StartNewGame();
+        scene.StepSeconds(1.5f);
+        var play = Assert.IsType<PfStackedDlgPlay>(stack.Lookup());
+        Keys(byTab ? ["Tab", "R", "R", "R", "Enter"] : ["key:P"]);
+        Assert.IsType<PfStackedDlgPause>(play.stackedDialog.Lookup());
+    }
+
+    [Fact]
+    public void On_the_HUD_row_the_arrows_and_Enter_are_not_the_game_s_aim()
+    {
+        var play = _controller.StartNewGame()!;
+        scene.StepSeconds(1.5f);
+        var angle = play._touchDetector!.currentAngle;
+        Keys("Tab", "R", "R");
+        Assert.True(KeyboardFocus.stripFocused);
+        Assert.Equal(angle, play._touchDetector.currentAngle);
+        Keys("Tab", "R"); // back on the game
+        Assert.False(KeyboardFocus.stripFocused);
+        Assert.NotEqual(angle, play._touchDetector.currentAngle);
+    }
+
+    [Fact]
+    public void Up_and_Down_move_in_the_vertical_lists_and_the_mouse_moves_the_focus()
+    {
+        var menu = Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
+        var focus = menu.gameObject.GetComponentInChildren<KeyboardFocus>()!;
+        Keys("Down", "Up", "Down");
+        Assert.Equal("BtnOtherThemes", focus.focused!.gameObject.name);
+        Keys("Up");
+        Assert.Equal("BtnPlay", focus.focused!.gameObject.name);
+
+        // a press with the mouse on another row takes the focus there
+        var themes = focus._buttons.First(b => b.gameObject.name == "BtnOtherThemes");
+        themes.OnPress(true);
+        scene.StepFrames(1);
+        themes.OnPress(false);
+        Assert.Same(themes, focus.focused);
+        Keys("Enter");
+        Assert.IsType<PfStackedDlgSelectTheme>(stack.Lookup());
+    }
+
+    [Fact]
+    public void Keys_held_as_a_screen_opens_do_nothing_on_it_until_released()
+    {
+        // Enter held: it plays, and then neither repeats nor shoots in the game
+        aim.SetHeld(true);
+        aim.Shoot();
+        scene.StepFrames(1);
+        aim.Clear();
+        var play = Assert.IsType<PfStackedDlgPlay>(stack.Lookup());
+        var angle = play._touchDetector!.currentAngle;
+        for (var i = 0; i < 120; i++)
+        {
+            aim.SetHeld(true);
+            aim.AddStep(1, coarse: true); // an arrow's repeat as well
+            aim.Shoot();
+            scene.StepFrames(1);
+            aim.Clear();
+        }
+        Assert.Equal(angle, play._touchDetector.currentAngle);
+        Assert.Empty(play.model.shots);
+
+        // released, the next press counts, within the same frame
+        aim.SetHeld(false);
+        aim.AddStep(1, coarse: true);
+        scene.StepFrames(1);
+        aim.Clear();
+        Assert.NotEqual(angle, play._touchDetector.currentAngle);
     }
 }

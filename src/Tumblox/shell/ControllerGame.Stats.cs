@@ -1,0 +1,54 @@
+using Tumblox.Game;
+using Tumblox.GameState;
+using Tumblox.Services;
+using Tumblox.Stats;
+
+namespace Tumblox.Shell;
+
+/// <summary>The player's statistics, and the end of a game as the leaderboard and the statistics hear it.</summary>
+public partial class ControllerGame
+{
+    private StatsKeeper? _stats;
+    private int _watchedGold = -1;
+    // the game told last, so the several ways a game can end count it once
+    private GameModel? _finished;
+
+    /// <summary><c>stats.json</c> in the data folder.</summary>
+    public StatsKeeper stats => _stats ??= new StatsKeeper(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
+        scene.host.savingDisabledReason != null);
+
+    /// <summary>
+    /// A game ended on its result: the local board takes it among the theme's ten best, whether or not it
+    /// is a record, and the statistics count it, with the theme and score of <see cref="PlayStatus"/>. A
+    /// replay's end is nobody's game.
+    /// </summary>
+    public void OnGameFinished(GameModel game)
+    {
+        if (Playback.active || ReferenceEquals(_finished, game)) return;
+        _finished = game;
+        var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
+        MySocial.RecordGame(theme, score, game.startedUtc);
+        stats.GameFinished(theme, score);
+    }
+
+    protected override void Update()
+    {
+        // gold is counted from what the player holds, so every way it is won or paid counts once
+        var gold = Managers.Instance?.Archive?.Items.gold ?? -1;
+        if (gold >= 0)
+        {
+            if (_watchedGold >= 0 && gold != _watchedGold) stats.GoldChanged(gold - _watchedGold);
+            _watchedGold = gold;
+        }
+        // time on the result is not play
+        if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
+    }
+
+    // the process ends after this: the counts must be on disk by then
+    protected override void OnApplicationQuit()
+    {
+        if (_stats == null) return;
+        _stats.Save();
+        _stats.Flush();
+    }
+}

@@ -1,0 +1,79 @@
+using Tumblox.Game;
+using Tumblox.GameState;
+
+namespace Tumblox.Stats;
+
+/// <summary>
+/// Counts what the player does into <c>stats.json</c> beside the archives: read once, counted in memory,
+/// saved when a game ends and when the game is left or quits, so a volley's many breaks cost no writes.
+/// Nothing counts while a replay plays.
+/// </summary>
+public sealed class StatsKeeper
+{
+    public const string FileName = "stats.json";
+
+    private readonly JsonFileStore<PlayerStats> _store;
+    private PlayerStats? _stats;
+    private bool _dirty;
+
+    /// <param name="readOnly">The data folder could not be locked for this run: nothing is written.</param>
+    public StatsKeeper(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false) =>
+        _store = new JsonFileStore<PlayerStats>(Path.Combine(dataFolder, FileName), GameStateJson.Default.PlayerStats,
+            static s => s.Problem(), log, utcNow, readOnly);
+
+    public string path => _store.path;
+
+    /// <summary>The counts so far, read from the file on first use; fresh ones when it is missing or was moved aside.</summary>
+    public PlayerStats stats => _stats ??= _store.Load() ?? new PlayerStats();
+
+    public void GameFinished(ThemeDescriptor.ThemeType theme, int score)
+    {
+        if (Playback.active || score < 0) return;
+        var t = stats.Of(theme);
+        t.games += 1;
+        t.totalScore += score;
+        if (score > t.best) t.best = score;
+        _dirty = true;
+        Save();
+    }
+
+    public void BlockBroken()
+    {
+        if (Playback.active) return;
+        stats.blocksBroken += 1;
+        _dirty = true;
+    }
+
+    public void BallsShot(int count)
+    {
+        if (Playback.active || count <= 0) return;
+        stats.ballsShot += count;
+        _dirty = true;
+    }
+
+    /// <summary>A change of the player's gold: a gain is earned, a loss spent.</summary>
+    public void GoldChanged(int delta)
+    {
+        if (Playback.active || delta == 0) return;
+        if (delta > 0) stats.goldEarned += delta;
+        else stats.goldSpent -= delta;
+        _dirty = true;
+    }
+
+    public void Played(float seconds)
+    {
+        if (Playback.active || !(seconds > 0f)) return;
+        stats.secondsPlayed += seconds;
+        _dirty = true;
+    }
+
+    /// <summary>Writes the counts when they changed since the last write.</summary>
+    public void Save()
+    {
+        if (!_dirty || _stats == null) return;
+        if (_store.Save(_stats) != null) _dirty = false;
+    }
+
+    /// <summary>Waits until the counts handed to the writer are on disk: before the process ends, and in tests.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _store.Flush(timeout);
+}
