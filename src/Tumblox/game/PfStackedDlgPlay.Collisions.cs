@@ -186,6 +186,8 @@ public partial class PfStackedDlgPlay
         {
             var cell = _map.GetMapCell(x, pos.y)?.cell;
             if (cell == null) continue;
+            // a block a rocket clears is broken as surely as one hit to nothing
+            if (_IsBlock(cell)) controller?.stats.BlockBroken();
             cell.count = 0;
             pool?.ReturnCellBase(cell);
             _map.SetMapCell(x, pos.y, null);
