@@ -20,6 +20,8 @@ public sealed class RigidBody2D : Component
     internal Collider2D[] touching = new Collider2D[4];
     internal int[] touchingGeneration = new int[4];
     internal int touchingCount;
+    internal BallShadow shadow;
+    internal FreeRoom room;
 
     public Vector2 velocity { get; set; }
     /// <summary>Degrees per second about Z.</summary>
