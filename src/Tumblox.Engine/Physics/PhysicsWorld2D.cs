@@ -16,7 +16,9 @@ namespace Tumblox.Engine.Physics;
 /// further part in the step, one that joins takes part from the next. Static shapes and their grid are
 /// kept from step to step: at the start of a step a shape whose transform (or a parent's) changed is
 /// read again, and the whole set only when a collider joined, left or was edited; a shape a callback
-/// moves is read again at once.
+/// moves is read again at once. A ball starts a step where the last one left it, in double precision,
+/// unless something else moved it; one whose sweep lies inside the room it last took from the grid
+/// meets only the shapes found in it then, without a look at the grid.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -27,8 +29,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private const int LayerCount = 32;
     // a sensor is entered once per overlap; this only stops callbacks that keep teleporting a ball
     private const int MaxTriggerEntriesPerStep = 64;
-    // how many steps of travel a body's free room looks ahead along its way: further finds more room per
-    // query, at the cost of more shapes to leave out
+    // how many steps of travel a body's room looks ahead along its way: further serves more steps per
+    // query, with more shapes in it
     private const double RoomSteps = 4;
     // and how far to the sides, in ball radii: a sweep must lie strictly inside its room
     private const double RoomSide = 0.1;
@@ -72,8 +74,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private double _accumulator;
     private bool _stepping;
     private int _maxImpacts = DefaultMaxImpactsPerStep;
-    // counts changes to what the static shapes' bounds are, or which of them a layer meets; a body's free
-    // room holds only in the epoch it was made in
+    // counts changes to what the static shapes' bounds are, or which of them a layer meets; a body's room
+    // holds only in the epoch it was made in
     private long _shapeEpoch = 1;
     private readonly ParentFrame _parentFrame = new();
     // the last body parent's chain and when it last changed, as of a count of changes the world did not make
@@ -415,38 +417,69 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var grow = r + tol;
             double minX = Math.Min(p.X, end.X) - grow, minY = Math.Min(p.Y, end.Y) - grow;
             double maxX = Math.Max(p.X, end.X) + grow, maxY = Math.Max(p.Y, end.Y) + grow;
+            var layerRow = _layer * LayerCount;
             ref var room = ref _body.room;
+            int[] list;
+            int found;
             if (room.epoch == _shapeEpoch && room.layer == _layer && room.Holds(minX, minY, maxX, maxY))
             {
-                Advance(remaining, default);
-                return;
+                if (room.count == 0)
+                {
+                    Advance(remaining, default);
+                    return;
+                }
+                list = _body.roomShapes;
+                found = room.count;
             }
-            // look further along the way the body goes than this sweep, and a little to the sides, so that the
-            // room found lasts a few steps
-            var ahead = p + v * (remaining + FixedStep * RoomSteps);
-            var side = grow * RoomSide;
-            double loX = Math.Min(minX, ahead.X - grow) - side, loY = Math.Min(minY, ahead.Y - grow) - side;
-            double hiX = Math.Max(maxX, ahead.X + grow) + side, hiY = Math.Max(maxY, ahead.Y + grow) + side;
-            var found = _grid.Query(_shapes, loX, loY, hiX, hiY);
-            var free = true;
-            // the candidates come in the grid's order, which depends on the query box: of shapes met at
-            // the same time, the first listed in the set wins, wherever the ball is
+            else
+            {
+                // look further along the way the body goes than this sweep, and a little to the sides, so
+                // that the shapes found serve a few steps
+                var ahead = p + v * (remaining + FixedStep * RoomSteps);
+                var side = grow * RoomSide;
+                room.loX = Math.Min(minX, ahead.X - grow) - side;
+                room.loY = Math.Min(minY, ahead.Y - grow) - side;
+                room.hiX = Math.Max(maxX, ahead.X + grow) + side;
+                room.hiY = Math.Max(maxY, ahead.Y + grow) + side;
+                found = _grid.Query(_shapes, room.loX, room.loY, room.hiX, room.hiY);
+                list = candidates;
+                var kept = _body.roomShapes;
+                var n = 0;
+                for (var k = 0; k < found && n <= kept.Length; k++)
+                {
+                    var i = candidates[k];
+                    ref readonly var s = ref shapes[i];
+                    if ((!_shapesIntact && !s.IsCurrent) || _ignored[layerRow + s.layer]) continue;
+                    if (n < kept.Length) kept[n] = i;
+                    n++;
+                }
+                // a room with more shapes than the body keeps is not kept
+                room.epoch = n <= kept.Length ? _shapeEpoch : 0;
+                room.layer = _layer;
+                room.count = n;
+                if (n == 0)
+                {
+                    Advance(remaining, default);
+                    return;
+                }
+                if (room.epoch != 0)
+                {
+                    list = kept;
+                    found = n;
+                }
+            }
+            // the shapes come in the grid's order, which depends on the query box: of shapes met at the same
+            // time, the first in the set wins, so how far the room looks cannot change which one it is
 
             double faceTime = double.MaxValue, cornerTime = double.MaxValue, entryTime = double.MaxValue;
             int face = -1, corner = -1, entry = -1;
             Double2 faceNormal = default, cornerNormal = default;
-            var layerRow = _layer * LayerCount;
             for (var k = 0; k < found; k++)
             {
-                var i = candidates[k];
+                var i = list[k];
                 ref readonly var s = ref shapes[i];
                 if ((!_shapesIntact && !s.IsCurrent) || _ignored[layerRow + s.layer]) continue;
-                if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY)
-                {
-                    if (free) LeaveOut(in s, minX, minY, maxX, maxY, ref loX, ref loY, ref hiX, ref hiY);
-                    continue;
-                }
-                free = false;
+                if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
                 if (s.isTrigger || !solid)
                 {
                     if (entries >= MaxTriggerEntriesPerStep || IsTouching(s.collider)) continue;
@@ -487,19 +520,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
                     }
                 }
             }
-
-            if (free)
-            {
-                room.epoch = _shapeEpoch;
-                room.layer = _layer;
-                room.loX = loX;
-                room.loY = loY;
-                room.hiX = hiX;
-                room.hiY = hiY;
-                Advance(remaining, default);
-                return;
-            }
-            room.epoch = 0;
 
             // where a face of one shape and a corner of its neighbour meet at once (a seam), the face wins
             int hit;
@@ -552,35 +572,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
             }
             Advance(remaining, default);
             return;
-        }
-    }
-
-    /// <summary>
-    /// Shrinks the free room (lo, hi) so that it leaves out shape <paramref name="s"/>, which lies clear of
-    /// the sweep's bounds, at whichever of its sides keeps the most room.
-    /// </summary>
-    private static void LeaveOut(in WorldShape s, double minX, double minY, double maxX, double maxY,
-        ref double loX, ref double loY, ref double hiX, ref double hiY)
-    {
-        double w = hiX - loX, h = hiY - loY, best = double.MinValue;
-        var side = 0;
-        if (s.maxX < minX) Keep((hiX - Math.Max(loX, s.maxX)) * h, 1, ref best, ref side);
-        if (s.minX > maxX) Keep((Math.Min(hiX, s.minX) - loX) * h, 2, ref best, ref side);
-        if (s.maxY < minY) Keep(w * (hiY - Math.Max(loY, s.maxY)), 3, ref best, ref side);
-        if (s.minY > maxY) Keep(w * (Math.Min(hiY, s.minY) - loY), 4, ref best, ref side);
-        switch (side)
-        {
-            case 1: loX = Math.Max(loX, s.maxX); break;
-            case 2: hiX = Math.Min(hiX, s.minX); break;
-            case 3: loY = Math.Max(loY, s.maxY); break;
-            case 4: hiY = Math.Min(hiY, s.minY); break;
-        }
-
-        static void Keep(double area, int which, ref double best, ref int side)
-        {
-            if (area <= best) return;
-            best = area;
-            side = which;
         }
     }
 
