@@ -2,21 +2,24 @@ namespace Tumblox.Engine.Physics;
 
 /// <summary>
 /// A uniform grid over the static shapes, built again whenever one of them moved: each cell lists the
-/// shapes whose bounds overlap it, packed in one array. The cell size follows the shapes' typical size.
+/// shapes whose bounds overlap it, with those bounds, packed in one array. The cell size follows the
+/// shapes' typical size. A query writes nothing: a shape met in several of its cells is listed from the
+/// first cell, in the grid's order, where its range and the query's meet.
 /// </summary>
 internal sealed class BroadphaseGrid
 {
     private const int MaxCellsPerAxis = 128;
 
     private int[] _cellStart = new int[1];
-    private int[] _items = new int[64];
+    private GridItem[] _items = new GridItem[64];
+    // each shape's cell range as built, so a shape moved in the middle of a step can be taken out
+    private int[] _x0 = new int[64], _y0 = new int[64], _x1 = new int[64], _y1 = new int[64];
     private int[] _candidates = new int[64];
     // shapes read again in the middle of a step; every query looks at them wherever they now are
     private int[] _moved = new int[8];
     private int _movedCount;
     private int _nx, _ny;
     private double _minX, _minY, _maxX, _maxY, _invCell;
-    private int _stamp;
 
     public int[] candidates => _candidates;
 
@@ -24,7 +27,18 @@ internal sealed class BroadphaseGrid
     public void EnsureCapacity(int shapeCount)
     {
         if (_candidates.Length < shapeCount) _candidates = new int[Math.Max(shapeCount, _candidates.Length * 2)];
-        if (_items.Length < 4 * shapeCount) _items = new int[Math.Max(4 * shapeCount, _items.Length * 2)];
+        if (_items.Length < 4 * shapeCount) _items = new GridItem[Math.Max(4 * shapeCount, _items.Length * 2)];
+        EnsureRanges(shapeCount);
+    }
+
+    private void EnsureRanges(int shapeCount)
+    {
+        if (_x0.Length >= shapeCount) return;
+        var size = Math.Max(shapeCount, _x0.Length * 2);
+        _x0 = new int[size];
+        _y0 = new int[size];
+        _x1 = new int[size];
+        _y1 = new int[size];
     }
 
     public void Build(ShapeSet set)
@@ -33,6 +47,7 @@ internal sealed class BroadphaseGrid
         var count = set.count;
         _movedCount = 0;
         if (_candidates.Length < count) _candidates = new int[Math.Max(count, _candidates.Length * 2)];
+        EnsureRanges(count);
         if (count == 0)
         {
             _nx = _ny = 0;
@@ -68,30 +83,56 @@ internal sealed class BroadphaseGrid
         {
             ref readonly var s = ref shapes[i];
             Range(s.minX, s.minY, s.maxX, s.maxY, out var x0, out var y0, out var x1, out var y1);
+            _x0[i] = x0;
+            _y0[i] = y0;
+            _x1[i] = x1;
+            _y1[i] = y1;
             for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
                 _cellStart[y * _nx + x + 1]++;
             total += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
         for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_items.Length < total) _items = new int[Math.Max(total, _items.Length * 2)];
+        if (_items.Length < total) _items = new GridItem[Math.Max(total, _items.Length * 2)];
         for (var i = count - 1; i >= 0; i--)
         {
             ref readonly var s = ref shapes[i];
-            Range(s.minX, s.minY, s.maxX, s.maxY, out var x0, out var y0, out var x1, out var y1);
+            int x0 = _x0[i], y0 = _y0[i], x1 = _x1[i], y1 = _y1[i];
+            var item = new GridItem
+            {
+                minX = s.minX, minY = s.minY, maxX = s.maxX, maxY = s.maxY, shape = i, firstColumn = x0, firstRow = y0,
+            };
             for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
-                _items[--_cellStart[y * _nx + x + 1]] = i;
+                _items[--_cellStart[y * _nx + x + 1]] = item;
         }
         // the fill left cell c's first item at c + 1: shift down, so cell c runs from [c] to [c + 1]
         for (var c = 0; c < cells; c++) _cellStart[c] = _cellStart[c + 1];
         _cellStart[cells] = total;
     }
 
+    /// <summary>
+    /// Shape <paramref name="index"/> was read again in the middle of a step: its cells stop listing it,
+    /// and every query looks at it wherever it now is.
+    /// </summary>
     public void AddMoved(int index)
     {
         if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
         _moved[_movedCount++] = index;
+        if (_nx == 0) return;
+        for (var y = _y0[index]; y <= _y1[index]; y++)
+        for (var x = _x0[index]; x <= _x1[index]; x++)
+        {
+            var c = y * _nx + x;
+            for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+            {
+                ref var item = ref _items[k];
+                if (item.shape != index) continue;
+                // bounds no box overlaps
+                item.minX = item.minY = double.PositiveInfinity;
+                item.maxX = item.maxY = double.NegativeInfinity;
+            }
+        }
     }
 
     /// <summary>
@@ -100,38 +141,35 @@ internal sealed class BroadphaseGrid
     /// </summary>
     public int Query(ShapeSet set, double minX, double minY, double maxX, double maxY)
     {
-        var shapes = set.shapes;
-        // shapes are read at stamp 0 and kept for many steps: when the count wraps round, after hours of
-        // play, every stamp is cleared so none can match a new query's by chance
-        if (++_stamp == 0)
-        {
-            for (var i = 0; i < set.count; i++) shapes[i].queryStamp = 0;
-            _stamp = 1;
-        }
-        var stamp = _stamp;
         var found = 0;
-        for (var k = 0; k < _movedCount; k++)
+        if (_movedCount > 0)
         {
-            var i = _moved[k];
-            ref var s = ref shapes[i];
-            s.queryStamp = stamp;
-            if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
-            _candidates[found++] = i;
+            var shapes = set.shapes;
+            for (var k = 0; k < _movedCount; k++)
+            {
+                var i = _moved[k];
+                ref readonly var s = ref shapes[i];
+                if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
+                _candidates[found++] = i;
+            }
         }
         if (_nx == 0 || maxX < _minX || maxY < _minY || minX > _maxX || minY > _maxY) return found;
         Range(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
+        var items = _items;
+        var cellStart = _cellStart;
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
         {
-            var c = y * _nx + x;
-            for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+            var row = y * _nx;
+            for (var x = x0; x <= x1; x++)
             {
-                var i = _items[k];
-                ref var s = ref shapes[i];
-                if (s.queryStamp == stamp) continue;
-                s.queryStamp = stamp;
-                if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
-                _candidates[found++] = i;
+                for (int k = cellStart[row + x], end = cellStart[row + x + 1]; k < end; k++)
+                {
+                    ref readonly var item = ref items[k];
+                    if (item.maxX < minX || item.minX > maxX || item.maxY < minY || item.minY > maxY) continue;
+                    // a shape in several of the query's cells is listed where its range meets the query's first
+                    if ((item.firstColumn != x && x != x0) || (item.firstRow != y && y != y0)) continue;
+                    _candidates[found++] = item.shape;
+                }
             }
         }
         return found;

@@ -16,7 +16,9 @@ namespace Tumblox.Engine.Physics;
 /// further part in the step, one that joins takes part from the next. Static shapes and their grid are
 /// kept from step to step: at the start of a step a shape whose transform (or a parent's) changed is
 /// read again, and the whole set only when a collider joined, left or was edited; a shape a callback
-/// moves is read again at once.
+/// moves is read again at once. A ball starts a step where the last one left it, in double precision,
+/// unless something else moved it; one whose sweep lies inside the room it last took from the grid
+/// meets only the shapes found in it then, without a look at the grid.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -27,6 +29,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private const int LayerCount = 32;
     // a sensor is entered once per overlap; this only stops callbacks that keep teleporting a ball
     private const int MaxTriggerEntriesPerStep = 64;
+    // how many steps of travel a body's room looks ahead along its way: further serves more steps per
+    // query, with more shapes in it
+    private const double RoomSteps = 4;
+    // and how far to the sides, in ball radii: a sweep must lie strictly inside its room
+    private const double RoomSide = 0.1;
 
     private readonly GameScene _scene;
     private readonly bool[] _ignored = new bool[LayerCount * LayerCount];
@@ -67,6 +74,15 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private double _accumulator;
     private bool _stepping;
     private int _maxImpacts = DefaultMaxImpactsPerStep;
+    // counts changes to what the static shapes' bounds are, or which of them a layer meets; a body's room
+    // holds only in the epoch it was made in
+    private long _shapeEpoch = 1;
+    private readonly ParentFrame _parentFrame = new();
+    // the last body parent's chain and when it last changed, as of a count of changes the world did not make
+    private Transform? _chainParent;
+    private long _chainAt, _chainForeign, _chainBodyChanges;
+    // bodies that joined or left: a transform that gains a body starts moving with the world's own moves
+    private long _bodyChanges;
 
     // the ball being swept; steps do not nest, so one set of fields serves
     private RigidBody2D _body = null!;
@@ -99,6 +115,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         CheckLayer(layerB, nameof(layerB));
         _ignored[layerA * LayerCount + layerB] = ignore;
         _ignored[layerB * LayerCount + layerA] = ignore;
+        _shapeEpoch++;
     }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
@@ -222,8 +239,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         if (body.worldIndex >= 0) return;
         TakeGenerations();
+        _bodyChanges++;
         body.worldIndex = _bodies.Count;
         body.generation++;
+        body.shadow = default;
+        body.room = default;
         _bodies.Add(body);
         _rebuildAll = true; // its colliders stop being static
         var go = body.gameObject;
@@ -238,6 +258,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var index = body.worldIndex;
         if (index < 0) return;
         TakeGenerations();
+        _bodyChanges++;
         var last = _bodies[^1];
         _bodies[index] = last;
         last.worldIndex = index;
@@ -307,6 +328,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _shapes.Trim();
         _builtAt = now;
         _rebuildAll = false;
+        _shapeEpoch++;
         RebuildGrid();
     }
 
@@ -322,6 +344,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             ref var s = ref shapes[i];
             if (ChangedAt(s.collider.transform) <= s.readAt) continue;
+            _shapeEpoch++;
             if (!_shapes.Reread(i, now)) return false;
             _gridStale = true;
         }
@@ -357,12 +380,16 @@ public sealed class PhysicsWorld2D : IFrameSystem
         else
         {
             _circle = circle;
-            ReadBall();
+            if (!TakeShadow()) ReadBall();
             // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
             if (!_p.IsFinite || !_v.IsFinite) return;
             Sweep();
             if (_body.worldIndex < 0) return;
-            if (_body.circle == _circle) UpdateTouching();
+            if (_body.circle == _circle)
+            {
+                UpdateTouching();
+                SaveShadow();
+            }
         }
         var spin = body.angularVelocity;
         if (spin != 0f && float.IsFinite(spin))
@@ -388,25 +415,78 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var remaining = _remaining;
             var end = p + v * remaining;
             var grow = r + tol;
-            var found = _grid.Query(_shapes, Math.Min(p.X, end.X) - grow, Math.Min(p.Y, end.Y) - grow,
-                Math.Max(p.X, end.X) + grow, Math.Max(p.Y, end.Y) + grow);
+            double minX = Math.Min(p.X, end.X) - grow, minY = Math.Min(p.Y, end.Y) - grow;
+            double maxX = Math.Max(p.X, end.X) + grow, maxY = Math.Max(p.Y, end.Y) + grow;
+            var layerRow = _layer * LayerCount;
+            ref var room = ref _body.room;
+            int[] list;
+            int found;
+            if (room.epoch == _shapeEpoch && room.layer == _layer && room.Holds(minX, minY, maxX, maxY))
+            {
+                if (room.count == 0)
+                {
+                    Advance(remaining, default);
+                    return;
+                }
+                list = _body.roomShapes;
+                found = room.count;
+            }
+            else
+            {
+                // look further along the way the body goes than this sweep, and a little to the sides, so
+                // that the shapes found serve a few steps
+                var ahead = p + v * (remaining + FixedStep * RoomSteps);
+                var side = grow * RoomSide;
+                room.loX = Math.Min(minX, ahead.X - grow) - side;
+                room.loY = Math.Min(minY, ahead.Y - grow) - side;
+                room.hiX = Math.Max(maxX, ahead.X + grow) + side;
+                room.hiY = Math.Max(maxY, ahead.Y + grow) + side;
+                found = _grid.Query(_shapes, room.loX, room.loY, room.hiX, room.hiY);
+                list = candidates;
+                var kept = _body.roomShapes;
+                var n = 0;
+                for (var k = 0; k < found && n <= kept.Length; k++)
+                {
+                    var i = candidates[k];
+                    ref readonly var s = ref shapes[i];
+                    if ((!_shapesIntact && !s.IsCurrent) || _ignored[layerRow + s.layer]) continue;
+                    if (n < kept.Length) kept[n] = i;
+                    n++;
+                }
+                // a room with more shapes than the body keeps is not kept
+                room.epoch = n <= kept.Length ? _shapeEpoch : 0;
+                room.layer = _layer;
+                room.count = n;
+                if (n == 0)
+                {
+                    Advance(remaining, default);
+                    return;
+                }
+                if (room.epoch != 0)
+                {
+                    list = kept;
+                    found = n;
+                }
+            }
+            // the shapes come in the grid's order, which depends on the query box: of shapes met at the same
+            // time, the first in the set wins, so how far the room looks cannot change which one it is
 
             double faceTime = double.MaxValue, cornerTime = double.MaxValue, entryTime = double.MaxValue;
             int face = -1, corner = -1, entry = -1;
             Double2 faceNormal = default, cornerNormal = default;
-            var layerRow = _layer * LayerCount;
             for (var k = 0; k < found; k++)
             {
-                var i = candidates[k];
+                var i = list[k];
                 ref readonly var s = ref shapes[i];
                 if ((!_shapesIntact && !s.IsCurrent) || _ignored[layerRow + s.layer]) continue;
+                if (s.maxX < minX || s.minX > maxX || s.maxY < minY || s.minY > maxY) continue;
                 if (s.isTrigger || !solid)
                 {
                     if (entries >= MaxTriggerEntriesPerStep || IsTouching(s.collider)) continue;
                     var status = _shapes.Sweep(i, p, v, r, remaining, tol, out var t, out _, out _);
                     if (status == SweepStatus.None) continue;
                     if (status == SweepStatus.Inside) t = 0;
-                    if (t < entryTime)
+                    if (t < entryTime || (t == entryTime && i < entry))
                     {
                         entryTime = t;
                         entry = i;
@@ -425,14 +505,14 @@ public sealed class PhysicsWorld2D : IFrameSystem
                     }
                     if (isCorner)
                     {
-                        if (t < cornerTime)
+                        if (t < cornerTime || (t == cornerTime && i < corner))
                         {
                             cornerTime = t;
                             cornerNormal = n;
                             corner = i;
                         }
                     }
-                    else if (t < faceTime)
+                    else if (t < faceTime || (t == faceTime && i < face))
                     {
                         faceTime = t;
                         faceNormal = n;
@@ -528,6 +608,39 @@ public sealed class PhysicsWorld2D : IFrameSystem
         return InWorld(_layer) && _p.IsFinite && _v.IsFinite;
     }
 
+    /// <summary>Starts the ball where its last step left it, when nothing has moved it since.</summary>
+    private bool TakeShadow()
+    {
+        ref readonly var sh = ref _body.shadow;
+        var c = _circle;
+        var t = _transform;
+        if (sh.at == 0 || sh.circle != c || t.changedAt > sh.at || c.radius != sh.radius || c.offset != sh.localOffset)
+            return false;
+        var parent = t.parent;
+        if (parent != null && ParentChangedAt(parent) > sh.at) return false;
+        _p = sh.p;
+        _offset = sh.offset;
+        _r = sh.r;
+        _tol = sh.tol;
+        _z = sh.z;
+        _ballAt = _scene.transformChanges;
+        return true;
+    }
+
+    private void SaveShadow()
+    {
+        ref var sh = ref _body.shadow;
+        // moved by someone else after the world last read or wrote it (when nothing at all changed since,
+        // there is no chain to look at)
+        if (_scene.transformChanges != _ballAt && ChangedAt(_transform) > _ballAt)
+        {
+            sh.at = 0;
+            return;
+        }
+        sh.at = _ballAt;
+        sh.p = _p;
+    }
+
     private void ReadBall()
     {
         var t = _transform;
@@ -545,13 +658,49 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _p = new Double2(p3.X + _offset.X, p3.Y + _offset.Y);
         _tol = Math.Max(_r * 1e-4, 1e-9);
         _ballAt = _scene.transformChanges;
+        // what stays from step to step; the place is kept when the step ends
+        ref var sh = ref _body.shadow;
+        sh.at = 0;
+        sh.circle = _circle;
+        sh.radius = _circle.radius;
+        sh.localOffset = off;
+        sh.offset = _offset;
+        sh.r = _r;
+        sh.tol = _tol;
+        sh.z = _z;
     }
 
     private void WriteBall()
     {
-        _transform.position = new Vector3((float)(_p.X - _offset.X), (float)(_p.Y - _offset.Y), _z);
+        var t = _transform;
+        var world = new Double2(_p.X - _offset.X, _p.Y - _offset.Y);
+        var parent = t.parent;
+        if (parent == null) t.localPosition = new Vector3((float)world.X, (float)world.Y, _z);
+        else if (_parentFrame.Use(parent, ParentChangedAt(parent), _scene.transformChanges))
+        {
+            // the local depth stays as it is: the ball moves in the plane only
+            var local = _parentFrame.ToLocal(world);
+            t.localPosition = new Vector3((float)local.X, (float)local.Y, t.localPosition.Z);
+        }
+        else t.position = new Vector3((float)world.X, (float)world.Y, _z);
         _ownMoves++;
         _ballAt = _scene.transformChanges;
+    }
+
+    /// <summary>
+    /// <see cref="ChangedAt"/> of a body's parent, kept while no transform but the world's own moves of
+    /// its bodies has changed, unless a body sits in the chain.
+    /// </summary>
+    private long ParentChangedAt(Transform parent)
+    {
+        var foreign = _scene.transformChanges - _ownMoves;
+        if (parent == _chainParent && foreign == _chainForeign && _bodyChanges == _chainBodyChanges) return _chainAt;
+        var at = ChangedAt(parent);
+        _chainParent = parent.gameObject.GetComponent<RigidBody2D>() != null || UnderBody(parent) ? null : parent;
+        _chainAt = at;
+        _chainForeign = foreign;
+        _chainBodyChanges = _bodyChanges;
+        return at;
     }
 
     /// <summary>The latest change of the transform or any of its parents.</summary>
@@ -576,6 +725,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             ref var s = ref shapes[i];
             if (!s.IsCurrent || ChangedAt(s.collider.transform) <= s.readAt) continue;
             _gridStale = true;
+            _shapeEpoch++;
             if (!_shapes.Reread(i, now))
             {
                 _shapesIntact = false;

@@ -20,6 +20,10 @@ public sealed class RigidBody2D : Component
     internal Collider2D[] touching = new Collider2D[4];
     internal int[] touchingGeneration = new int[4];
     internal int touchingCount;
+    internal BallShadow shadow;
+    internal SweepRoom room;
+    // the shapes in the room, a few at most: a body among more queries the grid every step
+    internal int[] roomShapes = new int[8];
 
     public Vector2 velocity { get; set; }
     /// <summary>Degrees per second about Z.</summary>

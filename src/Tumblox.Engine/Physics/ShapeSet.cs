@@ -78,7 +78,6 @@ internal sealed class ShapeSet
 
         s.layer = c.gameObject.layer;
         s.isTrigger = c.isTrigger;
-        s.queryStamp = 0;
         s.readAt = now;
         switch (c)
         {

@@ -15,8 +15,6 @@ internal struct WorldShape
     public Double2 center;
     public double radius;
     public double minX, minY, maxX, maxY;
-    /// <summary>Last broadphase query that returned this shape, so a query lists it once.</summary>
-    public int queryStamp;
     /// <summary>The scene's transform change count when the shape was read.</summary>
     public long readAt;
     /// <summary>Read again in the middle of the step, after a callback moved it: no longer where the grid has it.</summary>
