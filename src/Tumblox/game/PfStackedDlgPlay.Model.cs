@@ -171,11 +171,7 @@ public partial class PfStackedDlgPlay
     // ---- leaving ----
 
     // the process ends after this: the kept game must be on disk by then
-    protected override void OnApplicationQuit() => _KeepOnLeaving(() =>
-    {
-        controller?.keptGame.Flush();
-        controller?.replays.Flush();
-    });
+    protected override void OnApplicationQuit() => _KeepOnLeaving(() => controller?.FlushSideFiles());
 
     /// <summary>
     /// Brings the game to rest and keeps it, then runs <paramref name="then"/>: a volley or turn in motion

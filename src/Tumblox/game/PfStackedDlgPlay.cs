@@ -111,11 +111,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         base._MyOnDestroy();
         if (_bReady) _Unsubscribe();
-        if (_fastForward > 1) scene.framesPerAdvance = 1;
-        if (_replay == null) return;
-        // a replay closed with its dialog leaves nothing of it behind
-        Playback.active = false;
-        scene.framesPerAdvance = 1;
+        // a fast volley or a replay closed with its dialog leaves nothing of it behind
+        if (_fastForward > 1 || _replay != null) scene.framesPerAdvance = 1;
+        if (_replay != null) Playback.active = false;
     }
 
     protected override void Update()

@@ -44,11 +44,18 @@ public partial class ControllerGame
         if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
     }
 
-    // the process ends after this: the counts must be on disk by then
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => FlushSideFiles();
+
+    /// <summary>
+    /// The process ends after a quit: the counts, the kept game and the replays are put on disk first. Both
+    /// the controller and a game it holds call this as they hear of the quit (whichever hears last has seen
+    /// the game brought to rest); a second call finds nothing left to write.
+    /// </summary>
+    internal void FlushSideFiles()
     {
-        if (_stats == null) return;
-        _stats.Save();
-        _stats.Flush();
+        _stats?.Save();
+        _stats?.Flush();
+        _keptGame?.Flush();
+        _replays?.Flush();
     }
 }
