@@ -7,6 +7,7 @@ using Tumblox.Desktop.Audio;
 using Tumblox.Desktop.Input;
 using Tumblox.Desktop.Rendering;
 using Tumblox.Desktop.Services;
+using Tumblox.Desktop.Timing;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -53,6 +54,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private long _maxDrawCalls;
     private long _warmUpDrawCalls = -1;
     private volatile bool _exitSignalled;
+    private FrameClock? _clock;
 
     internal TumbloxGame(CommandLine options, string dataFolder, StartupAssets assets, Action<GameScene, StartupAssets> buildScene,
         TextWriter log, Stopwatch sinceLaunch)
@@ -70,8 +72,8 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = WindowSizing.DefaultWidth,
             PreferredBackBufferHeight = WindowSizing.DefaultHeight,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // the frames are counted by the game's own clock, which sleeps where MonoGame's fixed step spins
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Tumblox";
         Window.AllowUserResizing = true;
@@ -197,6 +199,27 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     {
         if (_exitSignalled) { Exit(); return; }
         if (_frames == 0) StartupTrace.Mark("update");
+        // the Update MonoGame makes before its loop has no time in it; every later one waits for its frames
+        var frames = _clock == null ? 0 : _clock.WaitForFrames();
+        _clock ??= new FrameClock();
+        if (frames == 0) RunFrame(0f);
+        for (var i = 0; i < frames && !_exitSignalled; i++) RunFrame(GameScene.FixedFrame);
+
+        // Here rather than in Draw: on the first frame the scene's and the renderer's first work on the
+        // main thread comes in one place, and the warm-up draws before anything is presented.
+        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
+        if (_root != null)
+        {
+            _renderer.SetAtlas(_root.atlas);
+            if (_frames == 0) StartupTrace.Mark("atlas set");
+            if (_frames == 0 && _warmUpDrawCalls < 0) WarmUp(_root);
+            if (_frames == 0) StartupTrace.Mark("warmed up");
+        }
+        base.Update(gameTime);
+    }
+
+    private void RunFrame(float dt)
+    {
         _notifications.Update(); // also while in the background, when reminders fall due
         UpdateLetterbox();
         _keys.Update(Keyboard.GetState());
@@ -211,8 +234,6 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // Without a touch dispatcher nothing consumes pointer events; do not let them pile up.
         if (_scene.touchSystem == null) _scene.host.pointer.Clear();
 
-        // MonoGame's fixed step hands over whole frames of its TimeSpan (166667 ticks, not 1/60 s to the bit)
-        var dt = gameTime.ElapsedGameTime == TargetElapsedTime ? GameScene.FixedFrame : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _aim.Update(_keys, in pad, dt, _scene.host.aim);
         // A key held as the window starts or gets the focus back (Space still down from the command
         // line) reaches us as a fresh press when the focus arrives, up to about half a second after the
@@ -237,17 +258,6 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
         _device.backKeyDown = false;
         _device.Update(dt);
-        // Here rather than in Draw: after the first Update MonoGame waits out the rest of a frame
-        // step before it draws, so the first upload of the atlas costs no time.
-        if (_root == null || _root.gameObject.isDestroyed) FindRoot();
-        if (_root != null)
-        {
-            _renderer.SetAtlas(_root.atlas);
-            if (_frames == 0) StartupTrace.Mark("atlas set");
-            if (_frames == 0 && _warmUpDrawCalls < 0) WarmUp(_root);
-            if (_frames == 0) StartupTrace.Mark("warmed up");
-        }
-        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
