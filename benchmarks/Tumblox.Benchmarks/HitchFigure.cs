@@ -20,6 +20,11 @@ internal sealed class HitchFigure(int capacity)
 
     public int coinFrames => _coins;
 
+    /// <summary>Frames not counted on either side, because something else held them up.</summary>
+    public int leftOut { get; private set; }
+
+    public void LeaveOut() => leftOut++;
+
     /// <summary>The figure line: <c>hitch: coin frames p99 X ms, plain frames p99 Y ms, ratio R</c>.</summary>
     public string Line()
     {

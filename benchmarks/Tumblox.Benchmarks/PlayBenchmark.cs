@@ -70,6 +70,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
             {
                 var coinsBefore = audio[SoundBank.OneGoldObtained] + audio[SoundBank.GoldCollected];
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var t0 = Stopwatch.GetTimestamp();
                 game.Step();
                 game.uiRoot.FillDrawList(list);
@@ -92,7 +93,11 @@ public sealed class PlayBenchmark : IFigureBenchmark
                 var inFlight = 0;
                 foreach (var ball in game.play.balls) if (ball.moving) inFlight++;
                 frameTimes[measured++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-                hitch.Add((t2 - t0) * 1e3 / Stopwatch.Frequency, audio[SoundBank.OneGoldObtained] + audio[SoundBank.GoldCollected] > coinsBefore);
+                // a path run for the first time (the first block that divides, say) waits for the JIT here;
+                // the player's copy is compiled ahead of time, so such a frame says nothing of saves
+                if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == jitted)
+                    hitch.Add((t2 - t0) * 1e3 / Stopwatch.Frequency, audio[SoundBank.OneGoldObtained] + audio[SoundBank.GoldCollected] > coinsBefore);
+                else hitch.LeaveOut();
                 sceneTicks += t1 - t0;
                 renderTicks += t2 - t1;
                 sceneBytes += b1 - b0;
@@ -140,7 +145,7 @@ public sealed class PlayBenchmark : IFigureBenchmark
                 $"{PerFrame(renderBytes):F1} B per frame (present {PerFrame(presentBytes):F1} B){(string.IsNullOrEmpty(adapter) ? "" : $" ({adapter})")}"));
         }
         // whole frames (with the renderer when there is a display); the data folder is on disk, in the temp folder
-        output.WriteLine($"  {hitch.coinFrames} of {measured} measured frames took a coin; data folder {game.dataFolder}");
+        output.WriteLine($"  {hitch.coinFrames} of {measured} measured frames took a coin ({hitch.leftOut} frames left out: the JIT compiled code in them); data folder {game.dataFolder}");
         output.WriteLine(hitch.Line());
     }
 
