@@ -55,6 +55,14 @@ internal static class SdlNative
         }
     });
 
+    /// <summary>The address of a function of the current GL context, or zero when SDL cannot give it.</summary>
+    public static IntPtr GlProcAddress(string name)
+    {
+        var address = IntPtr.Zero;
+        Call(() => address = SDL_GL_GetProcAddress(name));
+        return address;
+    }
+
     // SDL_PIXELFORMAT_RGBA32: the bytes R, G, B, A in memory, which is ABGR8888 on a little-endian machine
     private static readonly uint SdlPixelFormatRgba32 = BitConverter.IsLittleEndian ? 0x16762004u : 0x16462004u;
 
@@ -102,6 +110,9 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_FreeSurface(IntPtr surface);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string proc);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DisableScreenSaver();

@@ -47,12 +47,17 @@ public sealed class DrawListRenderer : IDisposable
     // the atlas's white sprite as it stands in the atlas, for telling solid quads apart
     private Rectangle _whiteRegion;
     private VertexPositionColorTexture[] _meshVertices = new VertexPositionColorTexture[256];
+    // flat panels cleared rather than drawn, where GL's scissor can be reached
+    private readonly ScissorClear? _scissorClear;
+    private readonly SolidQuads _solidQuads = new();
+    private AtlasSolids? _atlasSolids;
 
     public DrawListRenderer(GraphicsDevice device, GameFont font)
     {
         _device = device;
         _font = font;
         _batch = new SpriteBatch(device);
+        _scissorClear = ScissorClear.TryCreate();
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -65,6 +70,7 @@ public sealed class DrawListRenderer : IDisposable
         _solid = null;
         _solidSource = new Rectangle(0, 0, 1, 1);
         _whiteRegion = default;
+        _atlasSolids = atlas != null ? new AtlasSolids(atlas) : null;
         var shareWithFont = false;
         if (atlas != null)
         {
@@ -110,13 +116,17 @@ public sealed class DrawListRenderer : IDisposable
         var first = _atlasTexture == null
             ? CanvasBackdrop.Find(commands, default, ref background)
             : CanvasBackdrop.Find(commands, (_whiteRegion.X, _whiteRegion.Y, _whiteRegion.Width, _whiteRegion.Height), ref background);
-        _device.Clear(ToColor(background));
+        var clearColor = ToColor(background);
+        _device.Clear(clearColor);
+        var clears = _scissorClear != null;
+        if (clears) ClearSolidQuads(commands, first, in box, clearColor);
 
         Begin();
         DrawBars(in box, ToColor(bars));
         for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (clears && _solidQuads.IsCleared(i)) continue;
             switch (c.kind)
             {
                 case DrawCommandKind.Quad:
@@ -137,6 +147,22 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         _batch.End();
+    }
+
+    private void ClearSolidQuads(ReadOnlySpan<DrawCommand> commands, int first, in Letterbox box, Color clearColor)
+    {
+        _solidQuads.Find(commands, first, in box, _atlasSolids);
+        if (_solidQuads.clearCount == 0) return;
+        var pp = _device.PresentationParameters;
+        for (var i = 0; i < _solidQuads.clearCount; i++)
+        {
+            var (rect, rgba) = _solidQuads.clears[i];
+            // inside the canvas's viewport, as the quad's own pixels are
+            var inside = new SolidQuads.PixelRect(Math.Max(rect.left, box.x), Math.Max(rect.top, box.y),
+                Math.Min(rect.right, box.x + box.width), Math.Min(rect.bottom, box.y + box.height));
+            if (inside.left < inside.right && inside.top < inside.bottom) _scissorClear!.Fill(in inside, rgba, pp.BackBufferHeight);
+        }
+        _scissorClear!.End(pp.BackBufferWidth, pp.BackBufferHeight, clearColor);
     }
 
     // the back buffer outside the viewport, drawn first so that anything reaching past the canvas still shows over it
