@@ -69,11 +69,37 @@ public sealed class BareGame : Game
         base.Update(gameTime);
     }
 
+    /// <summary>Set in the environment, the window also draws one sprite, so the driver compiles what any drawing game needs.</summary>
+    public const string SpriteVariable = "TUMBLOX_BARE_SPRITE";
+    private static readonly bool DrawsSprite = Environment.GetEnvironmentVariable(SpriteVariable) == "1";
+    private SpriteBatch? _batch;
+    private Texture2D? _white;
+
     protected override void Draw(GameTime gameTime)
     {
         if (_frames == 0) Mark(_sinceLaunch, "draw");
         GraphicsDevice.Clear(new Color(20, 24, 39));
+        if (DrawsSprite)
+        {
+            _batch ??= new SpriteBatch(GraphicsDevice);
+            if (_white == null)
+            {
+                _white = new Texture2D(GraphicsDevice, 1, 1);
+                _white.SetData([Color.White]);
+            }
+            // the states the game's renderer draws with
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(_white, new Rectangle(20, 20, 100, 100), Color.Orange);
+            _batch.End();
+        }
         base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        _batch?.Dispose();
+        _white?.Dispose();
+        base.UnloadContent();
     }
 
     protected override void EndDraw()

@@ -12,7 +12,8 @@ namespace Tumblox.Benchmarks;
 /// out of the ratio. The game's cache folder is the benchmark's own: the uncounted first launch
 /// fills it as a player's first launch does (the driver's compiled shaders, and the atlas when the
 /// build shipped none); a few first launches with an empty cache are timed apart, and as many with
-/// only the driver's shaders kept. Without a display it runs its own Xvfb when one is installed.
+/// only the driver's shaders kept, and beside them a bare window that draws one sprite, whose first
+/// launch also waits for the driver to compile its shaders. Without a display it runs its own Xvfb when one is installed.
 /// </summary>
 public sealed partial class StartupBenchmark : IFigureBenchmark
 {
@@ -63,6 +64,7 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         var coldBare = new List<double>();
         var driverFirst = new List<double>();
         var driverBare = new List<double>();
+        var spriteBare = new List<double>();
         for (var run = 1; run <= FirstLaunches; run++)
         {
             using var empty = new TempFolder("tumblox-startup-cache-");
@@ -72,6 +74,12 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             if (b.error != null) { Report(output, "bare window", run, b); return; }
             coldFirst.Add(g.firstFrameMs);
             coldBare.Add(b.firstFrameMs);
+
+            // a bare window that draws one sprite, in a cache of its own: the driver compiles its shaders too
+            using var spriteEmpty = new TempFolder("tumblox-startup-cache-");
+            b = Launch(bare, display?.name, BareArguments, spriteEmpty.path, drawSprite: true);
+            if (b.error != null) { Report(output, "bare window with a sprite", run, b); return; }
+            spriteBare.Add(b.firstFrameMs);
 
             // the same, but with the shader cache the graphics driver kept from the runs above: what
             // is left is the game's own first-launch work
@@ -93,6 +101,8 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             $"  first launch (empty cache: no atlas kept, no shaders the driver kept), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  first launch with the driver's shader cache kept, medians of {FirstLaunches} in turn: game {Median(driverFirst):F0} ms, bare {Median(driverBare):F0} ms, ratio {Median(driverFirst) / Median(driverBare):F2}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  first launch against a bare window that draws one sprite (an empty cache for each), medians of {FirstLaunches}: game {Median(coldFirst):F0} ms, bare with a sprite {Median(spriteBare):F0} ms, ratio {Median(coldFirst) / Median(spriteBare):F2}"));
         var worst = Math.Max(gameMedian, Median(gameSeen));
         output.WriteLine(worst < TargetMs
             ? $"  window opens in under {TargetMs / 1000.0:0.#} s: yes"
@@ -122,7 +132,8 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
     private readonly record struct Result(double firstFrameMs, double seenMs, string? drawCallLine,
         string? error, IReadOnlyList<string> log);
 
-    private static Result Launch(GameBuild build, string? display, Action<ProcessStartInfo, string> arguments, string cacheHome)
+    private static Result Launch(GameBuild build, string? display, Action<ProcessStartInfo, string> arguments, string cacheHome,
+        bool drawSprite = false)
     {
         var data = Directory.CreateTempSubdirectory("tumblox-startup-");
         var log = new List<string>();
@@ -137,6 +148,7 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
             info.UseShellExecute = false;
             if (display != null) info.Environment["DISPLAY"] = display;
             info.Environment["XDG_CACHE_HOME"] = cacheHome;
+            if (drawSprite) info.Environment[Tumblox.BareWindow.BareGame.SpriteVariable] = "1";
 
             var clock = new Stopwatch();
             using var process = new Process { StartInfo = info };
