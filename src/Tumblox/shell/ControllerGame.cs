@@ -62,6 +62,8 @@ public partial class ControllerGame : Component
     protected override void Start()
     {
         _InitializeAnalytics();
+        // read with the start, on its own time, rather than in the frame whose ball breaks the first block
+        _ = stats.stats;
         scene.host.device.keepScreenOn = true;
         _hud?.UpdateUIGold();
         var archive = Managers.Instance?.Archive;
