@@ -52,8 +52,8 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
             output.WriteLine($"  round {round}: {string.Join(", ", line)}");
         }
 
-        var bare = Median(cpu["bare"]);
-        double menu = Median(cpu["menu"]), volley = Median(cpu["volley"]), busy = Median(cpu["busy"]);
+        var bare = Medians.Of(cpu["bare"]);
+        double menu = Medians.Of(cpu["menu"]), volley = Medians.Of(cpu["volley"]), busy = Medians.Of(cpu["busy"]);
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv,
             $"  medians of {Rounds}: main menu {menu:F2} ms (ratio {menu / bare:F2}), volley {volley:F2} ms (ratio {volley / bare:F2}), bare window {bare:F2} ms"));
@@ -73,32 +73,7 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
         info.ArgumentList.Add("Frame");
         info.Environment[FrameWindow.KindVariable] = kind;
         if (display != null) info.Environment["DISPLAY"] = display;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        var log = new List<string>();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        try
-        {
-            process.Start();
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (default, $"could not start {info.FileName}: {e.Message}");
-        }
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return (default, $"it did not finish within {RunTimeout.TotalSeconds:F0} s");
-        }
-        process.WaitForExit();
-        List<string> lines;
-        lock (log) lines = [.. log];
+        var (ok, lines) = ProcessLog.Run(info, RunTimeout);
         foreach (var line in lines)
         {
             var m = WindowLine().Match(line);
@@ -108,14 +83,7 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
             if (figure.frames == 0) break;
             return (figure, null);
         }
-        return (default, $"exit code {process.ExitCode}, no figure; last lines:{Environment.NewLine}    | "
+        return (default, $"{(ok ? "no figure" : "it failed, no figure")}; last lines:{Environment.NewLine}    | "
                          + string.Join(Environment.NewLine + "    | ", lines.TakeLast(12)));
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

@@ -112,29 +112,9 @@ internal sealed class GameBuild
 
     private static (bool ok, List<string> log) Publish(string project, string rid, string folder)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo("dotnet");
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "-o", folder, "-nologo", "-v", "q" })
             info.ArgumentList.Add(a);
-        var log = new List<string>();
-        using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        try
-        {
-            p.Start();
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (false, [$"cannot run dotnet: {e.Message}"]);
-        }
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        p.WaitForExit();
-        lock (log) return (p.ExitCode == 0, [.. log]);
+        return ProcessLog.Run(info);
     }
 }

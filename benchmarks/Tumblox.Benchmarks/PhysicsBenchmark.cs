@@ -69,7 +69,7 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
         output.WriteLine(string.Create(inv,
             $"aether: {aether.ContactsPerStep:F1} contacts/step over {aether.steps} steps, {aether.bytes / (double)aether.steps:F0} bytes/step allocated"));
         output.WriteLine(string.Create(inv,
-            $"physics: own {Median(ownTimes):F4} ms/step, aether {Median(aetherTimes):F4} ms/step, ratio {Median(ratios):F1}, own allocated {ownBytes / (double)own.steps:F0} bytes/step"));
+            $"physics: own {Medians.Of(ownTimes):F4} ms/step, aether {Medians.Of(aetherTimes):F4} ms/step, ratio {Medians.Of(ratios):F1}, own allocated {ownBytes / (double)own.steps:F0} bytes/step"));
     }
 
     /// <summary>One engine's board and what its timed rounds added up to.</summary>
@@ -115,12 +115,6 @@ public sealed class PhysicsBenchmark : IFigureBenchmark
             lastSteps = n;
             return clock.Elapsed.TotalMilliseconds / n;
         }
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private static void RunFor(Action step, TimeSpan time)

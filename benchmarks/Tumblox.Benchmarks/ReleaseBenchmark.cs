@@ -66,7 +66,7 @@ public sealed partial class ReleaseBenchmark : IFigureBenchmark
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  run {i}: published {f.ms:F0} ms, dotnet run {d.ms:F0} ms"));
         }
-        double fm = Median(published), dm = Median(run);
+        double fm = Medians.Of(published), dm = Medians.Of(run);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  medians of {Runs} in turn; range published {published.Min():F0}-{published.Max():F0} ms, dotnet run {run.Min():F0}-{run.Max():F0} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -98,50 +98,16 @@ public sealed partial class ReleaseBenchmark : IFigureBenchmark
 
     private static (bool ok, List<string> log) Execute(string folder, string program, string[] arguments, Dictionary<string, string>? env)
     {
-        var info = new ProcessStartInfo(program)
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(program) { WorkingDirectory = folder };
         foreach (var a in arguments) info.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) info.Environment[k] = v;
-        var log = new List<string>();
-        using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
-        try
-        {
-            p.Start();
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (false, [$"cannot run {program}: {e.Message}"]);
-        }
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(RunTimeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            lock (log) return (false, [.. log, $"stopped after {RunTimeout.TotalSeconds:F0} s"]);
-        }
-        p.WaitForExit();
-        lock (log) return (p.ExitCode == 0, [.. log]);
+        return ProcessLog.Run(info, RunTimeout);
     }
 
     private static void Report(TextWriter output, string what, in Launch l)
     {
         output.WriteLine($"release benchmark: {what}: {l.error}");
         foreach (var line in l.log.TakeLast(12)) output.WriteLine($"    | {line}");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
     private sealed class Scratch : IDisposable

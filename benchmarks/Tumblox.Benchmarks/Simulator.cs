@@ -261,7 +261,7 @@ internal sealed class Simulator
         }
         var turns = all.Sum(g => (long)g.finalStep);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulate: {all.Count} games, {turns} turns, {simulated / seconds:F0} simulated s per wall s, median final step {Median(all.Select(g => g.finalStep)):0.#}"));
+            $"simulate: {all.Count} games, {turns} turns, {simulated / seconds:F0} simulated s per wall s, median final step {Medians.Of(all.Select(g => g.finalStep)):0.#}"));
         return 0;
     }
 
@@ -310,18 +310,10 @@ internal sealed class Simulator
     {
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv,
-            $"{theme}: {games.Count} games; score mean {games.Average(g => g.score):F1}, median {Median(games.Select(g => g.score)):0.#}, " +
+            $"{theme}: {games.Count} games; score mean {games.Average(g => g.score):F1}, median {Medians.Of(games.Select(g => g.score)):0.#}, " +
             $"max {games.Max(g => g.score)}; volleys mean {games.Average(g => g.volleys):F1} ({games.Sum(g => g.recalls)} recalled); " +
             $"balls at the loss mean {games.Average(g => g.balls):F1}; gold earned {games.Sum(g => (long)g.gold)} " +
             $"({games.Average(g => g.gold):F1} a game); {games.Average(g => g.wallSeconds) * 1000:F0} ms per game " +
             $"({games.Average(g => g.frames) / 60:F0} s of play)"));
-    }
-
-    private static double Median(IEnumerable<int> values)
-    {
-        var sorted = values.Order().ToArray();
-        if (sorted.Length == 0) return 0;
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2.0;
     }
 }

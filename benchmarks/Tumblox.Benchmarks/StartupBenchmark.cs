@@ -94,16 +94,16 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
         }
 
         if (drawCalls != null) output.WriteLine($"  the game says: {drawCalls}");
-        double gameMedian = Median(gameFirst), bareMedian = Median(bareFirst);
+        double gameMedian = Medians.Of(gameFirst), bareMedian = Medians.Of(bareFirst);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  medians of {Runs}: seen after launch, game {Median(gameSeen):F0} ms; range game {gameFirst.Min():F0}-{gameFirst.Max():F0} ms, bare {bareFirst.Min():F0}-{bareFirst.Max():F0} ms"));
+            $"  medians of {Runs}: seen after launch, game {Medians.Of(gameSeen):F0} ms; range game {gameFirst.Min():F0}-{gameFirst.Max():F0} ms, bare {bareFirst.Min():F0}-{bareFirst.Max():F0} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first launch (empty cache: no atlas kept, no shaders the driver kept), medians of {FirstLaunches} in turn: game {Median(coldFirst):F0} ms, bare {Median(coldBare):F0} ms, ratio {Median(coldFirst) / Median(coldBare):F2}"));
+            $"  first launch (empty cache: no atlas kept, no shaders the driver kept), medians of {FirstLaunches} in turn: game {Medians.Of(coldFirst):F0} ms, bare {Medians.Of(coldBare):F0} ms, ratio {Medians.Of(coldFirst) / Medians.Of(coldBare):F2}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first launch with the driver's shader cache kept, medians of {FirstLaunches} in turn: game {Median(driverFirst):F0} ms, bare {Median(driverBare):F0} ms, ratio {Median(driverFirst) / Median(driverBare):F2}"));
+            $"  first launch with the driver's shader cache kept, medians of {FirstLaunches} in turn: game {Medians.Of(driverFirst):F0} ms, bare {Medians.Of(driverBare):F0} ms, ratio {Medians.Of(driverFirst) / Medians.Of(driverBare):F2}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first launch against a bare window that draws one sprite (an empty cache for each), medians of {FirstLaunches}: game {Median(coldFirst):F0} ms, bare with a sprite {Median(spriteBare):F0} ms, ratio {Median(coldFirst) / Median(spriteBare):F2}"));
-        var worst = Math.Max(gameMedian, Median(gameSeen));
+            $"  first launch against a bare window that draws one sprite (an empty cache for each), medians of {FirstLaunches}: game {Medians.Of(coldFirst):F0} ms, bare with a sprite {Medians.Of(spriteBare):F0} ms, ratio {Medians.Of(coldFirst) / Medians.Of(spriteBare):F2}"));
+        var worst = Math.Max(gameMedian, Medians.Of(gameSeen));
         output.WriteLine(worst < TargetMs
             ? $"  window opens in under {TargetMs / 1000.0:0.#} s: yes"
             : $"  window opens in under {TargetMs / 1000.0:0.#} s: NO ({worst:F0} ms)");
@@ -227,12 +227,5 @@ public sealed partial class StartupBenchmark : IFigureBenchmark
     private static List<string> Snapshot(List<string> log)
     {
         lock (log) return [.. log];
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

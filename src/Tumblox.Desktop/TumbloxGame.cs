@@ -54,7 +54,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     private long _maxDrawCalls;
     private long _warmUpDrawCalls = -1;
     private volatile bool _exitSignalled;
-    private FrameClock? _clock;
+    private readonly FrameClock _clock = new();
 
     internal TumbloxGame(CommandLine options, string dataFolder, StartupAssets assets, Action<GameScene, StartupAssets> buildScene,
         TextWriter log, Stopwatch sinceLaunch)
@@ -200,8 +200,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         if (_exitSignalled) { Exit(); return; }
         if (_frames == 0) StartupTrace.Mark("update");
         // the Update MonoGame makes before its loop has no time in it; every later one waits for its frames
-        var frames = _clock == null ? 0 : _clock.WaitForFrames();
-        _clock ??= new FrameClock();
+        var frames = gameTime.TotalGameTime == TimeSpan.Zero ? 0 : _clock.WaitForFrames();
         if (frames == 0) RunFrame(0f);
         for (var i = 0; i < frames && !_exitSignalled; i++) RunFrame(GameScene.FixedFrame);
 

@@ -27,7 +27,7 @@ public static class CanvasBackdrop
         {
             ref readonly var c = ref commands[i];
             if (c.kind != DrawCommandKind.Quad || !Bounds(in c, out var left, out var right, out var bottom, out var top)) break;
-            if (left < -HalfWidth - Slack || right > HalfWidth + Slack || bottom < -HalfHeight - Slack || top > HalfHeight + Slack) break;
+            if (!InsideCanvas(left, right, bottom, top)) break;
             var covers = left <= -HalfWidth + Slack && right >= HalfWidth - Slack && bottom <= -HalfHeight + Slack && top >= HalfHeight - Slack;
             if (!covers || c.color.a < 1f || c.rotation != 0f || !IsSolid(in c, solidSource)) continue;
             hidden = i + 1;
@@ -36,8 +36,12 @@ public static class CanvasBackdrop
         return hidden;
     }
 
-    // a quad's extent on the canvas, its rotation included; false for one of no size
-    private static bool Bounds(in DrawCommand c, out float left, out float right, out float bottom, out float top)
+    /// <summary>Within the canvas, give or take the widgets' rounding: nothing of it shows in the bars.</summary>
+    internal static bool InsideCanvas(float left, float right, float bottom, float top) =>
+        left >= -HalfWidth - Slack && right <= HalfWidth + Slack && bottom >= -HalfHeight - Slack && top <= HalfHeight + Slack;
+
+    /// <summary>A quad's extent on the canvas, its rotation included; false for one of no size.</summary>
+    internal static bool Bounds(in DrawCommand c, out float left, out float right, out float bottom, out float top)
     {
         float w = MathF.Abs(c.size.X) * 0.5f, h = MathF.Abs(c.size.Y) * 0.5f;
         if (c.rotation != 0f)

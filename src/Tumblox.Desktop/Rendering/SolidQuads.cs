@@ -12,10 +12,6 @@ namespace Tumblox.Desktop.Rendering;
 /// </summary>
 public sealed class SolidQuads
 {
-    private const float HalfWidth = Letterbox.CanvasWidth * 0.5f, HalfHeight = Letterbox.CanvasHeight * 0.5f;
-    // rounding in the widgets' matrices
-    private const float Slack = 0.5f;
-
     private PixelRect[] _drawn = new PixelRect[32];
     private int _drawnCount;
     private bool[] _cleared = new bool[128];
@@ -50,9 +46,10 @@ public sealed class SolidQuads
         {
             ref readonly var c = ref commands[i];
             if (c.kind != DrawCommandKind.Quad) break;
-            if (c.color is { r: 0f, g: 0f, b: 0f, a: 0f } || c.size.X == 0f || c.size.Y == 0f) continue; // draws nothing
-            var rect = Pixels(in c, in box);
-            if (TrySolid(in c, solids, out var rgba) && !TouchesDrawn(in rect))
+            // one of no size or no colour draws nothing
+            if (c.color is { r: 0f, g: 0f, b: 0f, a: 0f } || !CanvasBackdrop.Bounds(in c, out var left, out var right, out var bottom, out var top)) continue;
+            var rect = Pixels(left, right, bottom, top, c.rotation != 0f, in box);
+            if (CanvasBackdrop.InsideCanvas(left, right, bottom, top) && TrySolid(in c, solids, out var rgba) && !TouchesDrawn(in rect))
             {
                 Add(new Clear(rect, rgba));
                 _cleared[i] = true;
@@ -65,9 +62,6 @@ public sealed class SolidQuads
     {
         rgba = 0;
         if (c.rotation != 0f || c.color.a < 1f) return false;
-        float w = MathF.Abs(c.size.X) * 0.5f, h = MathF.Abs(c.size.Y) * 0.5f;
-        if (c.position.X - w < -HalfWidth - Slack || c.position.X + w > HalfWidth + Slack
-            || c.position.Y - h < -HalfHeight - Slack || c.position.Y + h > HalfHeight + Slack) return false;
         uint texel;
         if (c.source.Z <= 0 || c.source.W <= 0) texel = 0xFFFFFFFF;
         else if (solids == null || !solids.TryGetColor((int)c.source.X, (int)c.source.Y, (int)c.source.Z, (int)c.source.W, out texel)) return false;
@@ -76,27 +70,21 @@ public sealed class SolidQuads
         return true;
     }
 
+    // as the batch computes it: the tint becomes a byte as MonoGame's Color makes one (truncated), then
+    // texel and tint are multiplied as fractions of 255 and rounded
     private static uint Channel(uint texel, int shift, float tint)
     {
-        var scaled = (int)MathF.Round(((texel >> shift) & 0xFF) * Math.Clamp(tint, 0f, 1f));
-        return (uint)scaled;
+        var tintByte = (uint)Math.Clamp(tint * 255f, 0f, 255f);
+        return (((texel >> shift) & 0xFF) * tintByte + 127) / 255;
     }
 
-    // the pixels whose centres the quad covers; a rotated one is taken by its bounds and a pixel more
-    private static PixelRect Pixels(in DrawCommand c, in Letterbox box)
+    // the pixels whose centres a quad of these canvas bounds covers; a rotated one's bounds take a pixel more
+    private static PixelRect Pixels(float left, float right, float bottom, float top, bool rotated, in Letterbox box)
     {
-        float w = MathF.Abs(c.size.X) * 0.5f, h = MathF.Abs(c.size.Y) * 0.5f;
-        var grow = 0;
-        if (c.rotation != 0f)
-        {
-            float cos = MathF.Abs(MathF.Cos(c.rotation)), sin = MathF.Abs(MathF.Sin(c.rotation));
-            (w, h) = (w * cos + h * sin, w * sin + h * cos);
-            grow = 1;
-        }
-        var centre = box.CanvasToScreen(c.position);
-        float left = centre.X - w * box.scale, right = centre.X + w * box.scale;
-        float top = centre.Y - h * box.scale, bottom = centre.Y + h * box.scale;
-        return new PixelRect(Edge(left) - grow, Edge(top) - grow, Edge(right) + grow, Edge(bottom) + grow);
+        var grow = rotated ? 1 : 0;
+        var topLeft = box.CanvasToScreen(new System.Numerics.Vector2(left, top));
+        var bottomRight = box.CanvasToScreen(new System.Numerics.Vector2(right, bottom));
+        return new PixelRect(Edge(topLeft.X) - grow, Edge(topLeft.Y) - grow, Edge(bottomRight.X) + grow, Edge(bottomRight.Y) + grow);
     }
 
     // the first pixel whose centre lies at or past the edge

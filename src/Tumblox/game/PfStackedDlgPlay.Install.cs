@@ -32,17 +32,12 @@ public partial class PfStackedDlgPlay
             PlayStatus.nextGoldBonusStep += 1;
             return;
         }
-        var bonus = pool?.PopupGoldBonus(_parentBlockRoot);
+        var bonus = _PopupCellAt(MapInfo.CellType.CellGoldBonus, pos);
         if (bonus != null)
         {
-            bonus.posReal = pos;
-            bonus.posUI = pos;
-            bonus.controller = controller;
-            bonus.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
             bonus.originalCount = 1;
             bonus.count = 1;
             bonus.remainedGold = MyAlgorithm.GetGoldBonusCountForStep(PlayStatus.currentStep);
-            bonus.cellType = MapInfo.CellType.CellGoldBonus;
             _map.SetMapCell(pos, new MapInfo.MapCell(bonus));
         }
         PlayStatus.nextGoldBonusStep = MyAlgorithm.GetNextGoldBonusStep(PlayStatus.currentStep);
@@ -64,14 +59,9 @@ public partial class PfStackedDlgPlay
             if (_map.GetMapCell(pos) != null || pool == null) continue;
 
             // the spawn rules plan no gold bonus: that comes with its own step
-            var cell = info.cellType == MapInfo.CellType.CellGoldBonus ? null : _PopupCell(info.cellType);
+            var cell = info.cellType == MapInfo.CellType.CellGoldBonus ? null : _PopupCellAt(info.cellType, pos);
             if (cell == null) continue;
 
-            cell.posUI = pos;
-            cell.posReal = pos;
-            cell.controller = controller;
-            cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
-            cell.cellType = info.cellType;
             cell.remainedGold = gold;
             if (info.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle)
             {

@@ -137,13 +137,8 @@ public partial class PfStackedDlgPlay
     private void _InstallKeptCell(CellState state)
     {
         var pos = new CellPos(state.x, state.y);
-        var cell = _PopupCell(state.kind);
+        var cell = _PopupCellAt(state.kind, pos);
         if (cell == null) return;
-        cell.posUI = pos;
-        cell.posReal = pos;
-        cell.controller = controller;
-        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
-        cell.cellType = state.kind;
         cell.originalCount = state.originalCount;
         cell.count = state.count;
         cell.remainedGold = state.gold;
@@ -152,12 +147,15 @@ public partial class PfStackedDlgPlay
         _map.SetMapCell(pos, new MapInfo.MapCell(cell));
     }
 
-    /// <summary>A fresh cell object of the kind from the pool, under the board; null when it cannot be made.</summary>
-    private PfCellBase? _PopupCell(MapInfo.CellType kind)
+    /// <summary>
+    /// A fresh cell object of the kind from the pool, under the board, standing at <paramref name="pos"/>;
+    /// null when it cannot be made. Its counts and gold are the caller's to set.
+    /// </summary>
+    private PfCellBase? _PopupCellAt(MapInfo.CellType kind, CellPos pos)
     {
         var pool = controller?.objectPool;
         if (pool == null) return null;
-        return kind switch
+        PfCellBase? cell = kind switch
         {
             MapInfo.CellType.CellBlock => pool.PopupBlock(_parentBlockRoot),
             MapInfo.CellType.CellBlockTriangle => pool.PopupTriangleBlock(_parentBlockRoot),
@@ -166,6 +164,13 @@ public partial class PfStackedDlgPlay
             MapInfo.CellType.CellGoldBonus => pool.PopupGoldBonus(_parentBlockRoot),
             _ => null,
         };
+        if (cell == null) return null;
+        cell.posUI = pos;
+        cell.posReal = pos;
+        cell.controller = controller;
+        cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+        cell.cellType = kind;
+        return cell;
     }
 
     // ---- leaving ----

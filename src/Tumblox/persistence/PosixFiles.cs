@@ -165,24 +165,29 @@ internal static class PosixFiles
         try
         {
             handle.DangerousAddRef(ref added);
-            var fd = (int)handle.DangerousGetHandle();
-            while (data.Length > 0)
-            {
-                var n = write(fd, ref MemoryMarshal.GetReference(data), (nuint)data.Length);
-                if (n > 0)
-                {
-                    data = data[(int)n..];
-                    continue;
-                }
-                var e = n == 0 ? EIO : Marshal.GetLastPInvokeError();
-                if (e != EINTR) return e;
-            }
-            return 0;
+            return WriteAll((int)handle.DangerousGetHandle(), data);
         }
         finally
         {
             if (added) handle.DangerousRelease();
         }
+    }
+
+    private static int WriteAll(int fd, ReadOnlySpan<byte> data)
+    {
+        while (data.Length > 0)
+        {
+            var n = write(fd, ref MemoryMarshal.GetReference(data), (nuint)data.Length);
+            if (n > 0)
+            {
+                data = data[(int)n..];
+                continue;
+            }
+            // a regular file takes at least one byte or says why not; 0 would loop for ever
+            var e = n == 0 ? EIO : Marshal.GetLastPInvokeError();
+            if (e != EINTR) return e;
+        }
+        return 0;
     }
 
     private static int _Flock(SafeFileHandle handle, int operation)
@@ -235,21 +240,7 @@ internal static class PosixFiles
         while (errno == EINTR);
         if (fd < 0) return errno;
 
-        errno = 0;
-        while (data.Length > 0)
-        {
-            var n = write(fd, ref MemoryMarshal.GetReference(data), (nuint)data.Length);
-            if (n > 0)
-            {
-                data = data[(int)n..];
-                continue;
-            }
-            // a regular file takes at least one byte or says why not; 0 would loop for ever
-            var e = n == 0 ? EIO : Marshal.GetLastPInvokeError();
-            if (e == EINTR) continue;
-            errno = e;
-            break;
-        }
+        errno = WriteAll(fd, data);
         if (errno == 0 && fsync(fd) < 0) errno = Marshal.GetLastPInvokeError();
         // after fsync a failed close loses nothing, but one before it may have lost the data
         if (close(fd) < 0 && errno == 0) errno = Marshal.GetLastPInvokeError();
