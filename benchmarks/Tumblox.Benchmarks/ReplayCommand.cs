@@ -3,6 +3,7 @@ using System.Globalization;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.GameState;
+using Tumblox.Persistence;
 using Tumblox.Replays;
 
 namespace Tumblox.Benchmarks;
@@ -66,11 +67,17 @@ internal static class ReplayCommand
             return 1;
         }
 
-        int identical = 0, differ = 0;
+        int identical = 0, differ = 0, bad = 0;
         var wall = Stopwatch.StartNew();
         foreach (var file in files)
         {
-            var models = ReplayFiles.Read(file);
+            var models = ReplayFiles.Read(file, out var why);
+            if (models == null)
+            {
+                bad++;
+                output.WriteLine($"bad {PrintableText.Of(file)}: {PrintableText.Of(why)}");
+                continue;
+            }
             for (var g = 0; g < models.Count; g++)
             {
                 var slow = Play(models[g], 1);
@@ -87,12 +94,26 @@ internal static class ReplayCommand
         if (recorded != null) Directory.Delete(recorded, recursive: true);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replayed each game at 1x and 4x in {wall.Elapsed.TotalSeconds:F1} s"));
+        if (bad > 0) output.WriteLine($"bad files: {bad} of {files.Count}, none of their games played");
         output.WriteLine($"replay: {identical + differ} games, {identical} identical, {differ} differ");
-        return differ == 0 ? 0 : 1;
+        return differ == 0 && bad == 0 ? 0 : 1;
     }
 
     /// <summary>The difference from the recording, or null when the replay ended as it did.</summary>
     private static string? Play(GameModel recorded, int framesPerDrawn)
+    {
+        try
+        {
+            return _Play(recorded, framesPerDrawn);
+        }
+        catch (Exception e)
+        {
+            // one game that breaks the play must not end the run over the others
+            return "the replay failed (" + e.GetType().Name + ": " + e.Message + ")";
+        }
+    }
+
+    private static string? _Play(GameModel recorded, int framesPerDrawn)
     {
         using var game = new HeadlessGame(0, recorded.theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot);
         if (!game.StepUntilAiming(MaxFrames)) return "the first game gave no aim";

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.GameState;
+using Tumblox.Persistence;
+using Tumblox.Replays;
 
 namespace Tumblox.Benchmarks;
 
@@ -24,21 +26,28 @@ internal static class ReplayFiles
     {
         if (File.Exists(path)) return [path];
         if (!Directory.Exists(path)) return [];
-        var files = Directory.GetFiles(path, "*.json").ToList();
+        List<string> files;
+        try
+        {
+            files = Directory.GetFiles(path, "*.json").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
         files.Sort(StringComparer.Ordinal);
         return files;
     }
 
-    /// <summary>The games of a file: one game as this tool writes it, or a theme's replays as the game keeps them.</summary>
-    public static List<GameModel> Read(string path)
+    /// <summary>
+    /// The games of a file: one game as this tool writes it, or a theme's replays as the game keeps them,
+    /// read as the game's Watch reads them; null and why when it cannot be played back.
+    /// </summary>
+    public static List<GameModel>? Read(string path, out string why)
     {
-        var bytes = File.ReadAllBytes(path);
-        using (var doc = JsonDocument.Parse(bytes))
-        {
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("games", out _))
-                return JsonSerializer.Deserialize(bytes, GameStateJson.Default.ReplayBook)?.games
-                       ?? throw new InvalidDataException($"{path} holds no games");
-        }
-        return [JsonSerializer.Deserialize(bytes, GameStateJson.Default.GameModel) ?? throw new InvalidDataException($"{path} holds no game")];
+        // a named pipe or a folder among the files must not hang or stop the run
+        var status = SideFile.TryReadAllBytes(path, out var bytes, out why);
+        if (status != SideFileStatus.Ok) return null;
+        return ReplayReader.ReadGames(bytes, out why);
     }
 }

@@ -25,6 +25,10 @@ public static class Define
     public const int GoldBonusFirstGoldStepMax = 20;
     public const int GoldBonusNextGoldStepMin = 15;
     public const int GoldBonusNextGoldStepMax = 30;
+    /// <summary>A gold bonus cell holds its step, held within these, plus up to the spread less one.</summary>
+    public const int GoldBonusGoldStepMin = 50;
+    public const int GoldBonusGoldStepMax = 300;
+    public const int GoldBonusGoldSpread = 100;
 
     public const int GoldCountOfGift = 500;
     /// <summary>Four hours.</summary>

@@ -181,15 +181,15 @@ public static class MyAlgorithm
 
     /// <summary>15 to 30 steps after <paramref name="currentStep"/>.</summary>
     public static int GetNextGoldBonusStep(int currentStep) =>
-        currentStep + RandomGenerator.Instance.GetRange(Define.GoldBonusNextGoldStepMin, Define.GoldBonusNextGoldStepMax + 1);
+        Saturating.Add(currentStep, RandomGenerator.Instance.GetRange(Define.GoldBonusNextGoldStepMin, Define.GoldBonusNextGoldStepMax + 1));
 
     /// <summary>Gold of a gold bonus cell: c to c + 99, with c the step held within 50..300.</summary>
     public static int GetGoldBonusCountForStep(int currentStep)
     {
         var c = currentStep;
-        if (c <= 50) c = 50;
-        if (c >= 300) c = 300;
-        return RandomGenerator.Instance.GetRange(c, c + 100);
+        if (c <= Define.GoldBonusGoldStepMin) c = Define.GoldBonusGoldStepMin;
+        if (c >= Define.GoldBonusGoldStepMax) c = Define.GoldBonusGoldStepMax;
+        return RandomGenerator.Instance.GetRange(c, c + Define.GoldBonusGoldSpread);
     }
 
     // ---- the chances of one turn, pure functions of theme and step ----

@@ -57,7 +57,7 @@ public partial class PfStackedDlgPlay
         if (c.remainedGold > 0)
         {
             goldTaken = true;
-            PlayStatus.rewardGoldCollected += 1;
+            PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1);
             c.remainedGold -= 1;
             _GainGold(1);
             _ShowGoldEffect(c);
@@ -128,7 +128,7 @@ public partial class PfStackedDlgPlay
             var slot = _map.GetMapCell(candidate);
             if (slot?.cell != null)
             {
-                slot.cell.count += share;
+                slot.cell.count = Saturating.Add(slot.cell.count, share, GameBounds.MaxCellCount);
                 continue;
             }
             var piece = controller?.objectPool.PopupBlock(_parentBlockRoot);
@@ -159,6 +159,8 @@ public partial class PfStackedDlgPlay
         Managers.Instance?.Audio?.PlayBallDestroy();
         controller?.objectPool.ReturnCellBase(g);
         _map.SetMapCell(pos, null);
+        // a game holds no more balls than it can keep
+        if (_balls.Count + _pendingBalls.Count >= GameBounds.MaxBalls) return;
 
         // the pool keeps the local position when it takes the cell, so this is still where it stood
         var p = g.transform.localPosition;
@@ -218,7 +220,7 @@ public partial class PfStackedDlgPlay
         if (_replay != null) return;
         var archive = Managers.Instance?.Archive;
         if (archive == null) return;
-        archive.Items.gold += amount;
+        archive.Items.gold = Saturating.Add(archive.Items.gold, amount);
         archive.SaveArchiveItems();
     }
 }

@@ -74,7 +74,7 @@ public partial class PfStackedDlgPlay
             _goldMessages.Add(_ShowMessage(Define.TextMsgNotEnoughGold));
             return;
         }
-        archive.Items.gold -= price;
+        archive.Items.gold = Saturating.Add(archive.Items.gold, -price);
         archive.SaveArchiveItems();
         controller?.hud?.UpdateUIGold();
         _ResumeAfterContinue(ContinueRecord.Gold);

@@ -29,7 +29,7 @@ public partial class PfStackedDlgPlay
         if (pos.x < 0 || pos.y < 0)
         {
             // a full board: try again next turn
-            PlayStatus.nextGoldBonusStep += 1;
+            PlayStatus.nextGoldBonusStep = Saturating.Add(PlayStatus.nextGoldBonusStep, 1);
             return;
         }
         var bonus = _PopupCellAt(MapInfo.CellType.CellGoldBonus, pos);

@@ -189,7 +189,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             _firstBall.ballStatus = BallStatus.StatusPlay;
             _balls.Add(_firstBall);
         }
-        PlayStatus.currentStep += 1;
+        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
         yield return StartCoroutine(_CoroutineProcessTurn());
         _touchDetector!.ball = _firstBall;
     }
@@ -382,7 +382,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _SetPhase(GamePhase.Turn);
         PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.currentStep += 1;
+        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
         StartCoroutine(_CoroutineProcessTurn());
     }
 

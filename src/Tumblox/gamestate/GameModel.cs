@@ -68,19 +68,34 @@ public sealed class GameModel
     }
 
     /// <summary>
-    /// Why a model read from a file cannot be played (a value this game never writes), or null when it
-    /// can: a kept game is checked whole before any of it reaches the board.
+    /// Why a kept game read from a file cannot be played (a value this game never writes), or null when it
+    /// can: checked whole before any of it reaches the board, and kept only between volleys.
     /// </summary>
     public string? Problem()
     {
+        if (RecordProblem() is { } problem) return problem;
+        if (phase is not (GamePhase.Aiming or GamePhase.Offer)) return "it was not kept between volleys";
+        return null;
+    }
+
+    /// <summary>
+    /// Why a game read from a file (kept or recorded) is not one this game could have played, or null:
+    /// every field to the last, within what a game reaches (<see cref="GameBounds"/>), every list without
+    /// holes, every number finite, every name one the game knows.
+    /// </summary>
+    public string? RecordProblem()
+    {
         if (version != CurrentVersion) return $"it is of version {version}, which this game cannot read";
         if (!Enum.IsDefined(theme)) return "its theme is not one of the game's";
-        if (phase is not (GamePhase.Aiming or GamePhase.Offer)) return "it was not kept between volleys";
-        if (currentStep < 1 || currentScore < 0 || currentScore > currentStep) return "its score or step is out of range";
+        if (!Enum.IsDefined(phase)) return "its phase is not one of the game's";
+        if (currentStep is < 1 or > GameBounds.MaxStep || currentScore < 0 || currentScore > currentStep)
+            return "its score or step is out of range";
         if (tryCountContinueWidthGold is < 1 or > Define.MaxPlayContinueWithGold + 1
             || tryCountContinueWithAds is < 1 or > Define.MaxPlayContinueWithAD + 1) return "its continues are out of range";
-        if (rewardGoldCollected < 0 || nextGoldBonusStep < 0) return "its gold counters are out of range";
-        if (balls < 1 || balls > MaxBalls) return "its ball count is out of range";
+        if (rewardGoldCollected < 0 || rewardGoldCollected > GameBounds.MaxRewardGoldAt(currentStep)
+            || nextGoldBonusStep < 0 || nextGoldBonusStep > currentStep + GameBounds.MaxGoldBonusStepAhead)
+            return "its gold counters are out of range";
+        if (balls < 1 || balls > GameBounds.MaxBallsAt(currentStep)) return "its ball count is out of range";
         if (!float.IsFinite(launchX) || !float.IsFinite(launchY) || MathF.Abs(launchX) > Define.ScreenWidth
             || MathF.Abs(launchY) > Define.ScreenHeight) return "its launch point is off the board";
         if (random != null && (random.Length != 4 || (random[0] | random[1] | random[2] | random[3]) == 0))
@@ -89,21 +104,48 @@ public sealed class GameModel
         var taken = new bool[Define.MapDimensionX, Define.MapDimensionY];
         foreach (var c in cells)
         {
-            if (c == null || c.x < 0 || c.x >= Define.MapDimensionX || c.y < 0 || c.y >= Define.MapDimensionY)
+            if (c == null) return "a cell is missing";
+            if (c.x < 0 || c.x >= Define.MapDimensionX || c.y < 0 || c.y >= Define.MapDimensionY)
                 return "a cell lies off the board";
             if (taken[c.x, c.y]) return "two cells share a slot";
             taken[c.x, c.y] = true;
             if (c.kind is MapInfo.CellType.CellNone || !Enum.IsDefined(c.kind) || !Enum.IsDefined(c.triangle))
                 return "a cell is of a kind this game does not make";
-            if (c.count < 0 || c.originalCount < 0 || c.gold < 0) return "a cell's count is out of range";
+            if (_CellProblem(c, currentStep) is { } why) return why;
         }
+        if (shots.Count > GameBounds.MaxStep) return "it holds more shots than a game has turns";
         foreach (var s in shots)
-            if (s == null || !float.IsFinite(s.x) || !float.IsFinite(s.y) || !float.IsFinite(s.angle)) return "a shot is broken";
+        {
+            if (s == null) return "a shot is missing";
+            if (!float.IsFinite(s.x) || !float.IsFinite(s.y) || !float.IsFinite(s.angle)
+                || s.x * s.x + s.y * s.y < 0.25f || MathF.Abs(s.angle) > 180f) return "a shot is broken";
+            if (s.turn is < 1 or > GameBounds.MaxStep || s.recallFrame < -1) return "a shot's turn or recall is out of range";
+        }
+        if (continues.Count > GameBounds.MaxContinues) return "it holds more continues than a game may take";
         foreach (var k in continues)
-            if (k == null || k.kind is not (ContinueRecord.Gold or ContinueRecord.Video)) return "a continue is broken";
+        {
+            if (k == null) return "a continue is missing";
+            if (k.kind is not (ContinueRecord.Gold or ContinueRecord.Video) || k.turn is < 1 or > GameBounds.MaxStep)
+                return "a continue is broken";
+        }
         return null;
     }
 
-    /// <summary>More balls than any game reaches; a count beyond it is not ours.</summary>
-    public const int MaxBalls = 100_000;
+    /// <summary>
+    /// A block starts with the step in hits and at most as many coins, and only gains divided blocks'
+    /// shares; a gold bonus lives one volley; the other cells hold one hit and no gold.
+    /// </summary>
+    private static string? _CellProblem(CellState c, int step)
+    {
+        var gold = c.kind switch
+        {
+            MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle => c.originalCount,
+            MapInfo.CellType.CellGoldBonus => GameBounds.MaxGoldBonus,
+            _ => 0,
+        };
+        var count = c.kind is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle ? GameBounds.MaxCellCount : 1;
+        if (c.count < 0 || c.count > count || c.originalCount < 0 || c.originalCount > step) return "a cell's count is out of range";
+        if (c.gold < 0 || c.gold > gold) return "a cell's gold is out of range";
+        return null;
+    }
 }

@@ -17,8 +17,11 @@ internal sealed class JsonFileStore<T> where T : class
     // far beyond anything the game writes; a bigger file is not ours
     private const long MaxBytes = 8 << 20;
 
+    /// <summary>The file's value from its bytes, or null and why it is not one this game wrote. May throw for a bad file.</summary>
+    public delegate T? Reader(byte[] bytes, out string why);
+
     private readonly JsonTypeInfo<T> _type;
-    private readonly Func<T, string?> _problem;
+    private readonly Reader _read;
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
     private readonly ArchiveWriter _writer = new(1);
@@ -29,14 +32,31 @@ internal sealed class JsonFileStore<T> where T : class
     /// <param name="readOnly">Nothing is written, moved or removed: the data folder could not be locked for this run.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow,
         bool readOnly = false)
+        : this(path, type, Checked(type, problem), log, utcNow, readOnly)
+    {
+    }
+
+    /// <param name="read">Reads the file's bytes; <paramref name="type"/> writes them.</param>
+    public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false)
     {
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;
-        _problem = problem;
+        _read = read;
         _log = log;
         _utcNow = utcNow;
     }
+
+    /// <summary>The plain reader: the whole value as the type reads it, then <paramref name="problem"/>'s check of it.</summary>
+    public static Reader Checked(JsonTypeInfo<T> type, Func<T, string?> problem) => (byte[] bytes, out string why) =>
+    {
+        var value = JsonSerializer.Deserialize(bytes, type);
+        why = value == null ? "it is empty" : problem(value) ?? "";
+        return why.Length == 0 ? value : null;
+    };
+
+    /// <summary>Says <paramref name="message"/> on the log, after the file's name.</summary>
+    public void Tell(string message) => _Tell(PrintableText.Of(Path.GetFileName(path)) + " " + message);
 
     public string path { get; }
 
@@ -69,8 +89,9 @@ internal sealed class JsonFileStore<T> where T : class
         string? why;
         try
         {
-            value = JsonSerializer.Deserialize(bytes, _type);
-            why = value == null ? "it is empty" : _problem(value);
+            value = _read(bytes, out why);
+            if (value != null) why = null;
+            else if (why.Length == 0) why = "it is empty";
         }
         catch (JsonException e)
         {

@@ -65,6 +65,8 @@ public sealed class ArchiveAchieve : FileArchiveBase
         {
             var theme = (ThemeDescriptor.ThemeType)reader.ReadInt32();
             var score = reader.ReadInt32();
+            // a record no game can reach would stand for ever; it is dropped, the other records kept
+            if (score is < 0 or > GameBounds.MaxStep) continue;
             _bestRecord[theme] = score;
         }
         return true;

@@ -35,6 +35,8 @@ public sealed class ArchiveItems : FileArchiveBase
         itemFlag1 = reader.ReadBoolean();
         itemFlag2 = reader.ReadBoolean();
         gold = reader.ReadInt32();
+        // gold is never spent below nothing: a debt is not a file this game wrote
+        if (gold < 0) return false;
         reserved1 = reader.ReadInt32();
         reserved2 = reader.ReadInt32();
         reserved3 = reader.ReadInt32();

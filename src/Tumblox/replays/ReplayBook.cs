@@ -17,12 +17,11 @@ public sealed class ReplayBook
     {
         if (version != CurrentVersion) return $"it is of version {version}, which this game cannot read";
         if (games == null) return "it holds no games";
-        foreach (var g in games)
+        if (games.Count > Kept) return "it holds more games than the game keeps";
+        for (var i = 0; i < games.Count; i++)
         {
-            if (g == null || g.version != GameModel.CurrentVersion || !Enum.IsDefined(g.theme)) return "it holds a game this game does not write";
-            if (g.shots == null || g.continues == null || g.cells == null) return "a game misses its shots";
-            foreach (var s in g.shots)
-                if (s == null || !float.IsFinite(s.x) || !float.IsFinite(s.y)) return "a shot is broken";
+            if (games[i] == null) return $"its game {i + 1} is missing";
+            if (games[i].RecordProblem() is { } problem) return $"its game {i + 1}: {problem}";
         }
         return null;
     }

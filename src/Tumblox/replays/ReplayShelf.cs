@@ -36,7 +36,7 @@ public sealed class ReplayShelf
         if (!_stores.TryGetValue(theme, out var store))
         {
             store = new JsonFileStore<ReplayBook>(Path.Combine(_folder, FileNameOf(theme)), GameStateJson.Default.ReplayBook,
-                static b => b.Problem(), _log, _utcNow, _readOnly);
+                ReplayReader.ReadBook, _log, _utcNow, _readOnly);
             _stores[theme] = store;
         }
         return store;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tumblox.Game;
 using Tumblox.Persistence;
 
 namespace Tumblox.Services;
@@ -186,7 +187,7 @@ internal sealed class LeaderboardFile
     {
         entry = default;
         if (item.ValueKind != JsonValueKind.Object) return false;
-        if (!item.TryGetProperty("score", out var s) || !_TryInt(s, out var score) || score < 0) return false;
+        if (!item.TryGetProperty("score", out var s) || !_TryInt(s, out var score) || score < 0 || score > GameBounds.MaxStep) return false;
         if (!item.TryGetProperty("date", out var d) || d.ValueKind != JsonValueKind.String) return false;
         if (!DateTime.TryParse(d.GetString(), CultureInfo.InvariantCulture,
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)) return false;

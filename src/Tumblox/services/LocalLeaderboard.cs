@@ -45,7 +45,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? onComplete)
     {
-        if (!localUserAuthenticated || _titleOf(leaderboardId) == null || score < 0 || score > int.MaxValue)
+        if (!localUserAuthenticated || _titleOf(leaderboardId) == null || score < 0 || score > GameBounds.MaxStep)
         {
             onComplete?.Invoke(false);
             return;
@@ -70,7 +70,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
     /// <summary>Every finished game, signed in or not: the board is the player's own, on this machine.</summary>
     public void RecordGame(string leaderboardId, int score, DateTime startedUtc)
     {
-        if (_titleOf(leaderboardId) == null || score < 0) return;
+        if (_titleOf(leaderboardId) == null || score < 0 || score > GameBounds.MaxStep) return;
         file.Add(leaderboardId, score, _scene.host.clock.UtcNow, startedUtc, out var added);
         _lastBoard = leaderboardId;
         _lastDate = added.date;

@@ -173,7 +173,7 @@ public partial class ControllerGame : Component
         var now = scene.host.clock.UtcNow;
         if (now < archive.Achieve.nextGiftTime) return;
 
-        archive.Items.gold += Define.GoldCountOfGift;
+        archive.Items.gold = Saturating.Add(archive.Items.gold, Define.GoldCountOfGift);
         archive.SaveArchiveItems();
         archive.Achieve.nextGiftTime = now.AddSeconds(Define.PeriodGiftInSecond);
         archive.SaveArchiveAchieve();

@@ -23,7 +23,7 @@ public sealed class PlayerStats
         get
         {
             var n = 0;
-            foreach (var t in themes) n += t.games;
+            foreach (var t in themes) n = Saturating.Add(n, t.games);
             return n;
         }
     }
@@ -36,20 +36,5 @@ public sealed class PlayerStats
         var made = new ThemeStats { theme = theme };
         themes.Add(made);
         return made;
-    }
-
-    public string? Problem()
-    {
-        if (version != CurrentVersion) return $"it is of version {version}, which this game cannot read";
-        if (themes == null) return "it holds no themes";
-        var seen = new HashSet<ThemeDescriptor.ThemeType>();
-        foreach (var t in themes)
-        {
-            if (t == null || !Enum.IsDefined(t.theme) || !seen.Add(t.theme)) return "it holds a theme this game does not write";
-            if (t.games < 0 || t.best < 0 || t.totalScore < 0 || (t.games == 0 && t.totalScore != 0)) return "a theme's counts are out of range";
-        }
-        if (blocksBroken < 0 || ballsShot < 0 || goldEarned < 0 || goldSpent < 0) return "a count is out of range";
-        if (!double.IsFinite(secondsPlayed) || secondsPlayed < 0) return "its time played is out of range";
-        return null;
     }
 }

@@ -19,7 +19,15 @@ public sealed class StatsKeeper
     /// <param name="readOnly">The data folder could not be locked for this run: nothing is written.</param>
     public StatsKeeper(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false) =>
         _store = new JsonFileStore<PlayerStats>(Path.Combine(dataFolder, FileName), GameStateJson.Default.PlayerStats,
-            static s => s.Problem(), log, utcNow, readOnly);
+            _Read, log, utcNow, readOnly);
+
+    private PlayerStats? _Read(byte[] bytes, out string why) =>
+        PlayerStatsReader.Read(bytes, field =>
+        {
+            _store.Tell($"holds a value this game does not write at {field}; it starts again from 0, and the other statistics are kept.");
+            // written back whole at the next save, without the bad value
+            _dirty = true;
+        }, out why);
 
     public string path => _store.path;
 
@@ -28,10 +36,12 @@ public sealed class StatsKeeper
 
     public void GameFinished(ThemeDescriptor.ThemeType theme, int score)
     {
-        if (Playback.active || score < 0) return;
+        if (Playback.active || score < 0 || score > GameBounds.MaxStep) return;
         var t = stats.Of(theme);
+        // a theme that has counted all it can stops, so its average stays true
+        if (t.games == int.MaxValue) return;
         t.games += 1;
-        t.totalScore += score;
+        t.totalScore = Saturating.Add(t.totalScore, score);
         if (score > t.best) t.best = score;
         _dirty = true;
         Save();
@@ -40,14 +50,14 @@ public sealed class StatsKeeper
     public void BlockBroken()
     {
         if (Playback.active) return;
-        stats.blocksBroken += 1;
+        stats.blocksBroken = Saturating.Add(stats.blocksBroken, 1L);
         _dirty = true;
     }
 
     public void BallsShot(int count)
     {
         if (Playback.active || count <= 0) return;
-        stats.ballsShot += count;
+        stats.ballsShot = Saturating.Add(stats.ballsShot, count);
         _dirty = true;
     }
 
@@ -55,8 +65,8 @@ public sealed class StatsKeeper
     public void GoldChanged(int delta)
     {
         if (Playback.active || delta == 0) return;
-        if (delta > 0) stats.goldEarned += delta;
-        else stats.goldSpent -= delta;
+        if (delta > 0) stats.goldEarned = Saturating.Add(stats.goldEarned, delta);
+        else stats.goldSpent = Saturating.Add(stats.goldSpent, -(long)delta);
         _dirty = true;
     }
 

@@ -24,14 +24,7 @@ public sealed class PlayCollisionTests : IDisposable
 
     private PfStackedDlgPlay Play => _s.play;
 
-    private int SavedGold()
-    {
-        // what a later launch would read back
-        Managers.Instance!.Archive!.FlushSaves();
-        var items = new Tumblox.Persistence.ArchiveItems();
-        items.Load(Path.Combine(_s.dataFolder, Define.FileNameArchiveItems));
-        return items.gold;
-    }
+    private int SavedGold() => _s.SavedGold();
 
     [Fact]
     public void A_block_without_gold_counts_down_with_the_hit_sound_and_breaks_with_the_break_sound()

@@ -59,6 +59,15 @@ internal sealed class PlayScene : IDisposable
         set => Managers.Instance!.Archive!.Items.gold = value;
     }
 
+    /// <summary>The gold a later launch would read back from data2.</summary>
+    public int SavedGold()
+    {
+        Managers.Instance!.Archive!.FlushSaves();
+        var items = new Tumblox.Persistence.ArchiveItems();
+        items.Load(Path.Combine(dataFolder, Define.FileNameArchiveItems));
+        return items.gold;
+    }
+
     public string dataFolder => _shell.dataFolder;
 
     public void Step(int frames = 1) => scene.StepFrames(frames);

@@ -176,6 +176,20 @@ public sealed class ArchiveLayoutTests : IDisposable
         Assert.Equal(ItemsFile, Bytes(loaded));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void Items_holding_a_debt_are_a_file_this_game_did_not_write(int gold)
+    {
+        var bytes = (byte[])ItemsFile.Clone();
+        BitConverter.GetBytes(gold).CopyTo(bytes, 10);
+        Assert.False(LoadFile(new ArchiveItems(), bytes));
+        BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, 10);
+        var items = new ArchiveItems();
+        Assert.True(LoadFile(items, bytes));
+        Assert.Equal(int.MaxValue, items.gold);
+    }
+
     [Fact]
     public void Achievements_are_written_in_the_order_themes_first_got_a_record()
     {
@@ -200,6 +214,10 @@ public sealed class ArchiveLayoutTests : IDisposable
     [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }, 0, 20)]   // negative count
     [InlineData(new byte[] { 0x02, 0, 0, 0, 0x02, 0, 0, 0, 0x05, 0, 0, 0, 0x02, 0, 0, 0, 0x09, 0, 0, 0 }, 9, 28)] // theme 2 twice
     [InlineData(new byte[] { 0x02, 0, 0, 0, 0x07, 0, 0, 0, 0x05, 0, 0, 0, 0x02, 0, 0, 0, 0x09, 0, 0, 0 }, 9, 36)] // unknown theme 7 kept
+    // a record no game reaches is dropped and the others kept: the largest int, past the top step, negative
+    [InlineData(new byte[] { 0x02, 0, 0, 0, 0x02, 0, 0, 0, 0x09, 0, 0, 0, 0x03, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F }, 9, 28)]
+    [InlineData(new byte[] { 0x02, 0, 0, 0, 0x03, 0, 0, 0, 0x11, 0x27, 0, 0, 0x02, 0, 0, 0, 0x10, 0x27, 0, 0 }, 10000, 28)]
+    [InlineData(new byte[] { 0x01, 0, 0, 0, 0x02, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF }, 0, 20)]
     public void Achievement_records_load_as_listed(byte[] countAndRecords, int theme2Record, int savedLength)
     {
         var achieve = new ArchiveAchieve(new ManualClock());

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblox.Game;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
@@ -107,6 +108,9 @@ public sealed class LeaderboardFileTests : IDisposable
         }
         data.Add("date", "{\"version\": 1, \"boards\": {\"A\": [{\"score\": 3, \"date\": \"10000-01-01T00:00:00Z\"}]}}");
         data.Add("boards", "{\"version\": 1, \"boards\": [1, 2]}");
+        // past the top step no game scores; the largest int would stand first for ever
+        foreach (var score in new[] { GameBounds.MaxStep + 1, int.MaxValue })
+            data.Add("score", $"{{\"version\": 1, \"boards\": {{\"A\": [{{\"score\": {score}, \"date\": \"2026-03-01T12:00:00Z\"}}]}}}}");
         return data;
     }
 

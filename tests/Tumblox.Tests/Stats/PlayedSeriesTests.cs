@@ -102,7 +102,7 @@ public sealed class PlayedSeriesTests : IDisposable
     [Theory]
     [InlineData("{ broken")]
     [InlineData("{\"version\": 9, \"themes\": []}")]
-    [InlineData("{\"version\": 1, \"themes\": [], \"blocksBroken\": -4}")]
+    [InlineData("[1, 2]")]
     public void A_bad_stats_file_is_moved_aside_and_the_counting_starts_afresh(string content)
     {
         var path = Path.Combine(_s.dataFolder, StatsKeeper.FileName);
