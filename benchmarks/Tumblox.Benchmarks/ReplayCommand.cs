@@ -94,7 +94,7 @@ internal static class ReplayCommand
         if (recorded != null) Directory.Delete(recorded, recursive: true);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replayed each game at 1x and 4x in {wall.Elapsed.TotalSeconds:F1} s"));
-        if (bad > 0) output.WriteLine($"bad files: {bad} of {files.Count}, none of their games played");
+        if (bad > 0) output.WriteLine($"{bad} of {files.Count} files bad, none of their games played");
         output.WriteLine($"replay: {identical + differ} games, {identical} identical, {differ} differ");
         return differ == 0 && bad == 0 ? 0 : 1;
     }

@@ -24,7 +24,8 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly Reader _read;
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
-    private readonly ArchiveWriter _writer = new(1);
+    private readonly ArchiveWriter _writer;
+    private readonly SideFolder? _folder;
     private readonly bool _readOnly;
     private bool _blocked;
     private bool _saveFailureTold;
@@ -37,8 +38,12 @@ internal sealed class JsonFileStore<T> where T : class
     }
 
     /// <param name="read">Reads the file's bytes; <paramref name="type"/> writes them.</param>
-    public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false)
+    /// <param name="folder">The game's folder the file lies in, when it is not the data folder itself: read and written only while it is a real one.</param>
+    public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false,
+        SideFolder? folder = null)
     {
+        _folder = folder;
+        _writer = new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's");
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;
@@ -68,7 +73,7 @@ internal sealed class JsonFileStore<T> where T : class
     /// <summary>The file's content when it is there and ours; null otherwise (missing, moved aside, or left alone).</summary>
     public T? Load()
     {
-        if (_blocked) return null;
+        if (_blocked || _folder?.ReadyToRead() == false) return null;
         if (!_readOnly) SideFile.RemoveStaleTemps(path);
         var status = SideFile.TryReadAllBytes(path, out var bytes, out var problem, MaxBytes);
         switch (status)
@@ -116,6 +121,7 @@ internal sealed class JsonFileStore<T> where T : class
     {
         _TellFailure();
         if (_blocked || _readOnly) return null;
+        if (_folder?.ReadyToWrite() == false) return null;
         var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
         try
         {

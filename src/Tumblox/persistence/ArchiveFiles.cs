@@ -158,7 +158,13 @@ internal static class ArchiveFiles
             aside = asidePath + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(fullPath) && File.ResolveLinkTarget(fullPath, false) == null)
+            // a link is renamed itself, wherever it points: .NET's move would look at a folder it leads to
+            if (PosixFiles.supported && PosixFiles.TypeAt(fullPath, out _) == PosixFiles.S_IFLNK)
+            {
+                var errno = PosixFiles.Rename(PosixFiles.NativePath(fullPath), PosixFiles.NativePath(aside));
+                if (errno != 0) throw new IOException(PosixFiles.Describe(errno));
+            }
+            else if (Directory.Exists(fullPath) && File.ResolveLinkTarget(fullPath, false) == null)
                 Directory.Move(fullPath, aside);
             else
                 File.Move(fullPath, aside, overwrite: false);

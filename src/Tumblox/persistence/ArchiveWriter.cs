@@ -18,12 +18,15 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     private readonly byte[][] _writing;
     private readonly ArchiveTarget[] _targets;
     private readonly string?[] _failures;
+    private readonly Func<string, string?>? _refuse;
     private int _dirtyCount;
     private bool _queued;
     private bool _busy;
 
-    public ArchiveWriter(int slots)
+    /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
+    public ArchiveWriter(int slots, Func<string, string?>? refuse = null)
     {
+        _refuse = refuse;
         _paths = new string[slots];
         _pending = new byte[slots][];
         _pendingLength = new int[slots];
@@ -122,7 +125,8 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
                 _dirtyCount--;
                 _busy = true;
             }
-            var ok = _targets[slot].Write(path, new ReadOnlySpan<byte>(_writing[slot], 0, length), out var error);
+            var error = _refuse?.Invoke(path);
+            var ok = error == null && _targets[slot].Write(path, new ReadOnlySpan<byte>(_writing[slot], 0, length), out error);
             lock (_gate)
             {
                 _busy = false;

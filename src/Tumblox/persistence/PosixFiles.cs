@@ -155,6 +155,35 @@ internal static class PosixFiles
         }
     }
 
+    /// <summary>
+    /// The file type bits of what is at <paramref name="path"/> itself, a link not followed (lstat); -1 with
+    /// the errno when nothing is there or it cannot be asked.
+    /// </summary>
+    public static int TypeAt(string path, out int errno)
+    {
+        errno = 0;
+        Span<byte> buffer = stackalloc byte[512];
+        try
+        {
+            int r;
+            if (OperatingSystem.IsLinux())
+            {
+                const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, STATX_TYPE = 1;
+                r = statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE, ref buffer[0]);
+                if (r < 0) errno = Marshal.GetLastPInvokeError();
+                return r < 0 ? -1 : BitConverter.ToUInt16(buffer[28..]) & S_IFMT;
+            }
+            r = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? lstat_inode64(path, ref buffer[0]) : lstat(path, ref buffer[0]);
+            if (r < 0) errno = Marshal.GetLastPInvokeError();
+            return r < 0 ? -1 : BitConverter.ToUInt16(buffer[4..]) & S_IFMT;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            errno = EOPNOTSUPP;
+            return -1;
+        }
+    }
+
     /// <summary>Takes an exclusive lock without waiting, as .NET's FileShare.None does. 0, or the errno.</summary>
     public static int TryLockExclusive(SafeFileHandle handle) => _Flock(handle, LOCK_EX | LOCK_NB);
 
@@ -279,6 +308,12 @@ internal static class PosixFiles
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int fstat(int fd, ref byte buffer);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int lstat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
+
+    [DllImport(LibC, SetLastError = true, EntryPoint = "lstat$INODE64")]
+    private static extern int lstat_inode64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
     [DllImport(LibC, SetLastError = true, EntryPoint = "fstat$INODE64")]
     private static extern int fstat_inode64(int fd, ref byte buffer);

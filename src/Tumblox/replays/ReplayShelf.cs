@@ -1,5 +1,6 @@
 using Tumblox.Game;
 using Tumblox.GameState;
+using Tumblox.Persistence;
 
 namespace Tumblox.Replays;
 
@@ -11,7 +12,7 @@ public sealed class ReplayShelf
 {
     public const string FolderName = "replays";
 
-    private readonly string _folder;
+    private readonly SideFolder _folder;
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<ThemeDescriptor.ThemeType, JsonFileStore<ReplayBook>> _stores = new();
@@ -24,7 +25,7 @@ public sealed class ReplayShelf
     public ReplayShelf(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false)
     {
         _readOnly = readOnly;
-        _folder = Path.Combine(dataFolder, FolderName);
+        _folder = new SideFolder(dataFolder, FolderName, log, utcNow, readOnly);
         _log = log;
         _utcNow = utcNow;
     }
@@ -35,8 +36,8 @@ public sealed class ReplayShelf
     {
         if (!_stores.TryGetValue(theme, out var store))
         {
-            store = new JsonFileStore<ReplayBook>(Path.Combine(_folder, FileNameOf(theme)), GameStateJson.Default.ReplayBook,
-                ReplayReader.ReadBook, _log, _utcNow, _readOnly);
+            store = new JsonFileStore<ReplayBook>(Path.Combine(_folder.path, FileNameOf(theme)), GameStateJson.Default.ReplayBook,
+                ReplayReader.ReadBook, _log, _utcNow, _readOnly, _folder);
             _stores[theme] = store;
         }
         return store;
