@@ -28,14 +28,10 @@ public static class GameBounds
     public const int MaxGoldBonus = Define.GoldBonusGoldStepMax + Define.GoldBonusGoldSpread - 1;
 
     /// <summary>
-    /// Coins taken from blocks up to <paramref name="step"/>: at most one gold-carrying block a row,
-    /// holding the row's step in coins.
+    /// Coins one game takes from blocks: at most one gold-carrying block a row, holding the row's step in
+    /// coins, up to the top step.
     /// </summary>
-    public static long MaxRewardGoldAt(int step)
-    {
-        long s = Math.Clamp(step, 0, MaxStep);
-        return s * (s + 1) / 2;
-    }
+    public const int MaxRewardGold = MaxStep * (MaxStep + 1) / 2;
 
     /// <summary>The step a game waits for its next gold bonus cell is at most this far ahead of its own.</summary>
     public const int MaxGoldBonusStepAhead = Define.GoldBonusFirstGoldStepMax + Define.GoldBonusNextGoldStepMax;

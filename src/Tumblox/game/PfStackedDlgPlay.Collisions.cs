@@ -57,7 +57,7 @@ public partial class PfStackedDlgPlay
         if (c.remainedGold > 0)
         {
             goldTaken = true;
-            PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1);
+            PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1, GameBounds.MaxRewardGold);
             c.remainedGold -= 1;
             _GainGold(1);
             _ShowGoldEffect(c);

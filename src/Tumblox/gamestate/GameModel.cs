@@ -92,7 +92,7 @@ public sealed class GameModel
             return "its score or step is out of range";
         if (tryCountContinueWidthGold is < 1 or > Define.MaxPlayContinueWithGold + 1
             || tryCountContinueWithAds is < 1 or > Define.MaxPlayContinueWithAD + 1) return "its continues are out of range";
-        if (rewardGoldCollected < 0 || rewardGoldCollected > GameBounds.MaxRewardGoldAt(currentStep)
+        if (rewardGoldCollected < 0 || rewardGoldCollected > GameBounds.MaxRewardGold
             || nextGoldBonusStep < 0 || nextGoldBonusStep > currentStep + GameBounds.MaxGoldBonusStepAhead)
             return "its gold counters are out of range";
         if (balls < 1 || balls > GameBounds.MaxBallsAt(currentStep)) return "its ball count is out of range";
@@ -113,7 +113,6 @@ public sealed class GameModel
                 return "a cell is of a kind this game does not make";
             if (_CellProblem(c, currentStep) is { } why) return why;
         }
-        if (shots.Count > GameBounds.MaxStep) return "it holds more shots than a game has turns";
         foreach (var s in shots)
         {
             if (s == null) return "a shot is missing";
