@@ -50,4 +50,18 @@ public sealed class SaturationTests : IDisposable
         Assert.NotNull(kept);
         Assert.Equal(GameBounds.MaxStep, kept.currentStep);
     }
+
+    [Fact]
+    public void Extra_balls_stop_at_what_a_game_can_hold_and_the_cells_still_go()
+    {
+        _s.Shoot();
+        var have = _s.balls.Count;
+        for (var i = have; i < GameBounds.MaxBalls + 2; i++)
+        {
+            _s.Put<PfCellBallGenerator>(4, 6);
+            _s.Hit(EVENT_COLLIDED_BALLGENERATOR, 4, 6);
+        }
+        Assert.Null(_s.CellAt(4, 6));
+        Assert.Equal(GameBounds.MaxBalls, _s.balls.Count + _s.play.pendingBalls.Count);
+    }
 }
