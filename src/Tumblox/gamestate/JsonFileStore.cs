@@ -21,15 +21,22 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly Func<T, string?> _problem;
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
-    private readonly ArchiveWriter _writer = new(1);
+    private readonly ArchiveWriter _writer;
+    private readonly int _slot;
+    private readonly ArchiveManager? _orderedWith;
     private readonly bool _readOnly;
     private bool _blocked;
     private bool _saveFailureTold;
 
     /// <param name="readOnly">Nothing is written, moved or removed: the data folder could not be locked for this run.</param>
+    /// <param name="orderedWith">Archives whose saves asked for before a save of this file reach the disk before it,
+    /// and those asked for after it, after it: this file is written by their writer.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow,
-        bool readOnly = false)
+        bool readOnly = false, ArchiveManager? orderedWith = null)
     {
+        _orderedWith = orderedWith;
+        _writer = orderedWith?.writer ?? new ArchiveWriter(1);
+        _slot = orderedWith != null ? ArchiveManager.KeptGameSlot : 0;
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;
@@ -105,7 +112,8 @@ internal sealed class JsonFileStore<T> where T : class
             _TellSaveFailure(ArchiveFiles.Describe(e));
             return null;
         }
-        _writer.Submit(0, path, bytes);
+        _orderedWith?.HandOverNow();
+        _writer.Submit(_slot, path, bytes);
         return bytes;
     }
 
@@ -127,7 +135,7 @@ internal sealed class JsonFileStore<T> where T : class
 
     private void _TellFailure()
     {
-        if (_writer.TakeFailure(0, out var error)) _TellSaveFailure(error);
+        if (_writer.TakeFailure(_slot, out var error)) _TellSaveFailure(error);
     }
 
     private void _TellSaveFailure(string why)

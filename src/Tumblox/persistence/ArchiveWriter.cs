@@ -4,7 +4,9 @@ namespace Tumblox.Persistence;
 /// Writes archive files off the frame. Each file has a slot; <see cref="Submit"/> copies the newest bytes
 /// into it, and one work item on the thread pool writes the slots that changed through an
 /// <see cref="ArchiveTarget"/> until none is left, so bytes handed over while an earlier write runs
-/// replace one another and only the newest are written. Nothing waits for the disk but
+/// replace one another and only the newest are written. Files reach the disk in the order of their
+/// latest hand-over: a file handed over after another is never on disk before it, whatever ends the
+/// process (a volley's record in the kept game goes before the gold its coins pay). Nothing waits for the disk but
 /// <see cref="WaitUntilIdle"/>. Handing over allocates nothing once a slot has held bytes of that size.
 /// </summary>
 internal sealed class ArchiveWriter : IThreadPoolWorkItem
@@ -18,6 +20,8 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     private readonly byte[][] _writing;
     private readonly ArchiveTarget[] _targets;
     private readonly string?[] _failures;
+    // the dirty slots, oldest hand-over first
+    private readonly int[] _order;
     private int _dirtyCount;
     private bool _queued;
     private bool _busy;
@@ -31,6 +35,7 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
         _writing = new byte[slots][];
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
+        _order = new int[slots];
         for (var i = 0; i < slots; i++)
         {
             _paths[i] = "";
@@ -61,10 +66,17 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
             data.CopyTo(_pending[slot]);
             _pendingLength[slot] = data.Length;
             _paths[slot] = path;
-            if (!_dirty[slot])
+            if (_dirty[slot])
+            {
+                // newer bytes take the place of the newest hand-over
+                var at = Array.IndexOf(_order, slot, 0, _dirtyCount);
+                Array.Copy(_order, at + 1, _order, at, _dirtyCount - at - 1);
+                _order[_dirtyCount - 1] = slot;
+            }
+            else
             {
                 _dirty[slot] = true;
-                _dirtyCount++;
+                _order[_dirtyCount++] = slot;
             }
             if (_queued) return;
             _queued = true;
@@ -108,13 +120,14 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
             string path;
             lock (_gate)
             {
-                slot = Array.IndexOf(_dirty, true);
-                if (slot < 0)
+                if (_dirtyCount == 0)
                 {
                     _queued = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
+                slot = _order[0];
+                Array.Copy(_order, 1, _order, 0, _dirtyCount - 1);
                 (_pending[slot], _writing[slot]) = (_writing[slot], _pending[slot]);
                 length = _pendingLength[slot];
                 path = _paths[slot];

@@ -17,7 +17,7 @@ public partial class ControllerGame
 
     /// <summary><c>game.json</c> in the data folder.</summary>
     public KeptGame keptGame => _keptGame ??= new KeptGame(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
-        scene.host.savingDisabledReason != null);
+        scene.host.savingDisabledReason != null, Managers.Instance?.Archive);
 
     /// <summary>The <c>replays</c> folder in the data folder.</summary>
     public ReplayShelf replays => _replays ??= new ReplayShelf(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
@@ -57,21 +57,13 @@ public partial class ControllerGame
     /// Plays a recorded game back in a play dialog of its own, from the menu; a game being played is kept
     /// first (brought to rest), as when the player quits it.
     /// </summary>
-    public void WatchReplay(GameModel recorded)
-    {
-        if (_gameOnTop is { } play)
-        {
-            play._KeepOnLeaving(() => _OpenReplay(recorded));
-            return;
-        }
-        _OpenReplay(recorded);
-    }
+    public void WatchReplay(GameModel recorded) => LeaveGameThen(() => _OpenReplay(recorded));
 
     private void _OpenReplay(GameModel recorded)
     {
         _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
-        if (play == null || !play.StartReplay(recorded)) GotoMenuMenu();
+        if (play == null || !play.StartReplay(recorded)) _GotoMenuNow();
     }
 }

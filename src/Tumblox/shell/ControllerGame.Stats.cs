@@ -44,13 +44,10 @@ public partial class ControllerGame
         if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
     }
 
-    protected override void OnApplicationQuit() => FlushSideFiles();
+    /// <summary>The process ends after this: a game in progress is brought to rest and kept, and all of it put on disk.</summary>
+    protected override void OnApplicationQuit() => LeaveGameThen(FlushSideFiles);
 
-    /// <summary>
-    /// The process ends after a quit: the counts, the kept game and the replays are put on disk first. Both
-    /// the controller and a game it holds call this as they hear of the quit (whichever hears last has seen
-    /// the game brought to rest); a second call finds nothing left to write.
-    /// </summary>
+    /// <summary>The counts, the kept game and the replays put on disk, before the process ends.</summary>
     internal void FlushSideFiles()
     {
         _stats?.Save();
