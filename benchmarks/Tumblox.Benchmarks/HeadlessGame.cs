@@ -165,7 +165,7 @@ internal sealed class HeadlessGame : IDisposable
         }
     }
 
-    private static Dictionary<string, AudioClip> EmptyClips()
+    internal static Dictionary<string, AudioClip> EmptyClips()
     {
         var clips = new Dictionary<string, AudioClip>();
         foreach (var name in SoundBank.Names) clips[name] = new AudioClip(name, new short[8], 8000);
