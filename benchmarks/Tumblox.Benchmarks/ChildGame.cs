@@ -16,12 +16,12 @@ internal sealed class ChildGame : IDisposable
     private readonly List<string> _lines = new();
     private readonly List<string> _errors = new();
 
-    /// <summary>The last line of its error stream, or an empty string.</summary>
-    public string lastError
+    /// <summary>What it wrote to its error stream, one line after the other.</summary>
+    public string errors
     {
         get
         {
-            lock (_errors) return _errors.Count > 0 ? _errors[^1] : "";
+            lock (_errors) return string.Join(" | ", _errors);
         }
     }
 

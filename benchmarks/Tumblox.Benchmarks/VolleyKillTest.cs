@@ -20,7 +20,7 @@ namespace Tumblox.Benchmarks;
 /// </summary>
 internal static class VolleyKillTest
 {
-    private const string Usage = "usage: KillVolleys [--runs N] [--parallel P] [--games G] [--volleys V]";
+    private const string Usage = "usage: KillVolleys [--runs N] [--parallel P] [--games G] [--volleys V] [--seed S]";
     private const ThemeDescriptor.ThemeType Theme = ThemeDescriptor.ThemeType.ThemeTypeTheme2;
     private const int Balls = 30;
     private const int CoinsPerBlock = 6;
@@ -28,7 +28,7 @@ internal static class VolleyKillTest
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        int runs = 200, parallel = Math.Max(1, Environment.ProcessorCount / 2), games = 4, volleys = 6;
+        int runs = 200, parallel = Math.Max(1, Environment.ProcessorCount / 2), games = 4, volleys = 6, seed = 1;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -42,6 +42,7 @@ internal static class VolleyKillTest
                 case "--parallel" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out parallel) && parallel > 0:
                 case "--games" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) && games > 0:
                 case "--volleys" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out volleys) && volleys > 0:
+                case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed):
                     i++;
                     break;
                 default:
@@ -79,7 +80,7 @@ internal static class VolleyKillTest
         for (var g = 0; g < games; g++) coins += whole[g][^1].gold - whole[g][0].gold;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {games} games played through: {coins / (double)(games * volleys):F0} coins a volley, {took.Average():F0} ms each"));
-        var random = new Random(1);
+        var random = new Random(seed);
         var delays = Enumerable.Range(0, runs).Select(r => (int)(random.NextDouble() * took[r % games])).ToArray();
         int midVolley = 0, done = 0;
         long coinsSaved = 0;
@@ -137,6 +138,7 @@ internal static class VolleyKillTest
         try
         {
             string? folder;
+            var childError = "";
             using (var child = new ChildGame(root, null, "KillVolleys", "--play", ChildGame.Number(game), ChildGame.Number(volleys)))
             {
                 folder = child.WaitForLine("folder ", Patience);
@@ -144,6 +146,7 @@ internal static class VolleyKillTest
                 Thread.Sleep(delayMs);
                 if (child.hasExited) return ($"the game ended by itself with code {child.exitCode}", false, 0);
                 child.Kill();
+                childError = child.errors;
             }
 
             var kept = new KeptGame(folder, TextWriter.Null, () => DateTime.UtcNow, readOnly: true).game;
@@ -156,14 +159,15 @@ internal static class VolleyKillTest
             using var next = new ChildGame(root, null, "KillVolleys", "--resume", folder);
             var line = next.WaitForLine("resumed ", Patience);
             if (!next.WaitForExit(Patience) || line == null || next.exitCode != 0)
-                return ($"the next start did not continue the game (exit {(next.hasExited ? next.exitCode : -1)}): {next.lastError}", midVolley, saved);
+                return ($"the next start did not continue the game (exit {(next.hasExited ? next.exitCode : -1)}): {next.errors}", midVolley, saved);
             var parts = line.Split(' ');
             long gold = long.Parse(parts[0], CultureInfo.InvariantCulture), saveGold = long.Parse(parts[6], CultureInfo.InvariantCulture);
             int step = int.Parse(parts[2], CultureInfo.InvariantCulture), shots = int.Parse(parts[4], CultureInfo.InvariantCulture) - shotsBefore;
             if (shots < 0 || shots >= whole.Length) return ($"the game came back after {shots} volleys, more than were played", midVolley, saved);
             var (goldWhole, stepWhole) = whole[shots];
             if (gold != goldWhole || saveGold != goldWhole || step != stepWhole)
-                return ($"after {shots} volleys it holds {gold} gold ({saveGold} saved) at step {step}; played through, {goldWhole} gold at step {stepWhole}", midVolley, saved);
+                return ($"after {shots} volleys it holds {gold} gold ({saveGold} saved) at step {step}; played through, {goldWhole} gold at step {stepWhole}; " +
+                    $"it was killed with the game kept {(midVolley ? $"at shot {kept.shots.Count - shotsBefore} with {kept.goldAtShot} gold" : $"after {kept.shots.Count - shotsBefore} volleys")} and {items.gold} gold saved; {childError}", midVolley, saved);
             return (null, midVolley, saved);
         }
         finally

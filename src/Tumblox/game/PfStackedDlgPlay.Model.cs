@@ -124,7 +124,8 @@ public partial class PfStackedDlgPlay
     /// Rebuilds a kept game: the board, the balls at their launch point, <see cref="PlayStatus"/> and the
     /// generator as they were, then the aim, or the continue offer when the game was kept at its offer.
     /// </summary>
-    public bool ContinueGame(GameModel kept)
+    /// <param name="played">For a game kept as its volley left: run once that volley has been played to rest.</param>
+    public bool ContinueGame(GameModel kept, Action? played = null)
     {
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
@@ -146,7 +147,7 @@ public partial class PfStackedDlgPlay
         }
         else if (kept.keptAtShot)
         {
-            _ReplayKeptShot(kept);
+            _ReplayKeptShot(kept, played);
         }
         else
         {
@@ -164,7 +165,7 @@ public partial class PfStackedDlgPlay
     /// played again, unseen and unheard, to the next aim (or the offer), paying its coins from there, so
     /// the coins it paid before the process ended count once and the shot is not offered again.
     /// </summary>
-    private void _ReplayKeptShot(GameModel kept)
+    private void _ReplayKeptShot(GameModel kept, Action? played)
     {
         var shot = kept.shots[^1];
         // taken again, the shot is recorded again
@@ -174,13 +175,14 @@ public partial class PfStackedDlgPlay
         {
             archive.Items.gold = gold;
             archive.SaveArchiveItems();
+            controller?.GoldSetBack();
             controller?.hud?.UpdateUIGold();
         }
         kept.goldAtShot = null;
         _resumeShot = shot;
         _SetPhase(GamePhase.Aiming);
         PlayStatus.enableInput = false;
-        _PlayOutThen(() => _resumeShot == null && _RestedOrRecalled(), null);
+        _PlayOutThen(() => _resumeShot == null && _RestedOrRecalled(), played);
     }
 
     private void _InstallModelBoard(GameModel kept)

@@ -33,6 +33,33 @@ public partial class ControllerGame
         return play;
     }
 
+    /// <summary>
+    /// A game kept as its volley left (the process ended during it) is played on at the start, unseen, in a
+    /// play dialog of its own that goes again: the menu then offers the board after that volley, and the gold
+    /// holds that volley's coins once, whether the player goes on with the game or not.
+    /// </summary>
+    private void _SettleKeptShot()
+    {
+        if (keptGame.game is not { keptAtShot: true } kept) return;
+        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
+        if (play == null) return;
+        play.controller = this;
+        play.alpha = 0f;
+        var theme = PlayStatus.currentTheme;
+        void Done()
+        {
+            // nothing of it answers a touch in the frame before it goes
+            play.gameObject.SetActive(false);
+            play.DestroyWithoutEffect();
+            // the player's theme and a fresh status for the menu, as before the settling
+            PlayStatus.ResetDataForNewGame();
+            PlayStatus.currentTheme = theme;
+            _hud?.UpdateUIGold();
+            (stackedDialog.Lookup() as Dialogs.PfStackedDlgMainMenu)?.ShowKeptGame();
+        }
+        if (!play.ContinueGame(kept, Done)) Done();
+    }
+
     /// <summary>The main menu's Play while a game is kept: asks first, and throws the kept game away on Yes.</summary>
     public void AskThenStartNewGame()
     {

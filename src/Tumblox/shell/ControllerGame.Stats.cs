@@ -31,6 +31,12 @@ public partial class ControllerGame
         stats.GameFinished(theme, score);
     }
 
+    /// <summary>
+    /// The gold was set back to what it was at a kept shot: the coins that volley paid before the process
+    /// ended were never counted, and are not taken back; played again, they count once.
+    /// </summary>
+    internal void GoldSetBack() => _watchedGold = Managers.Instance?.Archive?.Items.gold ?? -1;
+
     protected override void Update()
     {
         // gold is counted from what the player holds, so every way it is won or paid counts once

@@ -93,6 +93,7 @@ public partial class ControllerGame : Component
         PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
         _ShowPlayerWarnings();
         if (_playOnStart) StartNewGame();
+        else _SettleKeptShot();
         StartCoroutine(_CoroutineStartSocial());
         if (archive != null && !archive.Option.firstTimeHelpShown)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
@@ -108,6 +109,42 @@ public sealed class KeptVolleyTests
         Assert.Equal(GamePhase.Aiming, after.phase);
         Assert.Equal(whole.json, after.json);
         Assert.Equal(whole.gold, after.gold);
+    }
+
+    [Fact]
+    public void A_volley_cut_off_is_played_on_as_the_next_start_opens_its_menu_whether_the_game_goes_on_or_not()
+    {
+        var whole = Whole.Value;
+        string kept;
+        int gold;
+        using (var s = GameBeforeRichShot())
+        {
+            KeptPlay.Shoot(s, s.play, RichAngle);
+            s.Step(45);
+            kept = KeptText(s);
+            gold = SavedGold(s);
+        }
+        Assert.True(gold > whole.goldAtShot);
+
+        using var next = new PlayScene(99, scene =>
+        {
+            File.WriteAllText(Path.Combine(scene.host.dataFolder, KeptGame.FileName), kept);
+            Managers.Instance!.Archive!.Items.gold = gold;
+            scene.FindObjectOfType<ControllerGame>()!._playOnStart = false;
+        }, seeded: true);
+        next.StepSeconds(0.5f);
+
+        Assert.Equal(1, next.controller.stackedDialog.GetStackedDialogCount());
+        var menu = Assert.IsType<PfStackedDlgMainMenu>(next.controller.stackedDialog.Lookup());
+        Assert.True(menu.showsContinue);
+        Assert.Equal(whole.gold, next.gold);
+        Assert.Equal(whole.gold, SavedGold(next));
+        var model = JsonSerializer.Deserialize(KeptText(next), GameStateJson.Default.GameModel)!;
+        Assert.Equal(GamePhase.Aiming, model.phase);
+        Assert.Equal(whole.json, KeptPlay.Json(model));
+        // the game it was played on in is gone, and the menu's theme is the player's
+        Assert.Null(next.scene.FindObjectOfType<PfStackedDlgPlay>());
+        Assert.Equal(Managers.Instance!.Archive!.Option.currentTheme, PlayStatus.currentTheme);
     }
 
     [Fact]
