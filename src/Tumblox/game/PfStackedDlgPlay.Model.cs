@@ -171,7 +171,7 @@ public partial class PfStackedDlgPlay
         // taken again, the shot is recorded again
         kept.shots.RemoveAt(kept.shots.Count - 1);
         var archive = Managers.Instance?.Archive;
-        if (archive != null && kept.goldAtShot is { } gold && !Playback.active)
+        if (archive != null && kept.goldAtShot is { } gold)
         {
             archive.Items.gold = gold;
             archive.SaveArchiveItems();
@@ -291,6 +291,6 @@ public partial class PfStackedDlgPlay
         return !isMidVolley;
     }
 
-    /// <summary>The pause menu's Quit: the game is kept for the main menu's Continue.</summary>
-    private void _QuitToMainMenu() => _KeepOnLeaving(_OnButtonMainMenu);
+    /// <summary>The pause menu's Quit: the way to the main menu keeps the game for its Continue.</summary>
+    private void _QuitToMainMenu() => _OnButtonMainMenu();
 }

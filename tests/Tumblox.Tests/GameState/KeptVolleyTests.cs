@@ -44,10 +44,13 @@ public sealed class KeptVolleyTests
         return (KeptPlay.Json(s.play), s.gold, atShot);
     });
 
-    private static string KeptText(PlayScene s)
+    /// <summary>The rich volley shot, then <paramref name="during"/>; game.json and the gold file as a kill would find them then.</summary>
+    private static (string kept, int gold) FilesAfterShot(Action<PlayScene> during)
     {
-        Assert.True(s.controller.keptGame.Flush());
-        return File.ReadAllText(Path.Combine(s.dataFolder, KeptGame.FileName));
+        using var s = GameBeforeRichShot();
+        KeptPlay.Shoot(s, s.play, RichAngle);
+        during(s);
+        return (KeptPlay.KeptText(s), SavedGold(s));
     }
 
     private static int SavedGold(PlayScene s)
@@ -76,7 +79,7 @@ public sealed class KeptVolleyTests
         var phase = play.phase;
         var json = KeptPlay.Json(play);
         // and what it kept says the same: the shot is not offered again
-        Assert.Equal(json, KeptPlay.Json(JsonSerializer.Deserialize(KeptText(s), GameStateJson.Default.GameModel)!));
+        Assert.Equal(json, KeptPlay.Json(JsonSerializer.Deserialize(KeptPlay.KeptText(s), GameStateJson.Default.GameModel)!));
         return (json, SavedGold(s), phase);
     }
 
@@ -89,15 +92,7 @@ public sealed class KeptVolleyTests
     public void A_volley_cut_off_with_the_files_as_they_stood_is_played_again_from_its_shot_and_paid_once(int frames)
     {
         var whole = Whole.Value;
-        string kept;
-        int gold;
-        using (var s = GameBeforeRichShot())
-        {
-            KeptPlay.Shoot(s, s.play, RichAngle);
-            s.Step(frames);
-            kept = KeptText(s);
-            gold = SavedGold(s);
-        }
+        var (kept, gold) = FilesAfterShot(s => s.Step(frames));
         var model = JsonSerializer.Deserialize(kept, GameStateJson.Default.GameModel)!;
         Assert.Null(model.Problem());
         if (model.phase == GamePhase.Launching) Assert.Equal(whole.goldAtShot, model.goldAtShot);
@@ -115,15 +110,7 @@ public sealed class KeptVolleyTests
     public void A_volley_cut_off_is_played_on_as_the_next_start_opens_its_menu_whether_the_game_goes_on_or_not()
     {
         var whole = Whole.Value;
-        string kept;
-        int gold;
-        using (var s = GameBeforeRichShot())
-        {
-            KeptPlay.Shoot(s, s.play, RichAngle);
-            s.Step(45);
-            kept = KeptText(s);
-            gold = SavedGold(s);
-        }
+        var (kept, gold) = FilesAfterShot(s => s.Step(45));
         Assert.True(gold > whole.goldAtShot);
 
         using var next = new PlayScene(99, scene =>
@@ -139,7 +126,7 @@ public sealed class KeptVolleyTests
         Assert.True(menu.showsContinue);
         Assert.Equal(whole.gold, next.gold);
         Assert.Equal(whole.gold, SavedGold(next));
-        var model = JsonSerializer.Deserialize(KeptText(next), GameStateJson.Default.GameModel)!;
+        var model = JsonSerializer.Deserialize(KeptPlay.KeptText(next), GameStateJson.Default.GameModel)!;
         Assert.Equal(GamePhase.Aiming, model.phase);
         Assert.Equal(whole.json, KeptPlay.Json(model));
         // the game it was played on in is gone, and the menu's theme is the player's
@@ -161,17 +148,12 @@ public sealed class KeptVolleyTests
             json = KeptPlay.Json(w.play);
             goldWhole = w.gold;
         }
-        string kept;
-        int gold;
-        using (var s = GameBeforeRichShot())
+        var (kept, gold) = FilesAfterShot(s =>
         {
-            KeptPlay.Shoot(s, s.play, RichAngle);
             s.Step(30);
             s.play._OnInternalButtonResetBall();
             s.Step(3);
-            kept = KeptText(s);
-            gold = SavedGold(s);
-        }
+        });
         Assert.NotEqual(-1, JsonSerializer.Deserialize(kept, GameStateJson.Default.GameModel)!.shots[^1].recallFrame);
 
         var after = ContinueOn(kept, gold);
@@ -201,11 +183,8 @@ public sealed class KeptVolleyTests
     public void A_volley_left_from_under_any_dialog_is_played_out_beneath_it_and_kept_once(string cover, string way)
     {
         var whole = Whole.Value;
-        string kept;
-        int gold;
-        using (var s = GameBeforeRichShot())
+        var (kept, gold) = FilesAfterShot(s =>
         {
-            KeptPlay.Shoot(s, s.play, RichAngle);
             s.Step(20);
             if (cover is "pause" or "help over pause") s.play.ShowPauseMenu(null);
             if (cover is "pause" or "help over pause") s.StepSeconds(0.5f);
@@ -230,9 +209,7 @@ public sealed class KeptVolleyTests
                     break;
             }
             if (way != "quit") s.StepSeconds(1f);
-            kept = KeptText(s);
-            gold = SavedGold(s);
-        }
+        });
 
         var model = JsonSerializer.Deserialize(kept, GameStateJson.Default.GameModel)!;
         Assert.Equal(GamePhase.Aiming, model.phase);

@@ -13,12 +13,6 @@ namespace Tumblox.Tests.GameState;
 [Collection(GlobalStateCollection.Name)]
 public sealed class LeftReplayTests
 {
-    private static string KeptText(PlayScene s)
-    {
-        Assert.True(s.controller.keptGame.Flush());
-        return File.ReadAllText(Path.Combine(s.dataFolder, KeptGame.FileName));
-    }
-
     /// <summary>Frames after Watch at which the replay is left: its first turn, its aims, its volleys, the recall, its last turn.</summary>
     public static TheoryData<int, bool> Moments()
     {
@@ -47,7 +41,7 @@ public sealed class LeftReplayTests
         var recorded = s.play.model.Copy();
         s.controller.GotoMenuMenu();
         s.StepSeconds(0.5f);
-        var kept = KeptText(s);
+        var kept = KeptPlay.KeptText(s);
 
         s.controller.WatchReplay(recorded);
         s.Step(frames);
@@ -55,7 +49,7 @@ public sealed class LeftReplayTests
         else Assert.IsType<PfStackedDlgPlay>(s.controller.stackedDialog.Lookup()).LeaveReplay();
         s.StepSeconds(5f);
 
-        Assert.Equal(kept, KeptText(s));
+        Assert.Equal(kept, KeptPlay.KeptText(s));
         var play = s.controller.ContinueKeptGame()!;
         s.Step();
         Assert.Equal(step, PlayStatus.currentStep);
@@ -83,7 +77,7 @@ public sealed class LeftReplayTests
         Assert.False(game.gameObject.isDestroyed);
         s.scene.SetApplicationQuitting();
 
-        var kept = JsonSerializer.Deserialize(KeptText(s), GameStateJson.Default.GameModel)!;
+        var kept = JsonSerializer.Deserialize(KeptPlay.KeptText(s), GameStateJson.Default.GameModel)!;
         Assert.Equal((step, score, cells), (kept.currentStep, kept.currentScore, kept.cells.Count));
         Assert.Equal(whole, KeptPlay.Json(kept));
     }
