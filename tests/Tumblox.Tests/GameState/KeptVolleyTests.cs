@@ -220,4 +220,33 @@ public sealed class KeptVolleyTests
         var after = ContinueOn(kept, gold);
         Assert.Equal(whole.gold, after.gold);
     }
+
+    public static TheoryData<string, string> ShotsThatDoNotHold => new()
+    {
+        { "kept at a shot without its gold", """{ "version": 1, "phase": "Launching", "currentStep": 3, "currentScore": 2, "shots": [ { "turn": 3 } ] }""" },
+        { "its gold at a shot kept between volleys", """{ "version": 1, "phase": "Aiming", "currentStep": 3, "currentScore": 2, "goldAtShot": 2000 }""" },
+        { "kept at a shot of another turn", """{ "version": 1, "phase": "Launching", "currentStep": 3, "currentScore": 2, "goldAtShot": 2000, "shots": [ { "turn": 2 } ] }""" },
+        { "kept at a shot with no shot", """{ "version": 1, "phase": "Launching", "currentStep": 3, "currentScore": 2, "goldAtShot": 2000 }""" },
+        { "a gold at the shot below nothing", """{ "version": 1, "phase": "Launching", "currentStep": 3, "currentScore": 2, "goldAtShot": -1, "shots": [ { "turn": 3 } ] }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShotsThatDoNotHold))]
+    public void A_game_kept_at_a_shot_that_does_not_hold_together_is_moved_aside_and_no_gold_is_set(string what, string content)
+    {
+        using var s = new PlayScene(99, seeded: true);
+        KeptPlay.StepToRest(s, s.play);
+        s.controller.GotoMenuMenu();
+        s.StepSeconds(0.5f);
+        Assert.True(s.controller.keptGame.Flush());
+        File.WriteAllText(Path.Combine(s.dataFolder, KeptGame.FileName), content);
+        s.controller.keptGame.Reread();
+        var gold = s.gold;
+
+        Assert.Null(s.controller.keptGame.game);
+        var aside = Assert.Single(Directory.GetFiles(s.dataFolder, KeptGame.FileName + ArchiveFiles.AsideMarker + "*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(Path.Combine(s.dataFolder, KeptGame.FileName)), what);
+        Assert.Equal(gold, s.gold);
+    }
 }
