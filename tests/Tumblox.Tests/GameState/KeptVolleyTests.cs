@@ -176,6 +176,7 @@ public sealed class KeptVolleyTests
         { "leaderboard", "watch" }, { "leaderboard", "main menu" }, { "leaderboard", "quit" },
         { "pause", "main menu" }, { "pause", "quit" },
         { "help over pause", "watch" }, { "help over pause", "quit" },
+        { "leaderboard over help", "watch" }, { "leaderboard over help", "main menu" }, { "leaderboard over settings", "quit" },
     };
 
     [Theory]
@@ -190,9 +191,14 @@ public sealed class KeptVolleyTests
             if (cover is "pause" or "help over pause") s.StepSeconds(0.5f);
             switch (cover)
             {
-                case "help" or "help over pause": s.controller._OnInternalButtonHelp(); break;
-                case "settings": s.controller._OnInternalButtonSetting(); break;
+                case "help" or "help over pause" or "leaderboard over help": s.controller._OnInternalButtonHelp(); break;
+                case "settings" or "leaderboard over settings": s.controller._OnInternalButtonSetting(); break;
                 case "leaderboard": s.controller._OnInternalButtonLeaderboard(); break;
+            }
+            if (cover.StartsWith("leaderboard over", StringComparison.Ordinal))
+            {
+                s.StepSeconds(0.5f);
+                s.controller._OnInternalButtonLeaderboard();
             }
             s.StepSeconds(0.5f);
             Assert.True(s.play.isMidVolley);
