@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using Tumblox.Board.Store;
+using Tumblox.Board.Verify;
+
+namespace Tumblox.Board.Games;
+
+/// <summary>
+/// Takes games in, stores them as pending, has them replayed and writes each verdict. A game is in the
+/// table before it is answered, so whatever was accepted survives a kill and is verified at the next start.
+/// </summary>
+public sealed class BoardService
+{
+    private readonly BoardStore _store;
+    private readonly VerifierPool _pool;
+    private readonly TimeProvider _time;
+    // verdicts still on their way, so a second copy of a game waits for the first one's
+    private readonly ConcurrentDictionary<long, Task<GameRow?>> _inFlight = new();
+
+    public BoardService(BoardStore store, VerifierPool pool, TimeProvider time)
+    {
+        _store = store;
+        _pool = pool;
+        _time = time;
+    }
+
+    public BoardStore store => _store;
+    public VerifierPool pool => _pool;
+    public DateTime utcNow => _time.GetUtcNow().UtcDateTime;
+    public long nowMs => _time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public enum Outcome
+    {
+        /// <summary>Stored and queued; <see cref="Accepted.verdict"/> tells when it is decided.</summary>
+        Queued,
+        /// <summary>The player sent this very game before.</summary>
+        Known,
+        /// <summary>Another player sent this game, or the same play under another name.</summary>
+        AnotherPlayers,
+        /// <summary>The queue is full; nothing was stored.</summary>
+        Full,
+    }
+
+    public readonly record struct Accepted(Outcome outcome, GameRow? game, Task<GameRow?>? verdict);
+
+    /// <summary>Re-queues what a previous run accepted and did not decide.</summary>
+    public int ResumePending()
+    {
+        var pending = _store.Pending();
+        foreach (var (id, board, _, body) in pending)
+        {
+            var daily = BoardId.Parse(board)?.isDaily ?? false;
+            _Track(id, _VerifyAsync(id, body, daily, reserved: false));
+        }
+        return pending.Count;
+    }
+
+    public Accepted Submit(long playerId, Submission s)
+    {
+        if (_store.SentByAnother(s.replayKey, playerId)) return new Accepted(Outcome.AnotherPlayers, null, null);
+        if (!_pool.TryReserve()) return new Accepted(Outcome.Full, null, null);
+        (GameRow game, bool added) stored;
+        try
+        {
+            stored = _store.AddPending(playerId, s.board.name, s.hash, s.replayKey, s.canonical, _time.GetUtcNow().ToUnixTimeMilliseconds());
+        }
+        catch
+        {
+            _pool.Release();
+            throw;
+        }
+        if (!stored.added)
+        {
+            _pool.Release();
+            if (stored.game.playerId != playerId) return new Accepted(Outcome.AnotherPlayers, stored.game, null);
+            return new Accepted(Outcome.Known, stored.game, _inFlight.GetValueOrDefault(stored.game.id));
+        }
+        var verdict = _VerifyAsync(stored.game.id, s.canonical, s.board.isDaily, reserved: true);
+        _Track(stored.game.id, verdict);
+        return new Accepted(Outcome.Queued, stored.game, verdict);
+    }
+
+    private void _Track(long id, Task<GameRow?> verdict)
+    {
+        _inFlight[id] = verdict;
+        verdict.ContinueWith(_ => _inFlight.TryRemove(id, out Task<GameRow?>? _), TaskScheduler.Default);
+    }
+
+    private async Task<GameRow?> _VerifyAsync(long id, byte[] body, bool daily, bool reserved)
+    {
+        var answer = await _pool.Verify(id, body, reserved);
+        // a replay cut off by a shutdown is nobody's fault: the game waits for the next start
+        if (answer.fault != null && _pool.stopping) return null;
+        var verdict = Verdict.Of(answer);
+        return _store.Decide(id, verdict.verified, verdict.score, verdict.reason, daily, _time.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+}

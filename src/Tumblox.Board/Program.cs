@@ -1,0 +1,42 @@
+using System.Globalization;
+using Tumblox.Board.Verify;
+
+namespace Tumblox.Board;
+
+public sealed class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == VerifierWorker.Flag)
+        {
+            var seconds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : 30;
+            // standard output carries the answers; whatever the game prints goes to standard error
+            using var answers = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = false };
+            Console.SetOut(Console.Error);
+            return VerifierWorker.Run(Console.In, answers, ReplayBudget.Default with { cpu = TimeSpan.FromSeconds(seconds) });
+        }
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(BoardOptions.Usage);
+            return 0;
+        }
+        var problem = BoardOptions.CheckArgs(args);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Tumblox.Board: {problem}");
+            Console.Error.WriteLine("Tumblox.Board --help shows the options");
+            return 2;
+        }
+        var app = BoardApp.Build(WebApplication.CreateBuilder(args));
+        try
+        {
+            app.Run();
+            return 0;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Tumblox.Board: {e.Message}");
+            return 2;
+        }
+    }
+}

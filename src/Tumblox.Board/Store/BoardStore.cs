@@ -1,0 +1,276 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Tumblox.Board.Store;
+
+/// <summary>
+/// The board's tables on SQLite or PostgreSQL: the same queries on both, every value a parameter. Each
+/// call opens a connection from the provider's pool and gives it back, so any thread may call.
+/// </summary>
+public sealed class BoardStore : IDisposable
+{
+    private readonly DbDataSource _source;
+
+    public StoreKind kind { get; }
+    /// <summary>Where the data is, for people: a file path or a host and database, never a password.</summary>
+    public string description { get; }
+
+    private BoardStore(StoreKind kind, DbDataSource source, string description)
+    {
+        this.kind = kind;
+        _source = source;
+        this.description = description;
+    }
+
+    public static BoardStore OpenSqlite(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        var store = new BoardStore(StoreKind.Sqlite, SqliteFactory.Instance.CreateDataSource(cs), path);
+        // WAL lets readers go on while a verdict is written; it stays set in the file
+        store._Execute("PRAGMA journal_mode=WAL");
+        return store;
+    }
+
+    public static BoardStore OpenPostgres(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
+        return new BoardStore(StoreKind.Postgres, source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}");
+    }
+
+    /// <summary>Applies the schema's steps this database has not had yet, each in its own transaction.</summary>
+    public void Migrate()
+    {
+        using var conn = _source.OpenConnection();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_ms BIGINT NOT NULL)";
+            cmd.ExecuteNonQuery();
+        }
+        foreach (var step in Migrations.All)
+        {
+            using var tx = conn.BeginTransaction();
+            // copies starting together on one PostgreSQL take turns
+            if (kind == StoreKind.Postgres) _Run(conn, tx, "SELECT pg_advisory_xact_lock(2025)");
+            var applied = _Scalar(conn, tx, "SELECT COUNT(*) FROM schema_migrations WHERE version = @v", ("v", step.version));
+            if (applied == 0)
+            {
+                _Run(conn, tx, step.For(kind));
+                _Run(conn, tx, "INSERT INTO schema_migrations (version, applied_ms) VALUES (@v, @t)",
+                    ("v", step.version), ("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            }
+            tx.Commit();
+        }
+    }
+
+    public int SchemaVersion() => (int)_Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations");
+
+    /// <summary>The new player's id, or null when the name is taken.</summary>
+    public long? CreatePlayer(string name, string nameKey, byte[] tokenHash, long nowMs)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null,
+            "INSERT INTO players (name, name_key, token_hash, created_ms) VALUES (@n, @k, @h, @t) ON CONFLICT DO NOTHING RETURNING id",
+            ("n", name), ("k", nameKey), ("h", tokenHash), ("t", nowMs));
+        var id = cmd.ExecuteScalar();
+        return id is null or DBNull ? null : Convert.ToInt64(id);
+    }
+
+    /// <summary>The player whose token has this hash: its id, name and the hash as stored.</summary>
+    public (long id, string name, byte[] hash)? PlayerByTokenHash(byte[] tokenHash)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT id, name, token_hash FROM players WHERE token_hash = @h", ("h", tokenHash));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return (r.GetInt64(0), r.GetString(1), (byte[])r.GetValue(2));
+    }
+
+    /// <summary>
+    /// Stores a game as pending, or finds the one already sent with the same hash. The game and its
+    /// pending mark are one row, so a kill never leaves half of it.
+    /// </summary>
+    public (GameRow game, bool added) AddPending(long playerId, string board, byte[] hash, byte[] replayKey, byte[] body, long nowMs)
+    {
+        using var conn = _source.OpenConnection();
+        using (var cmd = _Command(conn, null,
+                   """
+                   INSERT INTO games (player_id, board, hash, replay_key, status, body, submitted_ms)
+                   VALUES (@p, @b, @h, @k, @s, @body, @t) ON CONFLICT DO NOTHING RETURNING id
+                   """,
+                   ("p", playerId), ("b", board), ("h", hash), ("k", replayKey), ("s", GameRow.Pending), ("body", body), ("t", nowMs)))
+        {
+            var id = cmd.ExecuteScalar();
+            if (id is not (null or DBNull))
+                return (new GameRow(Convert.ToInt64(id), playerId, board, GameRow.Pending, 0, null, false, nowMs), true);
+        }
+        var existing = _GameWhere(conn, "hash = @h", ("h", hash)) ?? throw new InvalidOperationException("a game vanished between its insert and its read");
+        return (existing, false);
+    }
+
+    /// <summary>Whether a player other than <paramref name="playerId"/> sent a game with the same seed, shots and continues.</summary>
+    public bool SentByAnother(byte[] replayKey, long playerId) =>
+        _Scalar("SELECT COUNT(*) FROM games WHERE replay_key = @k AND player_id <> @p", ("k", replayKey), ("p", playerId)) > 0;
+
+    public GameRow? Game(long id)
+    {
+        using var conn = _source.OpenConnection();
+        return _GameWhere(conn, "id = @id", ("id", id));
+    }
+
+    /// <summary>A game's stored JSON.</summary>
+    public byte[]? Body(long id)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT body FROM games WHERE id = @id", ("id", id));
+        return cmd.ExecuteScalar() as byte[];
+    }
+
+    /// <summary>Games sent and not yet verified, oldest first: a restart verifies them.</summary>
+    public List<(long id, string board, long playerId, byte[] body)> Pending()
+    {
+        var list = new List<(long, string, long, byte[])>();
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT id, board, player_id, body FROM games WHERE status = @s ORDER BY id", ("s", GameRow.Pending));
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetInt64(0), r.GetString(1), r.GetInt64(2), (byte[])r.GetValue(3)));
+        return list;
+    }
+
+    /// <summary>
+    /// Writes a verdict in one transaction: the game's status and, when verified, its entry on the board.
+    /// A daily board takes a player's first verified game only; ranked says whether this one got in.
+    /// Nothing changes when the game was already decided.
+    /// </summary>
+    public GameRow? Decide(long id, bool verified, int score, string? reason, bool daily, long nowMs)
+    {
+        using var conn = _source.OpenConnection();
+        using var tx = conn.BeginTransaction();
+        var game = _GameWhere(conn, "id = @id", tx, ("id", id));
+        if (game == null || game.status != GameRow.Pending)
+        {
+            tx.Commit();
+            return game;
+        }
+        var ranked = false;
+        if (verified)
+        {
+            ranked = _Run(conn, tx,
+                """
+                INSERT INTO entries (board, game_id, player_id, score, date_ms, daily)
+                VALUES (@b, @g, @p, @s, @t, @d) ON CONFLICT DO NOTHING
+                """,
+                ("b", game.board), ("g", id), ("p", game.playerId), ("s", score), ("t", game.submittedMs), ("d", daily ? 1 : 0)) > 0;
+        }
+        _Run(conn, tx, "UPDATE games SET status = @st, score = @s, reason = @r, ranked = @k, verified_ms = @t WHERE id = @id",
+            ("st", verified ? GameRow.Verified : GameRow.Rejected), ("s", score), ("r", (object?)reason ?? DBNull.Value),
+            ("k", ranked ? 1 : 0), ("t", nowMs), ("id", id));
+        tx.Commit();
+        return game with { status = verified ? GameRow.Verified : GameRow.Rejected, score = score, reason = reason, ranked = ranked };
+    }
+
+    public long CountOf(string board) => _Scalar("SELECT COUNT(*) FROM entries WHERE board = @b", ("b", board));
+
+    /// <summary>The rank of a game's entry: 1 + the entries above it (a higher score, or the same score sent earlier).</summary>
+    public long? RankOfGame(long gameId)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null,
+            """
+            SELECT 1 + (SELECT COUNT(*) FROM entries o WHERE o.board = e.board AND (o.score > e.score OR (o.score = e.score AND o.id < e.id)))
+            FROM entries e WHERE e.game_id = @g
+            """, ("g", gameId));
+        var v = cmd.ExecuteScalar();
+        return v is null or DBNull ? null : Convert.ToInt64(v);
+    }
+
+    /// <summary>The player's best entry on the board: its game, rank and score.</summary>
+    public (long gameId, long rank, int score)? BestOf(string board, long playerId)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null,
+            """
+            SELECT e.game_id, 1 + (SELECT COUNT(*) FROM entries o WHERE o.board = e.board AND (o.score > e.score OR (o.score = e.score AND o.id < e.id))), e.score
+            FROM entries e WHERE e.board = @b AND e.player_id = @p ORDER BY e.score DESC, e.id LIMIT 1
+            """, ("b", board), ("p", playerId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return (r.GetInt64(0), Convert.ToInt64(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)));
+    }
+
+    /// <summary><paramref name="count"/> entries of the board from rank <paramref name="offset"/> + 1, best first.</summary>
+    public List<EntryRow> Entries(string board, long offset, int count)
+    {
+        var list = new List<EntryRow>(Math.Max(0, Math.Min(count, 1000)));
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null,
+            """
+            SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @b ORDER BY e.score DESC, e.id LIMIT @n OFFSET @o
+            """, ("b", board), ("n", (long)count), ("o", offset));
+        using var r = cmd.ExecuteReader();
+        var rank = offset;
+        while (r.Read()) list.Add(new EntryRow(++rank, r.GetString(0), Convert.ToInt32(r.GetValue(1)), r.GetInt64(2), r.GetInt64(3)));
+        return list;
+    }
+
+    public bool Healthy()
+    {
+        try { return _Scalar("SELECT 1") == 1; }
+        catch (DbException) { return false; }
+    }
+
+    private static GameRow? _GameWhere(DbConnection conn, string where, params (string, object)[] args) => _GameWhere(conn, where, null, args);
+
+    private static GameRow? _GameWhere(DbConnection conn, string where, DbTransaction? tx, params (string, object)[] args)
+    {
+        using var cmd = _Command(conn, tx, "SELECT id, player_id, board, status, score, reason, ranked, submitted_ms FROM games WHERE " + where, args);
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new GameRow(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), Convert.ToInt32(r.GetValue(4)),
+            r.IsDBNull(5) ? null : r.GetString(5), Convert.ToInt64(r.GetValue(6)) != 0, r.GetInt64(7));
+    }
+
+    private static DbCommand _Command(DbConnection conn, DbTransaction? tx, string sql, params (string name, object value)[] args)
+    {
+        var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    private static int _Run(DbConnection conn, DbTransaction? tx, string sql, params (string, object)[] args)
+    {
+        using var cmd = _Command(conn, tx, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static long _Scalar(DbConnection conn, DbTransaction? tx, string sql, params (string, object)[] args)
+    {
+        using var cmd = _Command(conn, tx, sql, args);
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+
+    private long _Scalar(string sql, params (string, object)[] args)
+    {
+        using var conn = _source.OpenConnection();
+        return _Scalar(conn, null, sql, args);
+    }
+
+    private void _Execute(string sql)
+    {
+        using var conn = _source.OpenConnection();
+        _Run(conn, null, sql);
+    }
+
+    public void Dispose() => _source.Dispose();
+}
