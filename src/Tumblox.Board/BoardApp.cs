@@ -24,7 +24,7 @@ public static class BoardApp
         services.AddSingleton(sp =>
         {
             var o = sp.GetRequiredService<BoardOptions>();
-            return new VerifierPool(o.verifiers, o.queueLimit, () => WorkerStart(o), TimeSpan.FromSeconds(o.replaySeconds * 2 + 10));
+            return new VerifierPool(o.verifiers, o.queueLimit, () => WorkerStart(o), TimeSpan.FromSeconds(o.replaySeconds + 5));
         });
         services.AddSingleton<BoardService>();
         services.AddRateLimiter(AddLimits);
@@ -74,6 +74,7 @@ public static class BoardApp
         }
         info.ArgumentList.Add(VerifierWorker.Flag);
         info.ArgumentList.Add(o.replaySeconds.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(o.volleySeconds.ToString(CultureInfo.InvariantCulture));
         return info;
     }
 

@@ -17,12 +17,16 @@ public sealed class BoardOptions
                                 keep the boards in PostgreSQL instead of SQLite
           --verifiers N         replay processes (default: one per processor)
           --queue N             games that may wait for a replay before new ones are refused (default 64 per verifier)
+          --replay-seconds N    processor time one replay may take (default 30)
+          --volley-seconds N    game time one volley may fly in a replay (default 60)
+          --games-per-minute N, --players-per-hour N, --reads-per-second N
+                                rate limits per token or address (default 20, 10, 200)
           --help                show this and exit
         """;
 
     // option names with a value; everything else on the command line is refused
     private static readonly string[] Known = ["urls", "data-dir", "postgres", "verifiers", "queue",
-        "games-per-minute", "players-per-hour", "reads-per-second", "replay-seconds",
+        "games-per-minute", "players-per-hour", "reads-per-second", "replay-seconds", "volley-seconds",
         // the web host's own
         "environment", "contentRoot", "applicationName"];
 
@@ -35,6 +39,8 @@ public sealed class BoardOptions
     public int readsPerSecond { get; init; } = 200;
     /// <summary>Processor time one replay may take.</summary>
     public int replaySeconds { get; init; } = 30;
+    /// <summary>Game time a volley may fly in a replay; the game calls a volley back after a minute.</summary>
+    public int volleySeconds { get; init; } = 60;
 
     public int queueLimit => queue > 0 ? queue : 64 * verifiers;
 
@@ -68,6 +74,7 @@ public sealed class BoardOptions
             playersPerHour = Number(config, "players-per-hour", defaults.playersPerHour, 1, 1_000_000),
             readsPerSecond = Number(config, "reads-per-second", defaults.readsPerSecond, 1, 10_000_000),
             replaySeconds = Number(config, "replay-seconds", defaults.replaySeconds, 1, 3600),
+            volleySeconds = Number(config, "volley-seconds", defaults.volleySeconds, 1, 600),
         };
     }
 

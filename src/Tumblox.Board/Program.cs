@@ -10,10 +10,11 @@ public sealed class Program
         if (args.Length > 0 && args[0] == VerifierWorker.Flag)
         {
             var seconds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : 30;
+            var volley = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 60;
             // standard output carries the answers; whatever the game prints goes to standard error
             using var answers = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = false };
             Console.SetOut(Console.Error);
-            return VerifierWorker.Run(Console.In, answers, ReplayBudget.Default with { cpu = TimeSpan.FromSeconds(seconds) });
+            return VerifierWorker.Run(Console.In, answers, new ReplayBudget(volley * 60, TimeSpan.FromSeconds(seconds)));
         }
         if (args.Contains("--help") || args.Contains("-h"))
         {

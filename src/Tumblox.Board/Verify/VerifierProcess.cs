@@ -26,6 +26,8 @@ public sealed class VerifierProcess : IDisposable
     {
         try
         {
+            // one that died between games is replaced before it is given the next
+            if (_process is { HasExited: true }) _Stop();
             var process = _process ??= _Start();
             await process.StandardInput.WriteLineAsync($"{job.id} {Convert.ToBase64String(job.game)}");
             await process.StandardInput.FlushAsync();

@@ -13,37 +13,38 @@ namespace Tumblox.Board.Tests.Support;
 public static class TestGames
 {
     private static readonly ReplayRunner Runner = new(Path.Combine(Path.GetTempPath(), $"tumblox-board-tests-{Environment.ProcessId}"), ReplayBudget.Default);
-    private static readonly Dictionary<(ulong, ThemeDescriptor.ThemeType, int), string> Made = new();
+    private static readonly Dictionary<(ulong, ThemeDescriptor.ThemeType, int, int), string> Made = new();
 
     /// <summary>A lost game of <paramref name="theme"/> from <paramref name="seed"/>, as JSON the game writes.</summary>
-    public static GameModel Lost(ulong seed, ThemeDescriptor.ThemeType theme = ThemeDescriptor.ThemeType.ThemeTypeTheme2) =>
-        Played(seed, theme, 200);
+    /// <param name="variant">Another way of playing the same seed: other angles.</param>
+    public static GameModel Lost(ulong seed, ThemeDescriptor.ThemeType theme = ThemeDescriptor.ThemeType.ThemeTypeTheme2, int variant = 0) =>
+        Played(seed, theme, 200, variant);
 
     /// <summary>A game as it stands after its first <paramref name="turns"/> volleys, not yet lost.</summary>
     public static GameModel Unfinished(ulong seed, int turns, ThemeDescriptor.ThemeType theme = ThemeDescriptor.ThemeType.ThemeTypeTheme2) =>
-        Played(seed, theme, turns);
+        Played(seed, theme, turns, 0);
 
-    private static GameModel Played(ulong seed, ThemeDescriptor.ThemeType theme, int turns)
+    private static GameModel Played(ulong seed, ThemeDescriptor.ThemeType theme, int turns, int variant)
     {
         string json;
         lock (Made)
         {
-            if (!Made.TryGetValue((seed, theme, turns), out json!))
+            if (!Made.TryGetValue((seed, theme, turns, variant), out json!))
             {
-                var plan = Plan(seed, theme, turns);
+                var plan = Plan(seed, theme, turns, variant: variant);
                 var outcome = Runner.Play(plan);
                 if (outcome.ended == null) throw new InvalidOperationException("the planned game did not play: " + outcome.fault);
                 json = Json(outcome.ended);
-                Made[(seed, theme, turns)] = json;
+                Made[(seed, theme, turns, variant)] = json;
             }
         }
         return Read(json);
     }
 
     /// <summary>Shots for many turns, at angles from the seed, each volley called back after two seconds.</summary>
-    public static GameModel Plan(ulong seed, ThemeDescriptor.ThemeType theme, int turns = 200, int recallFrame = 120)
+    public static GameModel Plan(ulong seed, ThemeDescriptor.ThemeType theme, int turns = 200, int recallFrame = 120, int variant = 0)
     {
-        var random = new Random((int)(seed % int.MaxValue));
+        var random = new Random((int)(seed % int.MaxValue) ^ variant);
         var game = new GameModel { theme = theme, seed = seed, phase = GamePhase.Result };
         for (var turn = 1; turn <= turns; turn++)
         {
