@@ -1,4 +1,5 @@
 using Tumblox.Board.Games;
+using Tumblox.Board.Store;
 using Tumblox.Board.Tests.Support;
 
 namespace Tumblox.Board.Tests.Games;
@@ -23,11 +24,13 @@ public sealed class DailyTests
         Assert.Equal($"daily-{year:D4}-{month:D2}-{day:D2}", body.GetProperty("board").GetString());
     }
 
-    [Fact]
-    public async Task Only_a_players_first_verified_daily_game_is_ranked()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Only_a_players_first_verified_daily_game_is_ranked(StoreKind kind)
     {
         var clock = new FixedTime(At(3, 12));
-        using var board = new BoardFactory(time: clock);
+        using var board = new BoardFactory(kind, time: clock);
         var token = await board.NewPlayer("Daily Dan");
         var name = BoardId.DailyName(Day);
         var seed = BoardId.DailySeed(Day);

@@ -81,10 +81,12 @@ public sealed class SubmitTests
         Assert.Equal(0, top.GetProperty("entries").GetArrayLength());
     }
 
-    [Fact]
-    public async Task A_game_another_player_sent_is_rejected_whoever_claims_it()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task A_game_another_player_sent_is_rejected_whoever_claims_it(StoreKind kind)
     {
-        using var board = new BoardFactory();
+        using var board = new BoardFactory(kind);
         var owner = await board.NewPlayer("Owner");
         var thief = await board.NewPlayer("Thief");
         var game = TestGames.Lost(13);
@@ -116,10 +118,12 @@ public sealed class SubmitTests
         Assert.Contains(error, body.GetProperty("error").GetString());
     }
 
-    [Fact]
-    public async Task The_board_shows_the_callers_rank_and_the_entries_around_it()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task The_board_shows_the_callers_rank_and_the_entries_around_it(StoreKind kind)
     {
-        using var board = new BoardFactory();
+        using var board = new BoardFactory(kind);
         var seeds = new ulong[] { 21, 22, 23, 24, 25, 26 };
         var games = seeds.Select(s => TestGames.Lost(s)).ToList();
         var tokens = new List<string>();

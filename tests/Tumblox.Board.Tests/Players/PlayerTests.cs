@@ -31,6 +31,7 @@ public sealed class PlayerTests
 
     [Theory]
     [InlineData("Ada", "ADA")]
+    [InlineData("Ärger", "äRGER")]
     [InlineData("Zoë", "ZOË")]
     // the same name typed as a letter and a combining accent
     [InlineData("Zo\u00eb", "Zoe\u0308")]
