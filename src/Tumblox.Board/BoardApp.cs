@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.RateLimiting;
 using Tumblox.Board.Api;
 using Tumblox.Board.Games;
 using Tumblox.Board.Players;
+using Tumblox.Board.Ranks;
 using Tumblox.Board.Store;
 using Tumblox.Board.Verify;
 
@@ -26,10 +27,24 @@ public static class BoardApp
             var o = sp.GetRequiredService<BoardOptions>();
             return new VerifierPool(o.verifiers, o.queueLimit, () => WorkerStart(o), TimeSpan.FromSeconds(o.replaySeconds + 5));
         });
+        services.AddSingleton(sp =>
+        {
+            var store = sp.GetRequiredService<BoardStore>();
+            var index = new RankIndex();
+            if (store.kind == StoreKind.Sqlite) store.EachEntry((board, id, score) => index.Add(board, id, score));
+            return index;
+        });
+        // on PostgreSQL the listener fills the index and keeps it in step with the other copies
+        services.AddSingleton(sp => sp.GetRequiredService<BoardStore>().kind == StoreKind.Postgres
+            ? new RankListener(sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<RankIndex>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<RankListener>())
+            : null!);
         services.AddSingleton<BoardService>();
         services.AddRateLimiter(AddLimits);
 
         var app = builder.Build();
+        // the store migrated and the rank index whole before the first request
+        app.Services.GetRequiredService<BoardService>();
+        app.Services.GetService<RankListener>();
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
         app.Lifetime.ApplicationStarted.Register(() =>

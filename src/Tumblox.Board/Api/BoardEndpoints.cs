@@ -118,8 +118,8 @@ public static class BoardEndpoints
             case GameRow.Rejected:
                 return Rejected(game.id, game.reason ?? "the replay did not end as recorded");
         }
-        var rank = game.ranked ? board.store.RankOfGame(game.id) : null;
-        return Results.Json(new { id = game.id, status = game.status, ranked = game.ranked, score = game.score, rank, of = board.store.CountOf(game.board) });
+        var place = board.RankOfGame(game);
+        return Results.Json(new { id = game.id, status = game.status, ranked = game.ranked, score = game.score, rank = place?.rank, of = place?.of ?? board.CountOf(game.board) });
     }
 
     private static IResult GetGame(string id, BoardService board)
@@ -128,6 +128,7 @@ public static class BoardEndpoints
         var game = board.store.Game(n);
         if (game == null) return Error(404, "there is no such game");
         var verified = game.status == GameRow.Verified;
+        var place = board.RankOfGame(game);
         return Results.Json(new
         {
             id = game.id,
@@ -135,8 +136,8 @@ public static class BoardEndpoints
             status = game.status,
             score = verified ? game.score : (int?)null,
             ranked = game.ranked,
-            rank = game.ranked ? board.store.RankOfGame(game.id) : null,
-            of = verified ? board.store.CountOf(game.board) : (long?)null,
+            rank = place?.rank,
+            of = verified ? place?.of ?? board.CountOf(game.board) : (long?)null,
             reason = game.reason,
         });
     }
@@ -161,12 +162,12 @@ public static class BoardEndpoints
         if (unauthorised != null) return unauthorised;
         var entries = service.store.Entries(id.name, 0, limit).Select(Entry).ToList();
         if (player is not { } p) return Results.Json(new { board = id.name, entries });
-        var best = service.store.BestOf(id.name, p.id);
-        var of = service.store.CountOf(id.name);
-        if (best is not { } b) return Results.Json(new { board = id.name, entries, you = (object?)null, around = Array.Empty<object>() });
-        var from = Math.Max(0, b.rank - 3);
-        var around = service.store.Entries(id.name, from, (int)(b.rank - from) + 2).Select(Entry).ToList();
-        return Results.Json(new { board = id.name, entries, you = new { rank = b.rank, of, score = b.score }, around });
+        if (service.store.BestEntryOf(id.name, p.id) is not { } best)
+            return Results.Json(new { board = id.name, entries, you = (object?)null, around = Array.Empty<object>() });
+        var (rank, of) = service.RankOf(id.name, best.entryId, best.score);
+        var (above, below) = service.store.Around(id.name, best.entryId, best.score, rank, 2);
+        var around = above.Append(new EntryRow(rank, p.name, best.score, best.dateMs, best.gameId)).Concat(below).Select(Entry).ToList();
+        return Results.Json(new { board = id.name, entries, you = new { rank, of, score = best.score }, around });
     }
 
     private static object Entry(EntryRow e) => new

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tumblox.Board.Ranks;
 using Tumblox.Board.Store;
 using Tumblox.Board.Verify;
 
@@ -13,15 +14,34 @@ public sealed class BoardService
     private readonly BoardStore _store;
     private readonly VerifierPool _pool;
     private readonly TimeProvider _time;
+    private readonly RankIndex _ranks;
     // verdicts still on their way, so a second copy of a game waits for the first one's
     private readonly ConcurrentDictionary<long, Task<GameRow?>> _inFlight = new();
 
-    public BoardService(BoardStore store, VerifierPool pool, TimeProvider time)
+    public BoardService(BoardStore store, VerifierPool pool, TimeProvider time, RankIndex ranks)
     {
         _store = store;
         _pool = pool;
         _time = time;
+        _ranks = ranks;
     }
+
+    /// <summary>An entry's rank and its board's size, from the index; counted in the table when the index has not heard of it yet.</summary>
+    public (long rank, long of) RankOf(string board, long entryId, int score)
+    {
+        var rank = _ranks.RankOf(board, entryId, score);
+        if (rank != null) return (rank.Value, _ranks.Count(board));
+        return (_store.RankByCount(board, entryId, score), _store.CountOf(board));
+    }
+
+    /// <summary>A ranked game's rank and its board's size, or null.</summary>
+    public (long rank, long of)? RankOfGame(GameRow game)
+    {
+        if (!game.ranked || _store.EntryOf(game.id) is not { } e) return null;
+        return RankOf(game.board, e.entryId, e.score);
+    }
+
+    public long CountOf(string board) => _ranks.Count(board);
 
     public BoardStore store => _store;
     public VerifierPool pool => _pool;
@@ -91,6 +111,8 @@ public sealed class BoardService
         // a replay cut off by a shutdown is nobody's fault: the game waits for the next start
         if (answer.fault != null && _pool.stopping) return null;
         var verdict = Verdict.Of(answer);
-        return _store.Decide(id, verdict.verified, verdict.score, verdict.reason, daily, _time.GetUtcNow().ToUnixTimeMilliseconds());
+        var (game, entryId) = _store.Decide(id, verdict.verified, verdict.score, verdict.reason, daily, _time.GetUtcNow().ToUnixTimeMilliseconds());
+        if (game != null && entryId != null) _ranks.Add(game.board, entryId.Value, verdict.score);
+        return game;
     }
 }

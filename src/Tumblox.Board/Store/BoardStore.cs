@@ -17,6 +17,9 @@ public sealed class BoardStore : IDisposable
     /// <summary>Where the data is, for people: a file path or a host and database, never a password.</summary>
     public string description { get; }
 
+    /// <summary>The PostgreSQL connection string, for the listener of new entries; null on SQLite.</summary>
+    internal string? postgresConnection { get; private init; }
+
     private BoardStore(StoreKind kind, DbDataSource source, string description)
     {
         this.kind = kind;
@@ -37,7 +40,10 @@ public sealed class BoardStore : IDisposable
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
-        return new BoardStore(StoreKind.Postgres, source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}");
+        return new BoardStore(StoreKind.Postgres, source, $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port}")
+        {
+            postgresConnection = builder.ConnectionString,
+        };
     }
 
     /// <summary>Applies the schema's steps this database has not had yet, each in its own transaction.</summary>
@@ -144,7 +150,7 @@ public sealed class BoardStore : IDisposable
     /// A daily board takes a player's first verified game only; ranked says whether this one got in.
     /// Nothing changes when the game was already decided.
     /// </summary>
-    public GameRow? Decide(long id, bool verified, int score, string? reason, bool daily, long nowMs)
+    public (GameRow? game, long? entryId) Decide(long id, bool verified, int score, string? reason, bool daily, long nowMs)
     {
         using var conn = _source.OpenConnection();
         using var tx = conn.BeginTransaction();
@@ -152,53 +158,112 @@ public sealed class BoardStore : IDisposable
         if (game == null || game.status != GameRow.Pending)
         {
             tx.Commit();
-            return game;
+            return (game, null);
         }
-        var ranked = false;
+        // the status moves from pending once: two copies deciding the same game write one verdict
+        var moved = _Run(conn, tx, "UPDATE games SET status = @st, score = @s, reason = @r, verified_ms = @t WHERE id = @id AND status = @pending",
+            ("st", verified ? GameRow.Verified : GameRow.Rejected), ("s", score), ("r", (object?)reason ?? DBNull.Value),
+            ("t", nowMs), ("id", id), ("pending", GameRow.Pending));
+        if (moved == 0)
+        {
+            tx.Rollback();
+            return (Game(id), null);
+        }
+        long? entryId = null;
         if (verified)
         {
-            ranked = _Run(conn, tx,
+            using var insert = _Command(conn, tx,
                 """
                 INSERT INTO entries (board, game_id, player_id, score, date_ms, daily)
-                VALUES (@b, @g, @p, @s, @t, @d) ON CONFLICT DO NOTHING
+                VALUES (@b, @g, @p, @s, @t, @d) ON CONFLICT DO NOTHING RETURNING id
                 """,
-                ("b", game.board), ("g", id), ("p", game.playerId), ("s", score), ("t", game.submittedMs), ("d", daily ? 1 : 0)) > 0;
+                ("b", game.board), ("g", id), ("p", game.playerId), ("s", score), ("t", game.submittedMs), ("d", daily ? 1 : 0));
+            var e = insert.ExecuteScalar();
+            if (e is not (null or DBNull)) entryId = Convert.ToInt64(e);
         }
-        _Run(conn, tx, "UPDATE games SET status = @st, score = @s, reason = @r, ranked = @k, verified_ms = @t WHERE id = @id",
-            ("st", verified ? GameRow.Verified : GameRow.Rejected), ("s", score), ("r", (object?)reason ?? DBNull.Value),
-            ("k", ranked ? 1 : 0), ("t", nowMs), ("id", id));
+        if (entryId != null)
+        {
+            _Run(conn, tx, "UPDATE games SET ranked = 1 WHERE id = @id", ("id", id));
+            // the other copies' rank indexes hear of it when this commits
+            if (kind == StoreKind.Postgres)
+                _Run(conn, tx, "SELECT pg_notify(@c, @m)", ("c", EntryChannel), ("m", $"{game.board} {entryId} {score}"));
+        }
         tx.Commit();
-        return game with { status = verified ? GameRow.Verified : GameRow.Rejected, score = score, reason = reason, ranked = ranked };
+        return (game with { status = verified ? GameRow.Verified : GameRow.Rejected, score = score, reason = reason, ranked = entryId != null }, entryId);
+    }
+
+    /// <summary>The PostgreSQL channel on which every new entry is told: "board id score".</summary>
+    public const string EntryChannel = "tumblox_entries";
+
+    /// <summary>Every entry, for building the rank index: board, entry id, score.</summary>
+    public void EachEntry(Action<string, long, int> visit)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT board, id, score FROM entries");
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) visit(r.GetString(0), r.GetInt64(1), Convert.ToInt32(r.GetValue(2)));
+    }
+
+    /// <summary>A game's entry: its id and score.</summary>
+    public (long entryId, int score)? EntryOf(long gameId)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT id, score FROM entries WHERE game_id = @g", ("g", gameId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return (r.GetInt64(0), Convert.ToInt32(r.GetValue(1)));
+    }
+
+    /// <summary>The player's best entry on the board: its id, game, score and date.</summary>
+    public (long entryId, long gameId, int score, long dateMs)? BestEntryOf(string board, long playerId)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null,
+            "SELECT id, game_id, score, date_ms FROM entries WHERE board = @b AND player_id = @p ORDER BY score DESC, id LIMIT 1", ("b", board), ("p", playerId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return (r.GetInt64(0), r.GetInt64(1), Convert.ToInt32(r.GetValue(2)), r.GetInt64(3));
+    }
+
+    /// <summary>An entry's rank counted in the table: 1 + the entries above it. The rank index answers the same without the count.</summary>
+    public long RankByCount(string board, long entryId, int score) =>
+        1 + _Scalar("SELECT COUNT(*) FROM entries WHERE board = @b AND (score > @s OR (score = @s AND id < @e))", ("b", board), ("s", score), ("e", entryId));
+
+    /// <summary>
+    /// Up to <paramref name="count"/> entries just above an entry (best first) and just below it, found
+    /// from the entry itself rather than by counting down the board.
+    /// </summary>
+    public (List<EntryRow> above, List<EntryRow> below) Around(string board, long entryId, int score, long rank, int count)
+    {
+        using var conn = _source.OpenConnection();
+        var above = _Rows(conn,
+            """
+            SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @b AND (e.score > @s OR (e.score = @s AND e.id < @e)) ORDER BY e.score, e.id DESC LIMIT @n
+            """, rank, -1, ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        above.Reverse();
+        var below = _Rows(conn,
+            """
+            SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id
+            WHERE e.board = @b AND (e.score < @s OR (e.score = @s AND e.id > @e)) ORDER BY e.score DESC, e.id LIMIT @n
+            """, rank, 1, ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        return (above, below);
+    }
+
+    private static List<EntryRow> _Rows(DbConnection conn, string sql, long rank, int step, params (string, object)[] args)
+    {
+        var list = new List<EntryRow>();
+        using var cmd = _Command(conn, null, sql, args);
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            rank += step;
+            list.Add(new EntryRow(rank, r.GetString(0), Convert.ToInt32(r.GetValue(1)), r.GetInt64(2), r.GetInt64(3)));
+        }
+        return list;
     }
 
     public long CountOf(string board) => _Scalar("SELECT COUNT(*) FROM entries WHERE board = @b", ("b", board));
-
-    /// <summary>The rank of a game's entry: 1 + the entries above it (a higher score, or the same score sent earlier).</summary>
-    public long? RankOfGame(long gameId)
-    {
-        using var conn = _source.OpenConnection();
-        using var cmd = _Command(conn, null,
-            """
-            SELECT 1 + (SELECT COUNT(*) FROM entries o WHERE o.board = e.board AND (o.score > e.score OR (o.score = e.score AND o.id < e.id)))
-            FROM entries e WHERE e.game_id = @g
-            """, ("g", gameId));
-        var v = cmd.ExecuteScalar();
-        return v is null or DBNull ? null : Convert.ToInt64(v);
-    }
-
-    /// <summary>The player's best entry on the board: its game, rank and score.</summary>
-    public (long gameId, long rank, int score)? BestOf(string board, long playerId)
-    {
-        using var conn = _source.OpenConnection();
-        using var cmd = _Command(conn, null,
-            """
-            SELECT e.game_id, 1 + (SELECT COUNT(*) FROM entries o WHERE o.board = e.board AND (o.score > e.score OR (o.score = e.score AND o.id < e.id))), e.score
-            FROM entries e WHERE e.board = @b AND e.player_id = @p ORDER BY e.score DESC, e.id LIMIT 1
-            """, ("b", board), ("p", playerId));
-        using var r = cmd.ExecuteReader();
-        if (!r.Read()) return null;
-        return (r.GetInt64(0), Convert.ToInt64(r.GetValue(1)), Convert.ToInt32(r.GetValue(2)));
-    }
 
     /// <summary><paramref name="count"/> entries of the board from rank <paramref name="offset"/> + 1, best first.</summary>
     public List<EntryRow> Entries(string board, long offset, int count)
