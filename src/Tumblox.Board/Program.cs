@@ -11,9 +11,9 @@ public sealed class Program
         {
             var seconds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : 30;
             var volley = args.Length > 2 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 60;
-            // standard output carries the answers; whatever the game prints goes to standard error
+            // standard output carries the answers; what the game prints of its own is dropped
             using var answers = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = false };
-            Console.SetOut(Console.Error);
+            Console.SetOut(TextWriter.Null);
             return VerifierWorker.Run(Console.In, answers, new ReplayBudget(volley * 60, TimeSpan.FromSeconds(seconds)));
         }
         if (args.Contains("--help") || args.Contains("-h"))

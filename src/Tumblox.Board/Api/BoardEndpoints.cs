@@ -160,7 +160,7 @@ public static class BoardEndpoints
             return Error(400, $"limit is a whole number from 1 to {MaxLimit}", "limit");
         var (player, unauthorised) = Caller(request, service, required: false);
         if (unauthorised != null) return unauthorised;
-        var entries = service.store.Entries(id.name, 0, limit).Select(Entry).ToList();
+        var entries = service.Top(id.name, limit).Select(Entry).ToList();
         if (player is not { } p) return Results.Json(new { board = id.name, entries });
         if (service.store.BestEntryOf(id.name, p.id) is not { } best)
             return Results.Json(new { board = id.name, entries, you = (object?)null, around = Array.Empty<object>() });

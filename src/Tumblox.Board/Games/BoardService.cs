@@ -43,6 +43,22 @@ public sealed class BoardService
 
     public long CountOf(string board) => _ranks.Count(board);
 
+    // each board's best entries as last read, and the board's version then
+    private readonly ConcurrentDictionary<string, (long version, List<EntryRow> top)> _tops = new(StringComparer.Ordinal);
+    private const int TopKept = 100;
+
+    /// <summary>The board's best <paramref name="limit"/> entries (at most 100), read again only after the board gained one.</summary>
+    public List<EntryRow> Top(string board, int limit)
+    {
+        var version = _ranks.Version(board);
+        if (!_tops.TryGetValue(board, out var kept) || kept.version != version)
+        {
+            kept = (version, _store.Entries(board, 0, TopKept));
+            _tops[board] = kept;
+        }
+        return kept.top.Count <= limit ? kept.top : kept.top.GetRange(0, limit);
+    }
+
     public BoardStore store => _store;
     public VerifierPool pool => _pool;
     public DateTime utcNow => _time.GetUtcNow().UtcDateTime;

@@ -24,6 +24,14 @@ public sealed class RankIndex
         finally { _lock.ExitWriteLock(); }
     }
 
+    /// <summary>Goes up with every entry the board gains: what was read of it before is stale when this moved.</summary>
+    public long Version(string board)
+    {
+        _lock.EnterReadLock();
+        try { return _boards.TryGetValue(board, out var r) ? r.count : 0; }
+        finally { _lock.ExitReadLock(); }
+    }
+
     public long Count(string board)
     {
         _lock.EnterReadLock();

@@ -50,24 +50,27 @@ public sealed class BoardStore : IDisposable
     public void Migrate()
     {
         using var conn = _source.OpenConnection();
-        using (var cmd = conn.CreateCommand())
+        // copies starting together on one PostgreSQL take turns, the first creating what the others find
+        if (kind == StoreKind.Postgres) _Run(conn, null, "SELECT pg_advisory_lock(2025)");
+        try
         {
-            cmd.CommandText = "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_ms BIGINT NOT NULL)";
-            cmd.ExecuteNonQuery();
-        }
-        foreach (var step in Migrations.All)
-        {
-            using var tx = conn.BeginTransaction();
-            // copies starting together on one PostgreSQL take turns
-            if (kind == StoreKind.Postgres) _Run(conn, tx, "SELECT pg_advisory_xact_lock(2025)");
-            var applied = _Scalar(conn, tx, "SELECT COUNT(*) FROM schema_migrations WHERE version = @v", ("v", step.version));
-            if (applied == 0)
+            _Run(conn, null, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_ms BIGINT NOT NULL)");
+            foreach (var step in Migrations.All)
             {
-                _Run(conn, tx, step.For(kind));
-                _Run(conn, tx, "INSERT INTO schema_migrations (version, applied_ms) VALUES (@v, @t)",
-                    ("v", step.version), ("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                using var tx = conn.BeginTransaction();
+                var applied = _Scalar(conn, tx, "SELECT COUNT(*) FROM schema_migrations WHERE version = @v", ("v", step.version));
+                if (applied == 0)
+                {
+                    _Run(conn, tx, step.For(kind));
+                    _Run(conn, tx, "INSERT INTO schema_migrations (version, applied_ms) VALUES (@v, @t)",
+                        ("v", step.version), ("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                }
+                tx.Commit();
             }
-            tx.Commit();
+        }
+        finally
+        {
+            if (kind == StoreKind.Postgres) _Run(conn, null, "SELECT pg_advisory_unlock(2025)");
         }
     }
 
@@ -235,18 +238,20 @@ public sealed class BoardStore : IDisposable
     /// </summary>
     public (List<EntryRow> above, List<EntryRow> below) Around(string board, long entryId, int score, long rank, int count)
     {
+        // each half in two index ranges, the same score first: one range with an OR would be a scan
+        const string select = "SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id WHERE e.board = @b AND ";
         using var conn = _source.OpenConnection();
-        var above = _Rows(conn,
-            """
-            SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @b AND (e.score > @s OR (e.score = @s AND e.id < @e)) ORDER BY e.score, e.id DESC LIMIT @n
-            """, rank, -1, ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        var above = _Rows(conn, select + "e.score = @s AND e.id < @e ORDER BY e.id DESC LIMIT @n", rank, -1,
+            ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        if (above.Count < count)
+            above.AddRange(_Rows(conn, select + "e.score > @s ORDER BY e.score, e.id DESC LIMIT @n", rank - above.Count, -1,
+                ("b", board), ("s", score), ("n", (long)(count - above.Count))));
         above.Reverse();
-        var below = _Rows(conn,
-            """
-            SELECT p.name, e.score, e.date_ms, e.game_id FROM entries e JOIN players p ON p.id = e.player_id
-            WHERE e.board = @b AND (e.score < @s OR (e.score = @s AND e.id > @e)) ORDER BY e.score DESC, e.id LIMIT @n
-            """, rank, 1, ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        var below = _Rows(conn, select + "e.score = @s AND e.id > @e ORDER BY e.id LIMIT @n", rank, 1,
+            ("b", board), ("s", score), ("e", entryId), ("n", (long)count));
+        if (below.Count < count)
+            below.AddRange(_Rows(conn, select + "e.score < @s ORDER BY e.score DESC, e.id LIMIT @n", rank + below.Count, 1,
+                ("b", board), ("s", score), ("n", (long)(count - below.Count))));
         return (above, below);
     }
 

@@ -31,20 +31,24 @@ public sealed class BoardProcess : IDisposable
 
     public int id => _process.Id;
 
-    public async Task WaitReady(HttpClient client)
+    public Task WaitReady(HttpClient client) => WaitHealthy(client, address, () => _process.HasExited
+        ? throw new InvalidOperationException($"the board exited with {_process.ExitCode}") : false);
+
+    /// <summary>Asks <c>/healthz</c> at <paramref name="at"/> until it answers 200, for up to 30 s.</summary>
+    public static async Task WaitHealthy(HttpClient client, Uri at, Func<bool>? gone = null)
     {
         for (var i = 0; i < 300; i++)
         {
-            if (_process.HasExited) throw new InvalidOperationException($"the board exited with {_process.ExitCode}");
+            if (gone?.Invoke() == true) break;
             try
             {
-                using var r = await client.GetAsync(new Uri(address, "/healthz"));
+                using var r = await client.GetAsync(new Uri(at, "/healthz"));
                 if (r.IsSuccessStatusCode) return;
             }
             catch (HttpRequestException) { }
             await Task.Delay(100);
         }
-        throw new TimeoutException("the board did not answer /healthz");
+        throw new TimeoutException($"{at} did not answer /healthz");
     }
 
     /// <summary>kill -9: no shutdown of any kind. Its verifiers see their input close and end.</summary>
@@ -55,7 +59,7 @@ public sealed class BoardProcess : IDisposable
         _process.WaitForExit(10_000);
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
