@@ -62,7 +62,7 @@ public static class BoardEndpoints
         var token = PlayerToken.FromHeader(header);
         if (token == null) return (null, Error(401, "the Authorization header holds no token of this service"));
         var hash = PlayerToken.HashOf(token);
-        var found = board.store.PlayerByTokenHash(hash);
+        var found = board.PlayerByTokenHash(hash);
         if (found is not { } p || !PlayerToken.Matches(hash, p.hash)) return (null, Error(401, "the token is not one of a player of this board"));
         return ((p.id, p.name), null);
     }
@@ -162,12 +162,9 @@ public static class BoardEndpoints
         if (unauthorised != null) return unauthorised;
         var entries = service.Top(id.name, limit).Select(Entry).ToList();
         if (player is not { } p) return Results.Json(new { board = id.name, entries });
-        if (service.store.BestEntryOf(id.name, p.id) is not { } best)
+        if (service.PlaceOf(id.name, p.id, p.name, 2) is not { } place)
             return Results.Json(new { board = id.name, entries, you = (object?)null, around = Array.Empty<object>() });
-        var (rank, of) = service.RankOf(id.name, best.entryId, best.score);
-        var (above, below) = service.store.Around(id.name, best.entryId, best.score, rank, 2);
-        var around = above.Append(new EntryRow(rank, p.name, best.score, best.dateMs, best.gameId)).Concat(below).Select(Entry).ToList();
-        return Results.Json(new { board = id.name, entries, you = new { rank, of, score = best.score }, around });
+        return Results.Json(new { board = id.name, entries, you = new { rank = place.rank, of = place.of, score = place.score }, around = place.around.Select(Entry).ToList() });
     }
 
     private static object Entry(EntryRow e) => new

@@ -43,6 +43,47 @@ public sealed class BoardService
 
     public long CountOf(string board) => _ranks.Count(board);
 
+    // players never change name or token, so a token once matched is known; the cap bounds the memory
+    private readonly ConcurrentDictionary<string, (long id, string name, byte[] hash)> _players = new(StringComparer.Ordinal);
+    private const int PlayersKept = 200_000;
+
+    /// <summary>The player whose token has this hash, or null.</summary>
+    public (long id, string name, byte[] hash)? PlayerByTokenHash(byte[] hash)
+    {
+        var key = Convert.ToBase64String(hash);
+        if (_players.TryGetValue(key, out var known)) return known;
+        if (_store.PlayerByTokenHash(hash) is not { } found) return null;
+        if (_players.Count >= PlayersKept) _players.Clear();
+        _players[key] = found;
+        return found;
+    }
+
+    /// <summary>A player's place on a board: its best entry's rank, the board's size and score, and the entries around it.</summary>
+    public readonly record struct Place(long rank, long of, int score, List<EntryRow> around);
+
+    // each player's place as last worked out, and the board's version then
+    private readonly ConcurrentDictionary<(string board, long player), (long version, Place? place)> _places = new();
+    private const int PlacesKept = 200_000;
+
+    /// <summary>The player's place on the board, or null when it has no entry; worked out again only after the board gained one.</summary>
+    public Place? PlaceOf(string board, long playerId, string name, int around)
+    {
+        var version = _ranks.Version(board);
+        if (_places.TryGetValue((board, playerId), out var kept) && kept.version == version) return kept.place;
+        Place? place = null;
+        if (_store.BestEntryOf(board, playerId) is { } best)
+        {
+            var (rank, of) = RankOf(board, best.entryId, best.score);
+            var (above, below) = _store.Around(board, best.entryId, best.score, rank, around);
+            above.Add(new EntryRow(rank, name, best.score, best.dateMs, best.gameId));
+            above.AddRange(below);
+            place = new Place(rank, of, best.score, above);
+        }
+        if (_places.Count >= PlacesKept) _places.Clear();
+        _places[(board, playerId)] = (version, place);
+        return place;
+    }
+
     // each board's best entries as last read, and the board's version then
     private readonly ConcurrentDictionary<string, (long version, List<EntryRow> top)> _tops = new(StringComparer.Ordinal);
     private const int TopKept = 100;
