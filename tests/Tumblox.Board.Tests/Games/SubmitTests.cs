@@ -148,5 +148,14 @@ public sealed class SubmitTests
         var around = body.GetProperty("around").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()).ToList();
         Assert.Equal([2L, 3, 4, 5, 6], around);
         Assert.Equal($"Player {middle}", body.GetProperty("around")[2].GetProperty("name").GetString());
+
+        // what was read is not kept past a new entry: a better game moves the caller and the top
+        var best = Enumerable.Range(60, 40).Select(s => TestGames.Lost((ulong)s)).First(g => g.currentScore > scores.Max());
+        Assert.Equal(200, (await board.Post(tokens[middle], "/v1/games", TestGames.Body(Normal, best))).status);
+        var (_, after) = await board.Get($"/v1/boards/{Normal}?limit=2", tokens[middle]);
+        Assert.Equal(1, after.GetProperty("you").GetProperty("rank").GetInt64());
+        Assert.Equal(7, after.GetProperty("you").GetProperty("of").GetInt64());
+        Assert.Equal(best.currentScore, after.GetProperty("entries")[0].GetProperty("score").GetInt32());
+        Assert.Equal(1, after.GetProperty("around")[0].GetProperty("rank").GetInt64());
     }
 }
