@@ -28,16 +28,22 @@ public sealed class Program
             Console.Error.WriteLine("Tumblox.Board --help shows the options");
             return 2;
         }
-        var app = BoardApp.Build(WebApplication.CreateBuilder(args));
+        WebApplication app;
         try
         {
-            app.Run();
-            return 0;
+            app = BoardApp.Build(WebApplication.CreateBuilder(args));
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Tumblox.Board: {e.Message}");
             return 2;
         }
+        catch (System.Data.Common.DbException e)
+        {
+            Console.Error.WriteLine($"Tumblox.Board: the database cannot be opened: {e.Message}");
+            return 1;
+        }
+        app.Run();
+        return 0;
     }
 }
