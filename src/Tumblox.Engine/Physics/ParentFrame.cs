@@ -45,7 +45,7 @@ internal sealed class ParentFrame
             var s = t.localScale;
             var r = t.localRotation;
             double sin = 0, cos = 1;
-            if (r != 0f) (sin, cos) = Math.SinCos(r * (Math.PI / 180.0));
+            if (r != 0f) (sin, cos) = QuarterTurns.SinCos(r);
             double a00 = cos * s.X, a01 = -sin * s.Y, a10 = sin * s.X, a11 = cos * s.Y;
             var p = t.localPosition;
             (m00, m01, m10, m11) = (a00 * m00 + a01 * m10, a00 * m01 + a01 * m11, a10 * m00 + a11 * m10, a10 * m01 + a11 * m11);

@@ -652,7 +652,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         if (off == Vector2.Zero) _offset = default;
         else
         {
-            var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
+            var (sin, cos) = QuarterTurns.SinCos(t.rotation);
             _offset = ShapeSet.Map(off, default, sc, sin, cos);
         }
         _p = new Double2(p3.X + _offset.X, p3.Y + _offset.Y);
@@ -881,7 +881,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var p = t.position;
         var off = c.offset;
         if (off == Vector2.Zero) return new Double2(p.X, p.Y);
-        var (sin, cos) = Math.SinCos(t.rotation * (Math.PI / 180.0));
+        var (sin, cos) = QuarterTurns.SinCos(t.rotation);
         return ShapeSet.Map(off, new Double2(p.X, p.Y), t.lossyScale, sin, cos);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Engine.Scene;
 
 namespace Tumblox.Engine.Physics;
 
@@ -9,7 +10,6 @@ namespace Tumblox.Engine.Physics;
 /// </summary>
 internal sealed class ShapeSet
 {
-    private const double DegToRad = Math.PI / 180.0;
 
     public WorldShape[] shapes = new WorldShape[64];
     public int count;
@@ -74,7 +74,7 @@ internal sealed class ShapeSet
         var sc = t.lossyScale;
         var rotation = t.rotation;
         double sin = 0, cos = 1;
-        if (rotation != 0f) (sin, cos) = Math.SinCos(rotation * DegToRad);
+        if (rotation != 0f) (sin, cos) = QuarterTurns.SinCos(rotation);
 
         s.layer = c.gameObject.layer;
         s.isTrigger = c.isTrigger;

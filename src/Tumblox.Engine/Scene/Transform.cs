@@ -173,7 +173,7 @@ public sealed class Transform
     /// <summary>A direction (no translation, no scale) from local to world space.</summary>
     public Vector2 TransformDirection(Vector2 local)
     {
-        var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+        var (sin, cos) = QuarterTurns.SinCosF(rotation);
         return new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
     }
 
@@ -182,7 +182,7 @@ public sealed class Transform
         p *= localScale;
         if (localRotation != 0f)
         {
-            var (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f));
+            var (sin, cos) = QuarterTurns.SinCosF(localRotation);
             p = new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
         }
         return p + localPosition;
@@ -193,7 +193,7 @@ public sealed class Transform
         p -= localPosition;
         if (localRotation != 0f)
         {
-            var (sin, cos) = MathF.SinCos(-localRotation * (MathF.PI / 180f));
+            var (sin, cos) = QuarterTurns.SinCosF(-localRotation);
             p = new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
         }
         var s = localScale;

@@ -17,9 +17,9 @@ public class PfBall : Component, IObjectPool
     private const float MinMagnitudeToNormalize = 0.00001f;
     private const float RescueSpeed = 0.01f;
     private const float VerticalEpsilon = 0.01f;
-    private const float RadToDeg = 57.29578f;
-    private const float DegToRad = 0.017453292f;
     private const float TanOfThreeDegrees = 0.052407783f;
+    // MathF.Tan of Define.MinAngleForInterpolation (10 degrees) as x64 Linux gives it: 0x3E348F0F
+    private const float TanOfMinAngle = 0.17632698f;
 
     internal UISprite? _spriteBall;
     private RigidBody2D? _rigid2D;
@@ -148,18 +148,19 @@ public class PfBall : Component, IObjectPool
     /// The velocity a ball leaves a surface of normal <paramref name="normal"/> with, having arrived with
     /// <paramref name="incoming"/>, at <paramref name="speed"/>.
     /// </summary>
+    // within the minimum angle of the horizontal, either way: |y| < tan(angle) |x|, in IEEE operations
+    // alone (atan2's last bit differs between platforms, and a replay must bounce alike on all of them)
+    private static bool _NearlyHorizontal(Vector2 v) => MathF.Abs(v.Y) < TanOfMinAngle * MathF.Abs(v.X) || v == Vector2.Zero;
+
     internal static Vector2 _Bounce(Vector2 incoming, Vector2 normal, float speed)
     {
         var d = _Normalize(incoming);
         var o = (d - 2f * Vector2.Dot(d, normal) * normal) * speed;
 
         // Nearly horizontal in and out: the ball would cross the board for ages, so lift it to the minimum angle.
-        const float m = Define.MinAngleForInterpolation;
-        var a = MathF.Abs(MathF.Atan2(incoming.Y, incoming.X) * RadToDeg);
-        var b = MathF.Abs(MathF.Atan2(o.Y, o.X) * RadToDeg);
-        if ((a < m || a > 180f - m) && (b < m || b > 180f - m))
+        if (_NearlyHorizontal(incoming) && _NearlyHorizontal(o))
         {
-            var lift = MathF.Abs(MathF.Tan(m * DegToRad) * o.X);
+            var lift = MathF.Abs(TanOfMinAngle * o.X);
             o.Y = o.Y > 0f ? lift : -lift;
         }
 

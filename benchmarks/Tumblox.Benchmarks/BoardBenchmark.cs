@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+using Tumblox.Board;
+using Tumblox.Board.Verify;
+using Tumblox.Game;
+
+namespace Tumblox.Benchmarks;
+
+/// <summary>
+/// The board service on a board of 1,000,000 scores over the four theme boards, on real Kestrel on
+/// loopback: a top ten with the caller's rank against a bare endpoint of the same process returning
+/// fixed JSON, by the same HttpClient load loop, in interleaved rounds; on SQLite, and on the
+/// PostgreSQL that <c>TUMBLOX_BOARD_POSTGRES</c> names when set. Then verification: games recorded
+/// by the simulator, replayed by the service's verifier pool on one worker and on N, against the
+/// game time they hold.
+/// </summary>
+public sealed class BoardBenchmark : IFigureBenchmark
+{
+    private const int Scores = 1_000_000;
+    private const int Players = 10_000;
+    private const int Connections = 16;
+    private const int Rounds = 6;
+    private static readonly TimeSpan Round = TimeSpan.FromSeconds(1);
+    private const int VerifyGames = 240;
+
+    public string Name => "Board";
+
+    public void Run(TextWriter output)
+    {
+        var lines = new List<string>();
+        var root = Path.Combine(Path.GetTempPath(), $"tumblox-board-bench-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(root);
+            var sqlite = Path.Combine(root, "sqlite");
+            Directory.CreateDirectory(sqlite);
+            FillSqlite(Path.Combine(sqlite, "board.db"));
+            lines.Add(Serve(output, "SQLite", ["--data-dir", sqlite]));
+            var pg = Environment.GetEnvironmentVariable("TUMBLOX_BOARD_POSTGRES");
+            if (!string.IsNullOrEmpty(pg))
+            {
+                var cs = FillPostgres(pg);
+                lines.Add(Serve(output, "PostgreSQL", ["--postgres", cs, "--data-dir", root]));
+            }
+            else output.WriteLine("PostgreSQL: skipped, TUMBLOX_BOARD_POSTGRES names none");
+            lines.Add(Verify(output, root));
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        }
+        output.WriteLine(lines.Count == 3 ? "the board lines: SQLite, then PostgreSQL" : "the board line: SQLite");
+        foreach (var l in lines) output.WriteLine(l);
+    }
+
+    // ---- a million scores ----
+
+    private static void FillSqlite(string path)
+    {
+        var store = BoardApp.OpenStore(new BoardOptions { dataDir = Path.GetDirectoryName(path) });
+        store.Dispose();
+        using var conn = new SqliteConnection($"Data Source={path}");
+        conn.Open();
+        using var tx = conn.BeginTransaction();
+        Exec(conn, tx, $"""
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {Players})
+            INSERT INTO players (id, name, name_key, token_hash, created_ms) SELECT i, 'Player ' || i, 'player ' || i, randomblob(32), 0 FROM n
+            """);
+        Exec(conn, tx, $"""
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {Scores})
+            INSERT INTO games (id, player_id, board, hash, replay_key, status, score, ranked, body, submitted_ms)
+            SELECT i, 1 + i % {Players}, 'b', randomblob(32), randomblob(32), 'verified', 0, 1, x'7b7d', 0 FROM n
+            """);
+        Exec(conn, tx, $"""
+            INSERT INTO entries (id, board, game_id, player_id, score, date_ms, daily)
+            SELECT id, {BoardCase("id")}, id, player_id, abs(random()) % 120, 0, 0 FROM games
+            """);
+        tx.Commit();
+    }
+
+    private static string FillPostgres(string baseString)
+    {
+        var name = "tumblox_board_bench_" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        using (var admin = new NpgsqlConnection(baseString))
+        {
+            admin.Open();
+            using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", admin);
+            drop.ExecuteNonQuery();
+            using var create = new NpgsqlCommand($"CREATE DATABASE {name}", admin);
+            create.ExecuteNonQuery();
+        }
+        var cs = new NpgsqlConnectionStringBuilder(baseString) { Database = name }.ConnectionString;
+        BoardApp.OpenStore(new BoardOptions { postgres = cs }).Dispose();
+        using var conn = new NpgsqlConnection(cs);
+        conn.Open();
+        using var tx = conn.BeginTransaction();
+        Exec(conn, tx, $"INSERT INTO players (id, name, name_key, token_hash, created_ms) SELECT i, 'Player ' || i, 'player ' || i, decode(md5(i::text), 'hex'), 0 FROM generate_series(1, {Players}) i");
+        Exec(conn, tx, $"""
+            INSERT INTO games (id, player_id, board, hash, replay_key, status, score, ranked, body, submitted_ms)
+            SELECT i, 1 + i % {Players}, 'b', decode(md5(i::text), 'hex'), decode(md5(i::text), 'hex'), 'verified', 0, 1, '\x7b7d'::bytea, 0 FROM generate_series(1, {Scores}) i
+            """);
+        Exec(conn, tx, $"INSERT INTO entries (id, board, game_id, player_id, score, date_ms, daily) SELECT id, {BoardCase("id")}, id, player_id, floor(random() * 120)::int, 0, 0 FROM games");
+        Exec(conn, tx, "SELECT setval(pg_get_serial_sequence('players', 'id'), (SELECT max(id) FROM players))");
+        Exec(conn, tx, "SELECT setval(pg_get_serial_sequence('games', 'id'), (SELECT max(id) FROM games))");
+        Exec(conn, tx, "SELECT setval(pg_get_serial_sequence('entries', 'id'), (SELECT max(id) FROM entries))");
+        tx.Commit();
+        Exec(conn, null, "ANALYZE");
+        return cs;
+    }
+
+    private static string BoardCase(string id) =>
+        $"CASE {id} % 4 WHEN 0 THEN 'TumbloxScoreEasy' WHEN 1 THEN 'TumbloxScoreNormal' WHEN 2 THEN 'TumbloxScoreHard' ELSE 'TumbloxScoreCrazy' END";
+
+    private static void Exec(System.Data.Common.DbConnection conn, System.Data.Common.DbTransaction? tx, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.CommandTimeout = 600;
+        cmd.ExecuteNonQuery();
+    }
+
+    // ---- serving ----
+
+    private static string Serve(TextWriter output, string store, string[] storeArgs)
+    {
+        var port = FreePort();
+        string[] args = [.. storeArgs, "--urls", $"http://127.0.0.1:{port}", "--verifiers", "1", "--reads-per-second", "10000000", "--players-per-hour", "1000000"];
+        var started = Stopwatch.StartNew();
+        var builder = WebApplication.CreateBuilder(args);
+        builder.Logging.ClearProviders();
+        var app = BoardApp.Build(builder);
+        var hello = JsonSerializer.SerializeToUtf8Bytes(new { hello = "world", board = "TumbloxScoreNormal" });
+        app.MapGet("/hello", () => Results.Bytes(hello, "application/json"));
+        app.StartAsync().GetAwaiter().GetResult();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store}: {Scores:N0} scores over 4 boards, served after {started.Elapsed.TotalSeconds:F1} s (rank index built)"));
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections }) { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
+            // a player in the middle of the Normal board, with a token of its own
+            var token = JsonDocument.Parse(http.PostAsync("/v1/players", new StringContent("""{"name": "Bench Mark"}""", System.Text.Encoding.UTF8, "application/json"))
+                .GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("token").GetString()!;
+            GiveEntry(app.Services, token);
+            var top = new HttpRequestMessage(HttpMethod.Get, "/v1/boards/TumbloxScoreNormal?limit=10");
+            var topFigures = new List<(double perSecond, double p99)>();
+            var helloFigures = new List<(double, double)>();
+            Load(http, "/hello", null, TimeSpan.FromMilliseconds(500));
+            Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, TimeSpan.FromMilliseconds(500));
+            for (var r = 0; r < Rounds; r++)
+            {
+                helloFigures.Add(Load(http, "/hello", null, Round));
+                topFigures.Add(Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, Round));
+            }
+            var t = Medians.Of(topFigures.Select(f => f.perSecond));
+            var tp = Medians.Of(topFigures.Select(f => f.p99));
+            var h = Medians.Of(helloFigures.Select(f => f.Item1));
+            var hp = Medians.Of(helloFigures.Select(f => f.Item2));
+            return string.Create(CultureInfo.InvariantCulture, $"board: top ten {t:F0}/s at p99 {tp:F2} ms, hello {h:F0}/s at p99 {hp:F2} ms, ratio {t / h:F2}");
+        }
+        finally
+        {
+            app.StopAsync().GetAwaiter().GetResult();
+            ((IDisposable)app).Dispose();
+        }
+    }
+
+    /// <summary>The benchmark's player gets a score in the middle of the board, as if verified.</summary>
+    private static void GiveEntry(IServiceProvider services, string token)
+    {
+        var store = services.GetRequiredService<Tumblox.Board.Store.BoardStore>();
+        var player = store.PlayerByTokenHash(Tumblox.Board.Players.PlayerToken.HashOf(token))!.Value.id;
+        var (game, _) = store.AddPending(player, "TumbloxScoreNormal", Guid.NewGuid().ToByteArray(), Guid.NewGuid().ToByteArray(), "{}"u8.ToArray(), 0);
+        var (_, entry) = store.Decide(game.id, true, 60, null, false, 0);
+        services.GetRequiredService<Tumblox.Board.Ranks.RankIndex>().Add("TumbloxScoreNormal", entry!.Value, 60);
+    }
+
+    /// <summary>Requests a second's worth from <see cref="Connections"/> loops at once: requests a second and the 99th percentile in ms.</summary>
+    private static (double perSecond, double p99) Load(HttpClient http, string path, string? token, TimeSpan length)
+    {
+        var latencies = new List<double>[Connections];
+        var wall = Stopwatch.StartNew();
+        var until = length;
+        Task.WaitAll(Enumerable.Range(0, Connections).Select(c => Task.Run(async () =>
+        {
+            var mine = latencies[c] = new List<double>(4096);
+            var sw = new Stopwatch();
+            while (wall.Elapsed < until)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, path);
+                if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                sw.Restart();
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                if (response.StatusCode != HttpStatusCode.OK) throw new InvalidOperationException($"{path} answered {(int)response.StatusCode}");
+                mine.Add(sw.Elapsed.TotalMilliseconds);
+            }
+        })).ToArray());
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return (all.Length / wall.Elapsed.TotalSeconds, all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(all.Length * 0.99))]);
+    }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    // ---- verifying ----
+
+    private static string Verify(TextWriter output, string root)
+    {
+        var folder = Path.Combine(root, "games");
+        var simulator = new Simulator(3, Simulator.Aim.Random, folder);
+        var themes = ThemeDescriptor.ListOfThemes();
+        double gameSeconds = 0;
+        for (var i = 0; i < VerifyGames; i++) gameSeconds += simulator.Play(themes[i % themes.Count], i / themes.Count).frames / 60.0;
+        var games = ReplayFiles.Find(folder).Select(File.ReadAllBytes).ToList();
+        var n = Math.Max(1, Environment.ProcessorCount);
+        var one = VerifyAll(games, 1);
+        // enough games that N workers are busy for a while, not only at the start
+        games = Enumerable.Repeat(games, 4).SelectMany(g => g).ToList();
+        gameSeconds *= 4;
+        var many = VerifyAll(games, n);
+        var perWorker = gameSeconds / (many.seconds * n);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"verify on 1 worker: {games.Count / 4} games in {one.seconds:F1} s, {gameSeconds / 4 / one.seconds:F0} times real time; on {n}: {games.Count} games {4 * one.seconds / many.seconds:F1} times as fast ({4 * one.seconds / many.seconds / n:F2} of {n})"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"verify: {games.Count} games in {many.seconds:F1} s on {n} workers, {perWorker:F0} times real time per worker, {many.wrong} wrong");
+    }
+
+    private static (double seconds, int wrong) VerifyAll(List<byte[]> games, int workers)
+    {
+        var options = new BoardOptions { verifiers = workers };
+        using var pool = new VerifierPool(workers, games.Count + 1, () => BoardApp.WorkerStart(options), TimeSpan.FromSeconds(60));
+        // the children start and warm up on a game each before the clock runs
+        Task.WaitAll(Enumerable.Range(0, workers).Select(i => pool.Verify(-1 - i, games[i % games.Count], reserved: false)).ToArray());
+        var sw = Stopwatch.StartNew();
+        var answers = Task.WhenAll(games.Select((g, i) => pool.Verify(i, g, reserved: false))).GetAwaiter().GetResult();
+        var seconds = sw.Elapsed.TotalSeconds;
+        var wrong = answers.Count(a => !Tumblox.Board.Games.Verdict.Of(a).verified);
+        return (seconds, wrong);
+    }
+}
