@@ -233,6 +233,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (box != null) box.enabled = false;
         // the keys go back to the screen beneath at once
         if (_focus != null) _focus.enabled = false;
+        Shell.ScreenGuard.NewScreen(scene);
         _ReleaseTime();
     }
 
@@ -249,11 +250,12 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         foreach (var row in _objRowWatch) row?.SetActive(false);
         _holder = this;
         time.holds.Take(Shell.GameHolds.Leaderboard);
+        Shell.ScreenGuard.NewScreen(scene);
     }
 
     protected override void Update()
     {
-        if (!_closing && scene.host.device.backKeyDown) Close();
+        if (!_closing && scene.host.device.backKeyDown && !scene.host.aim.blocked) Close();
         var step = time.unscaledDeltaTime / FadeSeconds;
         _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
         if (_root != null) _root.alpha = _fade;
