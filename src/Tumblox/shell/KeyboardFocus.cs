@@ -40,6 +40,8 @@ public sealed class KeyboardFocus : Component
     private static readonly Color4 RingColor = Templates.UIColors.Accent;
     private int _focus = -1;
     private bool _enabledBefore;
+    // opened with nothing focused, and no key has shown the focus yet
+    private bool _unfocused;
     private GameObject? _ring;
     private readonly UISprite?[] _ringBars = new UISprite?[4];
     private StackedDialogItemBase? _dialog;
@@ -80,8 +82,12 @@ public sealed class KeyboardFocus : Component
         // a new screen takes the keys back from the strip
         _SetStripFocused(false);
         // shown again after a screen over it closed: the button it had
-        if (!_enabledBefore || focused is not { } kept || !_Pressable(kept))
-            _focus = _noFocusAtFirst && !_enabledBefore ? -1 : _Next(-1, 1);
+        if (!_enabledBefore && _noFocusAtFirst)
+        {
+            _focus = -1;
+            _unfocused = true;
+        }
+        else if (!_enabledBefore || focused is not { } kept || !_Pressable(kept)) _focus = _Next(-1, 1);
         _enabledBefore = true;
         _ShowFocus();
     }
@@ -132,7 +138,8 @@ public sealed class KeyboardFocus : Component
         if (!aim.any) return;
         if (_strip && _StripKeys(aim)) return;
         if (!_IsListening()) return;
-        var unfocused = _focus < 0;
+        var unfocused = _unfocused;
+        _unfocused = false;
         if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
         var steps = aim.fineSteps + aim.coarseSteps + aim.listSteps;
         if (steps != 0 && !unfocused)
@@ -171,6 +178,7 @@ public sealed class KeyboardFocus : Component
         {
             if (_buttons[i] is not { isPressed: true } || i == _focus) continue;
             _focus = i;
+            _unfocused = false;
             if (_strip) _SetStripFocused(false);
             _ShowFocus();
             return;
