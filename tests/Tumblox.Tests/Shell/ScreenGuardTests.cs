@@ -1,8 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
-using Tumblox.Desktop.Input;
 using Tumblox.Dialogs;
-using Tumblox.Engine.Platform;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
@@ -23,11 +21,15 @@ namespace Tumblox.Tests.Shell;
 public sealed class ScreenGuardTests : IDisposable
 {
     private readonly PlayScene _s = new();
-    private readonly KeyPresses _keys = new();
-    private readonly AimBridge _bridge = new();
-    private readonly List<Keys> _down = new();
+    private readonly HostInput _in;
+    private readonly ScreenOpener _screens;
 
-    public ScreenGuardTests() => _s.StepSeconds(PlayScene.FirstTurnSeconds + 0.5f);
+    public ScreenGuardTests()
+    {
+        _in = new HostInput(_s.scene, _s.device);
+        _screens = new ScreenOpener(_s, _in);
+        _s.StepSeconds(PlayScene.FirstTurnSeconds + 0.5f);
+    }
 
     public void Dispose() => _s.Dispose();
 
@@ -35,11 +37,6 @@ public sealed class ScreenGuardTests : IDisposable
 
     public enum Input { Space, Enter, Escape, Click }
 
-    public static readonly string[] Screens =
-    [
-        "main menu", "themes", "settings", "help", "leaderboard", "pause", "offer", "result", "not enough gold",
-        "new game question", "quit question",
-    ];
 
     // what Escape, taken, does on each screen
     private static string EscapeOn(string screen) => screen switch
@@ -51,7 +48,7 @@ public sealed class ScreenGuardTests : IDisposable
 
     public static IEnumerable<object[]> Cases()
     {
-        foreach (var screen in Screens)
+        foreach (var screen in ScreenOpener.Names)
         foreach (var timing in Enum.GetValues<Timing>())
         foreach (var input in Enum.GetValues<Input>())
         {
@@ -68,10 +65,10 @@ public sealed class ScreenGuardTests : IDisposable
     public void A_screen_takes_only_what_began_after_it_had_shown_for_0_4_s(string screen, Timing timing, Input input,
         string expected)
     {
-        var isOpen = Open(screen);
-        var button = _FirstButton(screen);
+        var isOpen = _screens.Open(screen);
+        var button = _screens.FirstButton(screen);
         Assert.NotNull(button);
-        var at = _Canvas(button!);
+        var at = HostInput.CanvasOf(button!);
         var before = State();
         switch (timing)
         {
@@ -107,7 +104,7 @@ public sealed class ScreenGuardTests : IDisposable
             case "focus shown":
                 Assert.Equal(before, State());
                 Assert.True(isOpen());
-                Assert.Same(button, _FocusOf(screen)!.focused);
+                Assert.Same(button, _screens.FocusOf(screen)!.focused);
                 Assert.True(button!.transform.Find("FocusRing")?.gameObject.activeSelf);
                 break;
             case "closed":
@@ -122,8 +119,8 @@ public sealed class ScreenGuardTests : IDisposable
     [Fact]
     public void The_offer_opens_with_nothing_focused_and_a_second_key_then_chooses()
     {
-        Open("offer");
-        var focus = _FocusOf("offer")!;
+        _screens.Open("offer");
+        var focus = _screens.FocusOf("offer")!;
         Assert.Null(focus.focused);
         var gold = _s.gold;
         Frames(0.5f);
@@ -136,7 +133,7 @@ public sealed class ScreenGuardTests : IDisposable
     [Fact]
     public void Space_kept_up_through_the_volley_s_end_and_the_offer_s_opening_buys_nothing()
     {
-        _LandALosingVolley();
+        _screens.LandALosingVolley();
         var gold = _s.gold;
         var tries = PlayStatus.tryCountContinueWidthGold;
         // a player's next shots, six a second, on until the offer has shown for half a second
@@ -151,114 +148,6 @@ public sealed class ScreenGuardTests : IDisposable
         Assert.False(offer.isLeaving);
         Assert.Equal(gold, _s.gold);
         Assert.Equal(tries, PlayStatus.tryCountContinueWidthGold);
-    }
-
-    // ---- the screens ----
-
-    /// <summary>Brings <paramref name="screen"/> up; the probe says whether it is still the one on top.</summary>
-    private Func<bool> Open(string screen)
-    {
-        var main = _s.controller.stackedDialog;
-        switch (screen)
-        {
-            case "main menu":
-            {
-                _s.controller.GotoMenuMenu();
-                var menu = (PfStackedDlgMainMenu)main.Lookup()!;
-                return () => main.Lookup() == menu && MessageBoxBase.TopOpen(_s.scene) == null;
-            }
-            case "themes":
-            {
-                _s.controller.GotoMenuMenu();
-                Frames(1f);
-                var themes = _s.controller.PushDialog<PfStackedDlgSelectTheme>(PrefabKind.PfStackedDlgSelectTheme)!;
-                return () => main.Lookup() == themes;
-            }
-            case "settings":
-                _s.controller._OnInternalButtonSetting();
-                return _OnTop(main.Lookup()!);
-            case "help":
-                _s.controller._OnInternalButtonHelp();
-                return _OnTop(main.Lookup()!);
-            case "leaderboard":
-                _s.controller._OnInternalButtonLeaderboard();
-                return () => MySocial.shownOverlay != null;
-            case "pause":
-                _s.play.ShowPauseMenu(null);
-                return _OnTopOfPlay();
-            case "offer":
-                _LandALosingVolley();
-                for (var i = 0; i < 300 && _s.play.stackedDialog.Lookup() is not PfStackedDlgQueryContinue; i++) Frames(0f);
-                return _OnTopOfPlay();
-            case "result":
-                Open("offer");
-                _s.play._OnButtonNoThanks();
-                return _OnTopOfPlay();
-            case "not enough gold":
-            {
-                Open("offer");
-                Frames(1f);
-                _s.gold = 0;
-                _s.play._OnButtonContinueWithGold();
-                var box = MessageBoxBase.TopOpen(_s.scene)!;
-                return () => MessageBoxBase.TopOpen(_s.scene) == box;
-            }
-            case "new game question":
-            {
-                _s.controller.GotoMenuMenu();
-                Frames(1f);
-                _s.controller.AskThenStartNewGame();
-                var box = MessageBoxBase.TopOpen(_s.scene)!;
-                return () => MessageBoxBase.TopOpen(_s.scene) == box;
-            }
-            case "quit question":
-            {
-                _s.controller.GotoMenuMenu();
-                Frames(1f);
-                Tap(Input.Escape);
-                var box = MessageBoxBase.TopOpen(_s.scene)!;
-                Assert.Equal(Define.TextMsgConfirmQuit, box.message);
-                return () => MessageBoxBase.TopOpen(_s.scene) == box;
-            }
-        }
-        throw new ArgumentException(screen);
-    }
-
-    private Func<bool> _OnTop(StackedDialogItemBase dialog) =>
-        () => _s.controller.stackedDialog.Lookup() == dialog && !dialog.isLeaving;
-
-    private Func<bool> _OnTopOfPlay()
-    {
-        var dialog = _s.play.stackedDialog.Lookup()!;
-        return () => _s.play.stackedDialog.Lookup() == dialog && !dialog.isLeaving;
-    }
-
-    private void _LandALosingVolley()
-    {
-        _s.ClearBoard();
-        _s.Put<PfCellBlock>(3, 1, count: 4);
-        _s.Shoot();
-        _s.StepSeconds(0.1f);
-        _s.LandAll(0f);
-    }
-
-    private KeyboardFocus? _FocusOf(string screen)
-    {
-        if (MessageBoxBase.TopOpen(_s.scene) is { } box) return box.GetComponent<KeyboardFocus>();
-        if (screen == "leaderboard") return MySocial.shownOverlay?._focus;
-        StackedDialogItemBase? dialog = screen is "pause" or "offer" or "result"
-            ? _s.play.stackedDialog.Lookup()
-            : _s.controller.stackedDialog.Lookup();
-        return dialog?._root?.GetComponent<KeyboardFocus>();
-    }
-
-    private UIButton? _FirstButton(string screen) =>
-        _FocusOf(screen)?._buttons.FirstOrDefault(b => b.isEnabled && b.gameObject.activeInHierarchy);
-
-    private static Vector2 _Canvas(UIButton b)
-    {
-        var p = b.transform.position / UIRoot.CanvasToWorld;
-        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>What a key or a press could change: the screens on top, the clicks heard, the gold, the game kept.</summary>
@@ -276,44 +165,21 @@ public sealed class ScreenGuardTests : IDisposable
             _s.device.quitRequested, option.sfx, option.vibration, PlayStatus.currentTheme);
     }
 
-    // ---- the window's input, as the host hands it over each frame ----
-
-    private void Frames(float seconds)
-    {
-        var n = Math.Max(1, (int)Math.Ceiling(seconds / FrameStepper.Frame - 1e-4));
-        for (var i = 0; i < n; i++) Frame();
-    }
-
-    private void Frame()
-    {
-        var aim = _s.scene.host.aim;
-        _keys.Update(new KeyboardState(_down.ToArray()));
-        _bridge.Update(_keys, default, FrameStepper.Frame, aim);
-        _s.device.backKeyDown = _keys.WasPressed(Keys.Escape);
-        _s.scene.Advance(FrameStepper.Frame);
-        aim.Clear();
-        _s.device.backKeyDown = false;
-    }
+    private void Frames(float seconds) => _in.Frames(seconds);
 
     private void Down(Input input, Vector2 canvas)
     {
-        if (input == Input.Click) _s.scene.host.pointer.Add(PointerPhase.Down, 0, canvas + new Vector2(720f, 1280f));
-        else _down.Add(KeyOf(input));
+        if (input == Input.Click) _in.PointerDown(canvas);
+        else _in.KeyDown(KeyOf(input));
     }
 
     private void Up(Input input, Vector2 canvas)
     {
-        if (input == Input.Click) _s.scene.host.pointer.Add(PointerPhase.Up, 0, canvas + new Vector2(720f, 1280f));
-        else _down.Remove(KeyOf(input));
+        if (input == Input.Click) _in.PointerUp(canvas);
+        else _in.KeyUp(KeyOf(input));
     }
 
-    private void Tap(Input key)
-    {
-        Down(key, default);
-        Frames(0.05f);
-        Up(key, default);
-        Frames(0f);
-    }
+    private void Tap(Input key) => _in.Key(KeyOf(key));
 
     private static Keys KeyOf(Input input) => input switch
     {
