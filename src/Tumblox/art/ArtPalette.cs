@@ -29,6 +29,8 @@ public static class ArtPalette
     public static readonly Vector4 Accent = Gold;
     public static readonly Vector4 GoldLight = ShapeBrush.Hex("#FFF1A8");
     public static readonly Vector4 GoldDark = ShapeBrush.Hex("#E09A12");
+    /// <summary>A price the player's gold does not reach: a deep red that reads on the amber pill.</summary>
+    public static readonly Vector4 Unaffordable = ShapeBrush.Hex("#C4122F");
     public static readonly Vector4 Rocket = ShapeBrush.Hex("#FF9A3C");
     public static readonly Vector4 Mint = ShapeBrush.Hex("#80FF80");
 

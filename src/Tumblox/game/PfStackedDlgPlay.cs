@@ -185,6 +185,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         if (!_bReady) return;
         _replay = null;
         Playback.active = false;
+        _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
 

@@ -150,6 +150,19 @@ public sealed class ScreenGuardTests : IDisposable
         Assert.Equal(tries, PlayStatus.tryCountContinueWidthGold);
     }
 
+    [Fact]
+    public void A_drag_begun_on_the_board_and_let_go_under_the_pause_menu_shoots_nothing()
+    {
+        _s.Press(new System.Numerics.Vector2(0f, -400f));
+        _s.Move(new System.Numerics.Vector2(-100f, -200f));
+        _s.play.ShowPauseMenu(null);
+        _s.StepSeconds(0.5f);
+        _s.Release(new System.Numerics.Vector2(-100f, -200f));
+        _s.StepSeconds(0.5f);
+        Assert.Empty(_s.play.model.shots);
+        Assert.Equal(Tumblox.GameState.GamePhase.Aiming, _s.play.phase);
+    }
+
     /// <summary>What a key or a press could change: the screens on top, the clicks heard, the gold, the game kept.</summary>
     private string State()
     {
