@@ -121,9 +121,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _stackedDialog.Lookup()?.ActivateObject(false);
     }
 
-    /// <summary>The HUD's pause does something only while nothing is open over the play field.</summary>
+    /// <summary>The HUD's pause does something only while nothing is open over the play field (in a replay it leaves it).</summary>
     internal void UpdatePauseButton() =>
-        controller?.hud?.EnablePause(_replay == null && _stackedDialog.GetStackedDialogCount() == 0);
+        controller?.hud?.EnablePause(_stackedDialog.GetStackedDialogCount() == 0);
 
     protected override void _MyOnDestroy()
     {
@@ -184,6 +184,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
+        _replayLeft = false;
         Playback.active = false;
         _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));

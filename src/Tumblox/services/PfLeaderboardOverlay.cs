@@ -91,6 +91,14 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (row < _objRowWatch.Length) _objRowWatch[row]?.SetActive(watch != null && !showingStatistics);
     }
 
+    /// <summary>Where the Watch of <paramref name="row"/> (-1: Watch best) stands among the screen's keys; -1 when it is not there.</summary>
+    internal int FocusIndexOfWatch(int row)
+    {
+        var target = row < 0 ? _objWatch : row < _objRowWatch.Length ? _objRowWatch[row] : null;
+        var button = target?.GetComponent<UIButton>();
+        return button == null || _focus == null ? -1 : _focus._buttons.IndexOf(button);
+    }
+
     internal void _OnInternalButtonRowWatch(int row)
     {
         if (_closing || row < 0 || row >= _rowWatch.Length || _rowWatch[row] is not { } watch) return;

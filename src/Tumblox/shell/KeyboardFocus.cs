@@ -171,6 +171,20 @@ public sealed class KeyboardFocus : Component
         else b.gameObject.GetComponent<Dialogs.GiftCountdownTap>()?.OnClick();
     }
 
+    /// <summary>
+    /// Puts the focus on the button at <paramref name="index"/> (when it can take it), shown as if a key had
+    /// been used: a screen brought back for the keys that left it (a replay ended, back on its Watch).
+    /// </summary>
+    internal void FocusOn(int index)
+    {
+        if (index < 0 || index >= _buttons.Count || _buttons[index] is not { } b || !_Pressable(b)) return;
+        _focus = index;
+        _unfocused = false;
+        _keysInUse = true;
+        foreach (var f in _shown) f._ShowFocus();
+        _ShowFocus();
+    }
+
     /// <summary>A button pressed with the mouse (or a finger) becomes the focused one.</summary>
     private void _FollowPointer()
     {
