@@ -156,7 +156,7 @@ public partial class PfStackedDlgPlay
 
     private void _Log(string message)
     {
-        try { scene.host.log.WriteLine("Tumblox: " + message); }
+        try { scene.host.notes.WriteLine("Tumblox: " + message); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
