@@ -87,6 +87,10 @@ public sealed class KeyboardFocus : Component
             _focus = -1;
             _unfocused = true;
         }
+        else if (_unfocused)
+        {
+            // shown again before any key: still nothing chosen
+        }
         else if (!_enabledBefore || focused is not { } kept || !_Pressable(kept)) _focus = _Next(-1, 1);
         _enabledBefore = true;
         _ShowFocus();

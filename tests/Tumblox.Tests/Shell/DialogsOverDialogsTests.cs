@@ -88,6 +88,24 @@ public sealed class DialogsOverDialogsTests : IDisposable
         Assert.IsType<PfStackedDlgResult>(_s.play.stackedDialog.Lookup());
     }
 
+    [Theory]
+    [InlineData(Keys.H)]
+    [InlineData(Keys.S)]
+    [InlineData(Keys.L)]
+    public void The_offer_shown_again_after_a_dialog_over_it_still_has_nothing_focused(Keys letter)
+    {
+        _screens.Open("offer");
+        _in.Frames(0.5f);
+        _in.Keys_(0.5f, letter, Keys.Escape);
+        var focus = _screens.FocusOf("offer")!;
+        Assert.IsType<PfStackedDlgQueryContinue>(_s.play.stackedDialog.Lookup());
+        Assert.Null(focus.focused);
+        var gold = _s.gold;
+        _in.Keys_(0.2f, Keys.Space);
+        Assert.Equal(gold, _s.gold);
+        Assert.NotNull(focus.focused);
+    }
+
     [Fact]
     public void Settings_opened_from_the_pause_menu_change_a_switch_and_close_back_to_the_pause_menu()
     {
