@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tumblox.Desktop;
 
 /// <summary>What the player asked for on the command line.</summary>
@@ -12,7 +10,19 @@ public sealed class CommandLine
         + Options;
 
     /// <summary>The text of --help as this process was started.</summary>
-    public static string Usage => UsageFor(CommandName(), RuntimeFeature.IsDynamicCodeCompiled);
+    public static string Usage => UsageFor(CommandName(), IsDevelopmentBuild());
+
+    /// <summary>
+    /// Run on an installed .NET (a build of the sources) rather than as a download, which carries its own
+    /// runtime beside the game.
+    /// </summary>
+    internal static bool IsDevelopmentBuild()
+    {
+        var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location);
+        if (string.IsNullOrEmpty(runtime)) return false;
+        return !string.Equals(Path.GetFullPath(runtime).TrimEnd(Path.DirectorySeparatorChar),
+            Path.GetFullPath(AppContext.BaseDirectory).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
+    }
 
     /// <summary>
     /// The command as the player typed it (argv[0]: <c>tumblox</c> for the installed link, <c>./tumblox</c>
