@@ -151,6 +151,20 @@ public sealed class ScreenGuardTests : IDisposable
     }
 
     [Fact]
+    public void A_click_meant_for_the_gold_box_as_the_countdown_runs_out_does_not_restart_from_the_result()
+    {
+        _screens.Open("not enough gold");
+        var ok = HostInput.CanvasOf(_screens.FirstButton("not enough gold")!);
+        for (var i = 0; i < 60 * 12 && _s.play.stackedDialog.Lookup() is not PfStackedDlgResult; i++) Frames(0f);
+        var result = Assert.IsType<PfStackedDlgResult>(_s.play.stackedDialog.Lookup());
+        Frames(0.2f);
+        _in.Click(ok);
+        Frames(0.5f);
+        Assert.Same(result, _s.play.stackedDialog.Lookup());
+        Assert.False(result.isLeaving);
+    }
+
+    [Fact]
     public void A_drag_begun_on_the_board_and_let_go_under_the_pause_menu_shoots_nothing()
     {
         _s.Press(new System.Numerics.Vector2(0f, -400f));
