@@ -142,10 +142,12 @@ public sealed class KeyboardFocus : Component
         if (!aim.any) return;
         if (_strip && _StripKeys(aim)) return;
         if (!_IsListening()) return;
+        var steps = aim.fineSteps + aim.coarseSteps + aim.listSteps;
         var unfocused = _unfocused;
+        // only a key that works the buttons shows the focus; a letter of the HUD's leaves it as it is
+        if (unfocused && steps == 0 && !aim.shoot) return;
         _unfocused = false;
         if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
-        var steps = aim.fineSteps + aim.coarseSteps + aim.listSteps;
         if (steps != 0 && !unfocused)
         {
             var next = _Next(_focus, Math.Sign(steps));
