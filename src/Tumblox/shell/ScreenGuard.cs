@@ -12,6 +12,16 @@ public static class ScreenGuard
 {
     public const float Seconds = 0.4f;
 
+    /// <summary>
+    /// A dialog stack moved. Under a box the player is reading (the first launch's help opening beneath a
+    /// warning), the box is still the screen on top: it keeps taking its answer.
+    /// </summary>
+    public static void StackChanged(GameScene? scene)
+    {
+        if (scene == null || MessageBoxBase.TopOpen(scene) != null) return;
+        NewScreen(scene);
+    }
+
     public static void NewScreen(GameScene? scene)
     {
         if (scene == null) return;

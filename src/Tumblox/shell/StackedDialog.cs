@@ -54,7 +54,7 @@ public sealed class StackedDialog
         dialogs[^1].DestroyWithEffect(_effectDurationFadeOut, onCompletePopup);
     }
 
-    private static void _NewScreen() => ScreenGuard.NewScreen(Engine.Scene.GameScene.Current);
+    private static void _NewScreen() => ScreenGuard.StackChanged(Engine.Scene.GameScene.Current);
 
     public StackedDialogItemBase? Lookup() => _stack.Count > 0 ? _stack[^1] : null;
 
