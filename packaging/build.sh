@@ -39,6 +39,8 @@ extra=()
 say "publishing Tumblox $full_version"
 quiet dotnet publish "$root/src/Tumblox.Desktop" -c Release -r "$rid" -o "$work/game" -nologo -v q "${extra[@]}"
 cp "$root/src/Tumblox.Desktop/assets/fonts/OFL.txt" "$work/game/FONT-LICENSE.txt"
+# debug symbols are for whoever builds the game, not for a player's download
+find "$work/game" -name '*.pdb' -delete
 
 stage="$out/$name"
 rm -rf "$stage"

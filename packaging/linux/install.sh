@@ -95,7 +95,11 @@ install_game() {
   echo "Tumblox $("$lib_dir/Tumblox.Desktop" --version | sed 's/^Tumblox //') is installed: find it in the applications menu, or run $bin_dir/tumblox"
   case ":$PATH:" in
     *":$bin_dir:"*) ;;
-    *) echo "($bin_dir is not on your PATH; the menu entry works all the same)" ;;
+    *)
+      echo "$bin_dir is not on your PATH, so a terminal does not find the command tumblox yet (the menu entry works"
+      echo "all the same). To add it, run:  echo 'export PATH=\"\$HOME/.local/bin:\$PATH\"' >> ~/.profile"
+      echo "then log out and in again; until then, start it as $bin_dir/tumblox"
+      ;;
   esac
 }
 

@@ -3,10 +3,57 @@ namespace Tumblox.Desktop;
 /// <summary>What the player asked for on the command line.</summary>
 public sealed class CommandLine
 {
-    public const string Usage =
+    /// <summary>The text of --help for a player who started the game as <paramref name="command"/>.</summary>
+    public static string UsageFor(string command, bool developmentBuild) =>
+        $"Usage: {command} [options]" + Environment.NewLine
+        + (developmentBuild ? "       dotnet run --project src/Tumblox.Desktop -- [options]" + Environment.NewLine : "")
+        + Options;
+
+    /// <summary>The text of --help as this process was started.</summary>
+    public static string Usage => UsageFor(CommandName(), IsDevelopmentBuild());
+
+    /// <summary>
+    /// Run on an installed .NET (a build of the sources) rather than as a download, which carries its own
+    /// runtime beside the game.
+    /// </summary>
+    internal static bool IsDevelopmentBuild()
+    {
+        var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location);
+        if (string.IsNullOrEmpty(runtime)) return false;
+        return !string.Equals(Path.GetFullPath(runtime).TrimEnd(Path.DirectorySeparatorChar),
+            Path.GetFullPath(AppContext.BaseDirectory).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The command as the player typed it (argv[0]: <c>tumblox</c> for the installed link, <c>./tumblox</c>
+    /// in the unpacked folder), or <c>dotnet Tumblox.Desktop.dll</c> through the .NET host.
+    /// </summary>
+    internal static string CommandName()
+    {
+        string? typed = null;
+        try
+        {
+            // the link's own name: the runtime reports the file it resolves to
+            if (OperatingSystem.IsLinux() && File.Exists("/proc/self/cmdline"))
+                typed = File.ReadAllText("/proc/self/cmdline").Split('\0', 2)[0];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (string.IsNullOrEmpty(typed)) typed = Environment.GetCommandLineArgs().FirstOrDefault();
+        return CommandName(typed);
+    }
+
+    internal static string CommandName(string? typed)
+    {
+        if (string.IsNullOrWhiteSpace(typed)) return "tumblox";
+        var file = Path.GetFileNameWithoutExtension(typed);
+        if (file.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || typed.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+            return "dotnet Tumblox.Desktop.dll";
+        // a path the shell was given, or a bare name it found on PATH: either is what to type again
+        return typed.Length > 200 || typed.Any(char.IsControl) ? file : typed;
+    }
+
+    private const string Options =
         """
-        Usage: Tumblox.Desktop [options]
-               dotnet run --project src/Tumblox.Desktop -- [options]
 
         Options:
           --help                  Show this text and exit.
@@ -17,6 +64,8 @@ public sealed class CommandLine
           --fullscreen            Start in full screen (borderless, desktop size).
           --exit-after-frames N   Diagnostics: quit cleanly after N frames and print frame figures.
           --paint-icons DIR       Packaging: paint the game's icon into DIR (PNG set, ICO, ICNS) and exit.
+          --verbose               Also print lines for the game's maintainers (a kept game taken up,
+                                  how a replay ended, the saves written as the game closes).
 
         Keys: Escape = back, F11 or Alt+Enter = full screen, F12 = screenshot into the data folder.
         """;
@@ -33,6 +82,8 @@ public sealed class CommandLine
     public int windowHeight { get; private init; }
     public bool hasWindowSize => windowWidth > 0;
     public bool fullscreen { get; private init; }
+    /// <summary>The maintainers' lines go to the console too.</summary>
+    public bool verbose { get; private init; }
     /// <summary>0 when the game runs until closed.</summary>
     public int exitAfterFrames { get; private init; }
     /// <summary>Why the arguments were refused, or null when they are fine.</summary>
@@ -40,7 +91,7 @@ public sealed class CommandLine
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, fullscreen = false, version = false;
+        bool help = false, fullscreen = false, version = false, verbose = false;
         string? dataDir = null, paintIcons = null;
         int w = 0, h = 0, frames = 0;
         for (var i = 0; i < args.Count; i++)
@@ -76,6 +127,9 @@ public sealed class CommandLine
                 case "--fullscreen":
                     fullscreen = true;
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 case "--data-dir":
                     dataDir = Value();
                     if (string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder");
@@ -100,7 +154,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             help = help, version = version, paintIcons = paintIcons, dataDir = dataDir, windowWidth = w, windowHeight = h,
-            fullscreen = fullscreen, exitAfterFrames = frames,
+            fullscreen = fullscreen, exitAfterFrames = frames, verbose = verbose,
         };
     }
 

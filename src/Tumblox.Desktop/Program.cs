@@ -112,7 +112,7 @@ public static class Program
             finally
             {
                 // quitting, a signal or a fault of the main loop: before the lock and the window go
-                SaveDrain.Run(game.scene, Console.Error);
+                SaveDrain.Run(game.scene, Console.Error, game.notes);
             }
         }
         return 0;

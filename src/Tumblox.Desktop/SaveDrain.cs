@@ -12,10 +12,16 @@ internal static class SaveDrain
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    public static void Run(GameScene? scene, TextWriter log)
+    /// <param name="notes">Told that the saves are on disk, for a maintainer who asked (--verbose).</param>
+    public static void Run(GameScene? scene, TextWriter log, TextWriter? notes = null)
     {
         var archive = scene?.FindObjectOfType<ArchiveManager>(includeInactive: true);
-        if (archive == null || archive.FlushSaves(Patience)) return;
+        if (archive == null) return;
+        if (archive.FlushSaves(Patience))
+        {
+            notes?.WriteLine("Tumblox: the saves are on disk; the game ends");
+            return;
+        }
         log.WriteLine($"Tumblox: the disk did not finish the last save within {Patience.TotalSeconds:F0} s; the files keep their previous contents.");
     }
 }

@@ -97,6 +97,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             notifications = _notifications,
             analytics = new AnalyticsLogFile(_dataFolder, SystemClock.Instance, _log, savingDisabledReason != null),
             dataFolder = _dataFolder,
+            notes = notes,
             build = Tumblox.Services.BuildVersion.text,
             savingDisabledReason = savingDisabledReason,
         };
@@ -113,6 +114,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     /// <see cref="StartBuildingScene"/>.
     /// </summary>
     internal string? savingDisabledReason { get; set; }
+
+    /// <summary>Where the maintainers' lines go: the console with --verbose, else nowhere.</summary>
+    internal TextWriter notes => _options.verbose ? Console.Error : TextWriter.Null;
 
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
     public void RequestExit() => _exitSignalled = true;

@@ -34,12 +34,16 @@ public sealed class AimInput
     private uint _letters;
 
     /// <summary>
-    /// True while intents are ignored: since <see cref="BlockUntilReleased"/>, until a frame in which the
-    /// host reports no key or button held.
+    /// True while intents are ignored: since <see cref="BlockUntilReleased"/> or <see cref="BlockFor"/>, until
+    /// the settling time is over and a frame comes in which the host reports no key or button held.
     /// </summary>
     public bool blocked { get; private set; }
 
     private bool _held;
+    private float _settling;
+
+    /// <summary>Within the time given to <see cref="BlockFor"/>: every key is ignored, held or fresh.</summary>
+    public bool settling => _settling > 0f;
 
     /// <summary>
     /// The host's report, before it adds the frame's intents, of whether any key or button is held. A frame
@@ -48,7 +52,31 @@ public sealed class AimInput
     public void SetHeld(bool held)
     {
         _held = held;
-        if (!held) blocked = false;
+        if (!held && _settling <= 0f) blocked = false;
+    }
+
+    /// <summary>
+    /// As <see cref="BlockUntilReleased"/>, and for <paramref name="seconds"/> after it every key is ignored:
+    /// one pressed in that time, and still held at its end, must be released first.
+    /// </summary>
+    public void BlockFor(float seconds)
+    {
+        Clear();
+        blocked = true;
+        _settling = Math.Max(_settling, float.IsNaN(seconds) ? 0f : seconds);
+    }
+
+    /// <summary>Real seconds gone by, once per frame the host draws (not per game frame it runs).</summary>
+    public void Elapse(float seconds)
+    {
+        if (_settling <= 0f || !(seconds > 0f)) return;
+        _settling -= seconds;
+        // frames that add up to the time (24 of 1/60 s for 0.4 s) end it, rounding aside
+        if (_settling <= 1e-4f)
+        {
+            _settling = 0f;
+            if (!_held) blocked = false;
+        }
     }
 
     /// <summary>

@@ -23,6 +23,11 @@ public sealed class HostServices
     public string? savingDisabledReason { get; init; }
     /// <summary>Where the runtime reports the faults it survives, with their stack traces.</summary>
     public TextWriter log { get; init; } = Console.Error;
+    /// <summary>
+    /// Lines for the game's maintainers (a kept game taken up, how a replay ended), which a player has no
+    /// use for: nowhere unless the host asks for them.
+    /// </summary>
+    public TextWriter notes { get; init; } = TextWriter.Null;
     /// <summary>Which build of the game runs, named in every fault the runtime logs; empty when unknown.</summary>
     public string build { get; init; } = "";
 }

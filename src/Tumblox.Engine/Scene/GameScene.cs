@@ -194,6 +194,12 @@ public sealed class GameScene
     /// <summary>Advances the game by one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Tick(float unscaledDeltaTime)
     {
+        host.aim.Elapse(unscaledDeltaTime);
+        TickOnce(unscaledDeltaTime);
+    }
+
+    private void TickOnce(float unscaledDeltaTime)
+    {
         TickFrame(unscaledDeltaTime);
         if (_tickDepth == 0 && _runAheadUntil != null) RunAheadNow();
     }
@@ -249,7 +255,9 @@ public sealed class GameScene
     /// <summary>The host's frame: <see cref="framesPerAdvance"/> ticks of <paramref name="unscaledDeltaTime"/> each.</summary>
     public void Advance(float unscaledDeltaTime)
     {
-        for (var i = 0; i < _framesPerAdvance; i++) Tick(unscaledDeltaTime);
+        // the keys settle in the player's time, also while a replay runs several frames per drawn one
+        host.aim.Elapse(unscaledDeltaTime);
+        for (var i = 0; i < _framesPerAdvance; i++) TickOnce(unscaledDeltaTime);
     }
 
     public void SetApplicationPaused(bool paused)

@@ -17,6 +17,8 @@ public sealed class TouchDispatcher : IFrameSystem
     private GameObject? _pressed;
     private int _pointerId = -1;
     private Vector2 _lastCanvas;
+    // the press began on a screen that has gone since: its release clicks nothing
+    private bool _stale;
 
     internal TouchDispatcher(UIRoot root) => _root = root;
 
@@ -28,6 +30,15 @@ public sealed class TouchDispatcher : IFrameSystem
         var input = _root.scene.host.pointer;
         for (var i = 0; i < input.count; i++) Handle(input[i]);
         input.Clear();
+    }
+
+    /// <summary>
+    /// A new screen came up: the press in progress clicks nothing when released, and presses begun while
+    /// the host's keys settle (<see cref="Platform.AimInput.settling"/>) are ignored whole.
+    /// </summary>
+    public void ForgetPress()
+    {
+        if (_pointerId >= 0) _stale = true;
     }
 
     /// <summary>Canvas units from viewport pixels (origin bottom-left, y up).</summary>
@@ -47,8 +58,9 @@ public sealed class TouchDispatcher : IFrameSystem
         switch (e.phase)
         {
             case PointerPhase.Down:
-                if (_pointerId >= 0) return;
+                if (_pointerId >= 0 || _root.scene.host.aim.settling) return;
                 _pointerId = e.pointerId;
+                _stale = false;
                 _lastCanvas = canvas;
                 _pressed = _root.HitTest(canvas);
                 if (Accepts(_pressed)) SendPress(_pressed!, true);
@@ -66,7 +78,8 @@ public sealed class TouchDispatcher : IFrameSystem
                 _pointerId = -1;
                 if (!Accepts(pressed)) return;
                 SendPress(pressed!, false);
-                if (Accepts(pressed) && _root.HitTest(canvas) == pressed) SendClick(pressed!);
+                if (!_stale && Accepts(pressed) && _root.HitTest(canvas) == pressed) SendClick(pressed!);
+                _stale = false;
                 break;
         }
     }

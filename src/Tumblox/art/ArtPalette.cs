@@ -25,8 +25,12 @@ public static class ArtPalette
     ];
 
     public static readonly Vector4 Gold = ShapeBrush.Hex("#FFD447");
+    /// <summary>What marks the one thing the keys act on (the focused button): the coins' gold, which reads on the night background.</summary>
+    public static readonly Vector4 Accent = Gold;
     public static readonly Vector4 GoldLight = ShapeBrush.Hex("#FFF1A8");
     public static readonly Vector4 GoldDark = ShapeBrush.Hex("#E09A12");
+    /// <summary>A price the player's gold does not reach: a deep red that reads on the amber pill.</summary>
+    public static readonly Vector4 Unaffordable = ShapeBrush.Hex("#C4122F");
     public static readonly Vector4 Rocket = ShapeBrush.Hex("#FF9A3C");
     public static readonly Vector4 Mint = ShapeBrush.Hex("#80FF80");
 

@@ -28,11 +28,14 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
             hud.ShowHUDMenu(HUD.HUDMenu.Gift, true);
             hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
         }
-        if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(PlayStatus.currentTheme);
-        _ShowKeptGame(controller?.keptGame.game);
+        var kept = controller?.keptGame.game;
+        // the line above Continue is about the game Continue brings back, not the theme a new game would take
+        var theme = kept?.theme ?? PlayStatus.currentTheme;
+        if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(theme);
+        _ShowKeptGame(kept);
         var achieve = Managers.Instance?.Archive?.Achieve;
         if (_lblBestScore != null && achieve != null)
-            _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
+            _lblBestScore.text = achieve.GetBestRecord(theme).ToString(CultureInfo.InvariantCulture);
     }
 
     public void _OnInternalButtonPlay()

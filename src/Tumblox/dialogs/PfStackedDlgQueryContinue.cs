@@ -47,6 +47,12 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
         _objRootBtnContinueWithAD.SetActive(!Define.DebugIgnoreAdvertisementReward);
     }
 
+    protected override void _OnDialogVisible()
+    {
+        base._OnDialogVisible();
+        _UpdateUIButtonStatus();
+    }
+
     protected override void _MyStart()
     {
         _UpdateUIButtonStatus();
@@ -55,6 +61,13 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
 
     private void _UpdateUIButtonStatus()
     {
+        // a price the gold does not reach reads so before it is pressed (pressed, it still says why)
+        if (_lblContinueWithGoldPrice != null)
+        {
+            var gold = Managers.Instance?.Archive?.Items.gold ?? 0;
+            var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
+            _lblContinueWithGoldPrice.color = gold < price ? Templates.UIColors.Unaffordable : Templates.UIColors.Ink;
+        }
         if (_btnContinueWithGold != null)
             _btnContinueWithGold.isEnabled = PlayStatus.tryCountContinueWidthGold <= Define.MaxPlayContinueWithGold;
         if (_btnContinueWithAD != null)

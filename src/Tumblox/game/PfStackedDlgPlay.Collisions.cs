@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.GameState;
 using Tumblox.Playfield;
 using Tumblox.Shell;
 
@@ -19,6 +20,12 @@ public partial class PfStackedDlgPlay
     private Action<CellPos>? _onCollisionBallGenerator;
     private Action<CellPos>? _onCollisionRocket;
     private Action<CellPos>? _onCollisionGoldBonus;
+
+    /// <summary>
+    /// The contacts are broadcast by board position to every game: one fading out under a new one, or a
+    /// lost one at its result under its replay, hears the other board's and must let them pass.
+    /// </summary>
+    private bool _HearsContacts => !isLeaving && _phase != GamePhase.Result;
 
     private void _Subscribe()
     {
@@ -45,8 +52,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A hit on a square or triangular block: one point off, maybe a coin, maybe the break.</summary>
     private void _OnCollisionBlock(CellPos pos)
     {
-        // a game fading out under a new one hears the new board's contacts too
-        if (isLeaving) return;
+        if (!_HearsContacts) return;
         var mapCell = _map.GetMapCell(pos);
         var c = mapCell?.cell;
         if (c == null || !_IsBlock(c)) return;
@@ -152,8 +158,7 @@ public partial class PfStackedDlgPlay
     /// <summary>An extra-ball cell: gone, and a new ball drops to the base line to join the next volley.</summary>
     private void _OnCollisionBallGenerator(CellPos pos)
     {
-        // a game fading out under a new one hears the new board's contacts too
-        if (isLeaving) return;
+        if (!_HearsContacts) return;
         var g = _map.GetMapCell(pos)?.cell;
         if (g == null) return;
         Managers.Instance?.Audio?.PlayBallDestroy();
@@ -174,8 +179,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A rocket: its whole row goes, whatever it holds, without gold, break or division.</summary>
     private void _OnCollisionRocket(CellPos pos)
     {
-        // a game fading out under a new one hears the new board's contacts too
-        if (isLeaving) return;
+        if (!_HearsContacts) return;
         var pool = controller?.objectPool;
         var rocket = _map.GetMapCell(pos)?.cell;
         if (rocket != null)
@@ -203,8 +207,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A gold bonus cell: its gold is paid at once and it goes.</summary>
     private void _OnCollisionGoldBonus(CellPos pos)
     {
-        // a game fading out under a new one hears the new board's contacts too
-        if (isLeaving) return;
+        if (!_HearsContacts) return;
         var d = _map.GetMapCell(pos)?.cell;
         if (d == null) return;
         _GainGold(d.remainedGold);

@@ -28,7 +28,9 @@ public partial class PfStackedDlgPlay
         }
         Managers.Instance?.Audio?.Vibrate();
         Managers.Instance?.Audio?.PlayLoss();
-        var offer = PrefabCreator.CreatePrefab<PfStackedDlgQueryContinue>(PrefabKind.PfStackedDlgQueryContinue, _root?.transform);
+        // beside the board, not under it: covering the game switches the board off, and the countdown's
+        // sequence must outlive that (the held time stops it meanwhile)
+        var offer = PrefabCreator.CreatePrefab<PfStackedDlgQueryContinue>(PrefabKind.PfStackedDlgQueryContinue, transform);
         if (offer == null) yield break;
         offer.OnButtonContinueWithAD = _OnButtonContinueWithAD;
         offer.OnButtonContinueWithGold = _OnButtonContinueWithGold;
@@ -128,7 +130,7 @@ public partial class PfStackedDlgPlay
             GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, ThemeDescriptor.NameOf(PlayStatus.currentTheme),
                 PlayStatus.currentScore);
         _RecordBestScore();
-        var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, _root?.transform);
+        var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, transform);
         if (result == null) return;
         result.isNewBest = isNewBest;
         result.OnButtonRestart = _OnButtonRestart;

@@ -130,6 +130,7 @@ public partial class PfStackedDlgPlay
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
         _playersGame = true;
+        _replayLeft = false;
         Playback.active = false;
         Cleanup();
         _model = kept;

@@ -23,21 +23,25 @@ public partial class PfStackedDlgPlay
     internal Engine.UI.UILabel? _lblReplay;
 
     private GameModel? _replay;
+    // left (its end, the back key, a fault): the dialog plays on unseen as it goes, and stays a replay
+    // to the last frame, so nothing of it is kept, paid or counted
+    private bool _replayLeft;
+    private int _faultsBeforeReplay;
     private int _replayShot;
     private int _replayContinue;
     private int _replayWait;
     private bool _replayFaster;
     private ThemeDescriptor.ThemeType _themeBeforeReplay;
 
-    /// <summary>The recorded game being played back, or null in a game of the player's.</summary>
-    public GameModel? replay => _replay;
+    /// <summary>The recorded game being played back, or null in a game of the player's and once the replay is left.</summary>
+    public GameModel? replay => _replayLeft ? null : _replay;
 
     /// <summary>The replay has reached its last shot's end; <see cref="replayMatches"/> says whether it ended as recorded.</summary>
     public bool replayFinished { get; private set; }
 
     public bool replayMatches { get; private set; }
 
-    /// <summary>Told when a replay has been left (its end, or the back key); the controller goes back to the menu.</summary>
+    /// <summary>Told when a replay has been left (its end, the back key, a fault); without it the controller goes back to the menu.</summary>
     public Action? OnReplayLeft;
 
     /// <summary>Plays <paramref name="recorded"/> back from its first row.</summary>
@@ -46,6 +50,8 @@ public partial class PfStackedDlgPlay
         if (!_bReady || controller == null) return false;
         _replay = recorded;
         _playersGame = false;
+        _replayLeft = false;
+        _faultsBeforeReplay = scene.faultCount;
         _replayShot = 0;
         _replayContinue = 0;
         _replayWait = 0;
@@ -61,7 +67,15 @@ public partial class PfStackedDlgPlay
 
     private void _UpdateReplay()
     {
+        if (_replayLeft) return;
         var replay = _replay!;
+        // a replay that failed somewhere (a sequence of its ended in a fault) would stand still for good
+        if (scene.faultCount != _faultsBeforeReplay)
+        {
+            _Log($"the replay of the {ThemeDescriptor.NameOf(replay.theme)} game stopped on a fault; leaving it");
+            LeaveReplay();
+            return;
+        }
         if (scene.host.aim.TakeSpeed())
         {
             scene.framesPerAdvance = scene.framesPerAdvance == 1 ? ReplayFastFrames : 1;
@@ -123,18 +137,19 @@ public partial class PfStackedDlgPlay
         LeaveReplay();
     }
 
-    /// <summary>Ends the replay where it stands and gives the player's theme and values back.</summary>
+    /// <summary>
+    /// Ends the replay where it stands, gives the player's theme back and goes back to where it was started.
+    /// The dialog stays a replay until it is gone (<see cref="Playback.active"/> until then), so the frames
+    /// it still runs as it fades keep, pay and count nothing.
+    /// </summary>
     public void LeaveReplay()
     {
-        if (_replay == null) return;
-        // its turn or volley must not go on in the dialog fading out, on the statics reset here
+        if (_replay == null || _replayLeft) return;
+        // its turn or volley must not go on in the dialog fading out, on the statics given back here
         StopAllCoroutines();
-        _replay = null;
-        Playback.active = false;
+        _replayLeft = true;
         scene.framesPerAdvance = 1;
-        PlayStatus.ResetDataForNewGame();
         PlayStatus.currentTheme = _themeBeforeReplay;
-        _SetPhase(GamePhase.None);
         _lblReplay?.gameObject.SetActive(false);
         var left = OnReplayLeft;
         OnReplayLeft = null;
@@ -144,7 +159,7 @@ public partial class PfStackedDlgPlay
 
     private void _Log(string message)
     {
-        try { scene.host.log.WriteLine("Tumblox: " + message); }
+        try { scene.host.notes.WriteLine("Tumblox: " + message); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
@@ -157,12 +172,10 @@ public partial class PfStackedDlgPlay
             : "REPLAY  ·  F 4x  ·  Esc leave";
     }
 
-    /// <summary>The result's Watch: the game just lost, played back here.</summary>
+    /// <summary>The result's Watch: the game just lost, played back over this dialog, which shows its result again after.</summary>
     internal void _OnButtonWatch()
     {
         if (_phase != GamePhase.Result) return;
-        var finished = _model;
-        _stackedDialog.PopupAll(null);
-        StartReplay(finished);
+        controller?.WatchOverResult(_model);
     }
 }

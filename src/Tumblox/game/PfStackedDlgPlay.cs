@@ -97,6 +97,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     protected override void _OnDialogVisible()
     {
         base._OnDialogVisible();
+        // the pause menu, the offer or the result comes back with the board, as it was
+        _stackedDialog.Lookup()?.ActivateObject(true);
         var hud = controller?.hud;
         if (hud == null) return;
         hud.ShowHUDMenuAll(false);
@@ -105,7 +107,23 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         hud.ShowHUDMenu(HUD.HUDMenu.Pause, true);
         hud.ShowHUDMenu(HUD.HUDMenu.Setting, true);
         hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
+        UpdatePauseButton();
     }
+
+    /// <summary>
+    /// Covered by help or the settings: the dialog over the play field goes with the board, so what
+    /// covers the game is the only screen; its object stays on, so its sequences (the offer's countdown)
+    /// live on, held with the game's time.
+    /// </summary>
+    protected override void _OnDialogAfterDisable()
+    {
+        base._OnDialogAfterDisable();
+        _stackedDialog.Lookup()?.ActivateObject(false);
+    }
+
+    /// <summary>The HUD's pause does something only while nothing is open over the play field (in a replay it leaves it).</summary>
+    internal void UpdatePauseButton() =>
+        controller?.hud?.EnablePause(_stackedDialog.GetStackedDialogCount() == 0);
 
     protected override void _MyOnDestroy()
     {
@@ -124,6 +142,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
         }
         _UpdateCommands();
+        // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
+        if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();
     }
 
     private static float _RowY(int row) => MapInfo.GetLocalPositionOf(0, row).Y;
@@ -165,7 +185,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         if (!_bReady) return;
         _replay = null;
         _playersGame = true;
+        _replayLeft = false;
         Playback.active = false;
+        _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
 

@@ -39,7 +39,10 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
     private bool _bTouched;
     private bool _bDragged;
     private PfBall? _ball;
-    private float _currentAngle = Define.MinShootingAngle;
+    /// <summary>Where the aim of a new game points: straight up, as few key presses from either side as can be.</summary>
+    public const float StartAngle = 90f;
+
+    private float _currentAngle = StartAngle;
     private PfDirectionIndicator? _directionIndicator;
     private PfDragIndicator? _dragIndicator;
     private Vector2 _touchedPos;
@@ -60,6 +63,9 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
 
     /// <summary>The aim angle in degrees; it carries over from one gesture to the next.</summary>
     public float currentAngle => _currentAngle;
+
+    /// <summary>A new game in this dialog aims straight up again.</summary>
+    internal void ResetAim() => _currentAngle = StartAngle;
 
     internal PfDirectionIndicator? directionIndicator => _directionIndicator;
     internal PfDragIndicator? dragIndicator => _dragIndicator;
@@ -105,6 +111,8 @@ public sealed class TouchDetector : Component, IPressHandler, IDragHandler
         }
 
         _Show(_dragIndicator, false);
+        // let go under a screen that came up during the drag (the pause menu on focus loss): no shot
+        if (_bTouched && _bDragged && !_SurfaceOnTop()) _CancelGesture();
         if (_bTouched && _bDragged)
         {
             _Show(_directionIndicator, false);

@@ -91,6 +91,14 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (row < _objRowWatch.Length) _objRowWatch[row]?.SetActive(watch != null && !showingStatistics);
     }
 
+    /// <summary>Where the Watch of <paramref name="row"/> (-1: Watch best) stands among the screen's keys; -1 when it is not there.</summary>
+    internal int FocusIndexOfWatch(int row)
+    {
+        var target = row < 0 ? _objWatch : row < _objRowWatch.Length ? _objRowWatch[row] : null;
+        var button = target?.GetComponent<UIButton>();
+        return button == null || _focus == null ? -1 : _focus._buttons.IndexOf(button);
+    }
+
     internal void _OnInternalButtonRowWatch(int row)
     {
         if (_closing || row < 0 || row >= _rowWatch.Length || _rowWatch[row] is not { } watch) return;
@@ -233,6 +241,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (box != null) box.enabled = false;
         // the keys go back to the screen beneath at once
         if (_focus != null) _focus.enabled = false;
+        Shell.ScreenGuard.NewScreen(scene);
         _ReleaseTime();
     }
 
@@ -249,11 +258,12 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         foreach (var row in _objRowWatch) row?.SetActive(false);
         _holder = this;
         time.holds.Take(Shell.GameHolds.Leaderboard);
+        Shell.ScreenGuard.NewScreen(scene);
     }
 
     protected override void Update()
     {
-        if (!_closing && scene.host.device.backKeyDown) Close();
+        if (!_closing && scene.host.device.backKeyDown && !scene.host.aim.blocked) Close();
         var step = time.unscaledDeltaTime / FadeSeconds;
         _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
         if (_root != null) _root.alpha = _fade;

@@ -5,7 +5,8 @@ namespace Tumblox.Shell;
 
 /// <summary>
 /// Turns the back key into one back action at a time: a new one starts only once the controller says
-/// the previous one has been dealt with (a dialog closed, the quit question answered).
+/// the previous one has been dealt with (a dialog closed, the quit question answered). A key the screen
+/// has not been shown long enough to take (<see cref="ScreenGuard"/>) does nothing.
 /// </summary>
 public sealed class BackButtonController : Component
 {
@@ -23,13 +24,14 @@ public sealed class BackButtonController : Component
 
     protected override void Update()
     {
-        if (_controller == null || _backButtonClicked || !scene.host.device.backKeyDown) return;
+        if (_controller == null || _backButtonClicked || !scene.host.device.backKeyDown || scene.host.aim.blocked) return;
         // the leaderboard overlay takes the back key itself, to close
         if (MySocial.isLeaderboardShown) return;
-        // a message is answered by the back key as by its OK, not passed over to the dialog beneath
-        if (scene.FindObjectOfType<PfMessageBox>() is { isClosing: false } box)
+        // a box the game put up closes as its OK or its No would, and nothing opens over it; the quit
+        // question holds the back action until it is answered, so it never gets here
+        if (MessageBoxBase.TopOpen(scene) is { } box)
         {
-            box._OnButtonOK();
+            box.AnswerBack();
             return;
         }
         _backButtonClicked = true;

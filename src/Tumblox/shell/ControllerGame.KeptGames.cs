@@ -1,6 +1,7 @@
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Replays;
+using Tumblox.Services;
 using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Shell;
@@ -81,16 +82,38 @@ public partial class ControllerGame
     }
 
     /// <summary>
-    /// Plays a recorded game back in a play dialog of its own, from the menu; a game being played is kept
-    /// first (brought to rest), as when the player quits it.
+    /// Plays a recorded game back in a play dialog of its own, from the leaderboard; a game being played is
+    /// kept first (brought to rest), as when the player quits it. Left, the replay goes back to the
+    /// leaderboard of its theme, on the button that started it (<paramref name="button"/>, counted among the
+    /// board's keys), over the main menu.
     /// </summary>
-    public void WatchReplay(GameModel recorded) => LeaveGameThen(() => _OpenReplay(recorded));
+    public void WatchReplay(GameModel recorded, ThemeDescriptor.ThemeType board, int button = -1) =>
+        LeaveGameThen(() => _OpenReplay(recorded, board, button));
 
-    private void _OpenReplay(GameModel recorded)
+    private void _OpenReplay(GameModel recorded, ThemeDescriptor.ThemeType board, int button)
     {
         _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
-        if (play == null || !play.StartReplay(recorded)) _GotoMenuNow();
+        if (play == null || !play.StartReplay(recorded))
+        {
+            _GotoMenuNow();
+            return;
+        }
+        play.OnReplayLeft = () =>
+        {
+            GotoMenuMenu();
+            _ShowLeaderboard(board);
+            if (button >= 0) MySocial.shownOverlay?._focus?.FocusOn(button);
+        };
+    }
+
+    /// <summary>The result's Watch: the lost game played back over it; left, the result shows again as it was.</summary>
+    public void WatchOverResult(GameModel recorded)
+    {
+        var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
+        if (play == null) return;
+        play.OnReplayLeft = () => _PopupMainDialog(null);
+        if (!play.StartReplay(recorded)) _PopupMainDialog(null);
     }
 }

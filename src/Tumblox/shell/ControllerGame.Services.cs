@@ -20,13 +20,15 @@ public partial class ControllerGame
         if (kept.Count > 0)
         {
             var best = kept[0];
-            overlay.OnWatch = () => WatchReplay(best);
+            var at = overlay.FocusIndexOfWatch(-1);
+            overlay.OnWatch = () => WatchReplay(best, theme, at);
         }
         var entries = overlay.entries;
         for (var i = 0; i < entries.Count; i++)
         {
             var game = _ReplayOf(kept, entries[i]);
-            if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game));
+            var at = overlay.FocusIndexOfWatch(i);
+            if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game, theme, at));
         }
         overlay.statistics = stats.stats;
     }

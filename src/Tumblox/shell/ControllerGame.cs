@@ -257,12 +257,20 @@ public partial class ControllerGame : Component
     // ---- the back key ----
 
     /// <summary>
-    /// Quit question on the main menu, the pause menu during a game, otherwise closes the top dialog.
-    /// <paramref name="onComplete"/> runs once the back action has been dealt with.
+    /// Leaves a replay; the quit question on the main menu; the pause menu during a game with nothing
+    /// over the play field, and nothing while the pause menu, the offer or the result is open; otherwise
+    /// closes the top dialog (also help, the settings or the leaderboard over the pause menu, the offer or
+    /// the result). <paramref name="onComplete"/> runs once the back action has been dealt with.
     /// </summary>
     public bool HandleAndroidBackButton(Action onComplete)
     {
-        if (stackedDialog.GetStackedDialogCount() < 2)
+        if (_gameOnTop is { replay: not null } watched)
+        {
+            // a replay watched from the menu or the leaderboard is the only dialog: it is left, not quit
+            onComplete();
+            watched.LeaveReplay();
+        }
+        else if (stackedDialog.GetStackedDialogCount() < 2)
         {
             var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(PrefabKind.PfMessageBoxYesNo, _parentUI);
             if (box == null)
@@ -281,7 +289,10 @@ public partial class ControllerGame : Component
         }
         else if (_gameOnTop is { } play)
         {
-            play.ShowPauseMenu(onComplete);
+            // the pause menu is not a back action waiting to end: over it, help or the settings still close
+            // on the back key, and the menu itself ignores it
+            if (!play.hasDialogOpen) play.ShowPauseMenu(null);
+            onComplete();
         }
         else
         {

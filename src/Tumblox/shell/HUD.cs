@@ -14,6 +14,7 @@ public sealed class HUD : Component
     internal GameObject? _menuHelp;
     internal GameObject? _menuLeaderboard;
     internal GameObject? _menuPause;
+    internal MyUIButton? _btnPause;
     internal GameObject? _menuSetting;
     internal GameObject? _menuGift;
     internal GameObject? _menuGold;
@@ -39,6 +40,12 @@ public sealed class HUD : Component
         HUDMenu.Gold => _menuGold,
         _ => null,
     };
+
+    /// <summary>The pause button greyed and deaf, or back, as the screen under it can pause or not.</summary>
+    public void EnablePause(bool enabled)
+    {
+        if (_btnPause != null && _btnPause.isEnabled != enabled) _btnPause.isEnabled = enabled;
+    }
 
     public void UpdateUIGold()
     {

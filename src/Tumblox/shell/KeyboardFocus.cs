@@ -9,12 +9,16 @@ namespace Tumblox.Shell;
 /// focus along them, Space or Enter presses the focused one, and a button pressed with the mouse takes
 /// the focus. Only the screen that came up last and is still showing listens, so a box over a dialog
 /// takes the keys from it. The HUD's row is a strip of its own: Tab moves the keys to it and back, and
-/// its letters (H, L, S, P, G) press its buttons from any screen but a box. The focused button is drawn a
-/// little larger once a key has been used, so a mouse player's screens look as they always do.
+/// its letters (H, L, S, P, G) press its buttons from any screen but a box. Once a key has been used the
+/// focused button is drawn a little larger inside a ring of the accent colour, so a mouse player's screens
+/// look as they always do. A screen covered and shown again keeps the button it had.
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
     private const float FocusScale = 1.1f;
+    /// <summary>The ring's width in the window's pixels, whatever the window's size, and its gap to the button.</summary>
+    internal const float RingPixels = 4f;
+    private const float RingGap = 14f;
 
     private static readonly List<KeyboardFocus> _shown = new();
     private static bool _keysInUse;
@@ -28,7 +32,18 @@ public sealed class KeyboardFocus : Component
     internal char[] _letters = [];
     /// <summary>A screen over everything (the leaderboard): like a box, the HUD's keys wait while it shows.</summary>
     internal bool _modal;
+    /// <summary>
+    /// A screen that offers to spend gold opens with no button focused: Space or Enter first shows the
+    /// focus, and only a second press chooses, so the key meant for a shot never buys anything.
+    /// </summary>
+    internal bool _noFocusAtFirst;
+    private static readonly Color4 RingColor = Templates.UIColors.Accent;
     private int _focus = -1;
+    private bool _enabledBefore;
+    // opened with nothing focused, and no key has shown the focus yet
+    private bool _unfocused;
+    private GameObject? _ring;
+    private readonly UISprite?[] _ringBars = new UISprite?[4];
     private StackedDialogItemBase? _dialog;
     private MessageBoxBase? _box;
 
@@ -66,7 +81,18 @@ public sealed class KeyboardFocus : Component
         }
         // a new screen takes the keys back from the strip
         _SetStripFocused(false);
-        _focus = _Next(-1, 1);
+        // shown again after a screen over it closed: the button it had
+        if (!_enabledBefore && _noFocusAtFirst)
+        {
+            _focus = -1;
+            _unfocused = true;
+        }
+        else if (_unfocused)
+        {
+            // shown again before any key: still nothing chosen
+        }
+        else if (!_enabledBefore || focused is not { } kept || !_Pressable(kept)) _focus = _Next(-1, 1);
+        _enabledBefore = true;
         _ShowFocus();
     }
 
@@ -116,9 +142,13 @@ public sealed class KeyboardFocus : Component
         if (!aim.any) return;
         if (_strip && _StripKeys(aim)) return;
         if (!_IsListening()) return;
-        if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
         var steps = aim.fineSteps + aim.coarseSteps + aim.listSteps;
-        if (steps != 0)
+        var unfocused = _unfocused;
+        // only a key that works the buttons shows the focus; a letter of the HUD's leaves it as it is
+        if (unfocused && steps == 0 && !aim.shoot) return;
+        _unfocused = false;
+        if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
+        if (steps != 0 && !unfocused)
         {
             var next = _Next(_focus, Math.Sign(steps));
             if (next >= 0) _focus = next;
@@ -127,7 +157,8 @@ public sealed class KeyboardFocus : Component
         _keysInUse = true;
         if (first) foreach (var f in _shown) f._ShowFocus();
         _ShowFocus();
-        var press = aim.shoot && focused is { } button && _Pressable(button) && button.gameObject.activeInHierarchy;
+        // with nothing focused, the first key only shows where the focus is
+        var press = !unfocused && aim.shoot && focused is { } button && _Pressable(button) && button.gameObject.activeInHierarchy;
         if (_strip)
         {
             // the strip's keys are not the game's: the aim does not turn or shoot under it
@@ -146,6 +177,20 @@ public sealed class KeyboardFocus : Component
         else b.gameObject.GetComponent<Dialogs.GiftCountdownTap>()?.OnClick();
     }
 
+    /// <summary>
+    /// Puts the focus on the button at <paramref name="index"/> (when it can take it), shown as if a key had
+    /// been used: a screen brought back for the keys that left it (a replay ended, back on its Watch).
+    /// </summary>
+    internal void FocusOn(int index)
+    {
+        if (index < 0 || index >= _buttons.Count || _buttons[index] is not { } b || !_Pressable(b)) return;
+        _focus = index;
+        _unfocused = false;
+        _keysInUse = true;
+        foreach (var f in _shown) f._ShowFocus();
+        _ShowFocus();
+    }
+
     /// <summary>A button pressed with the mouse (or a finger) becomes the focused one.</summary>
     private void _FollowPointer()
     {
@@ -153,6 +198,7 @@ public sealed class KeyboardFocus : Component
         {
             if (_buttons[i] is not { isPressed: true } || i == _focus) continue;
             _focus = i;
+            _unfocused = false;
             if (_strip) _SetStripFocused(false);
             _ShowFocus();
             return;
@@ -198,13 +244,59 @@ public sealed class KeyboardFocus : Component
 
     private void _ShowFocus()
     {
+        UIButton? ringed = null;
         for (var i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (b == null) continue;
             var shown = _strip ? _stripFocused : !_stripFocused;
-            var s = _keysInUse && shown && i == _focus ? FocusScale : 1f;
+            var on = _keysInUse && shown && i == _focus;
+            if (on) ringed = b;
+            var s = on ? FocusScale : 1f;
             b.transform.localScale = new Vector3(s, s, 1f);
         }
+        _PlaceRing(ringed);
+    }
+
+    /// <summary>Four bars around <paramref name="button"/>, as wide on screen at every window size; hidden without one.</summary>
+    private void _PlaceRing(UIButton? button)
+    {
+        if (button == null)
+        {
+            _ring?.SetActive(false);
+            return;
+        }
+        var face = button.gameObject.GetComponent<UIWidget>();
+        if (face == null) return;
+        if (_ring == null || _ring.isDestroyed)
+        {
+            _ring = new GameObject(scene, "FocusRing", button.transform);
+            for (var i = 0; i < _ringBars.Length; i++)
+            {
+                var bar = new GameObject(scene, "Bar" + i, _ring.transform).AddComponent<UISprite>();
+                bar.spriteName = "white";
+                _ringBars[i] = bar;
+            }
+        }
+        else if (_ring.transform.parent != button.transform) _ring.transform.SetParent(button.transform, false);
+        _ring.SetActive(true);
+        var screen = Math.Max(1, scene.host.device.screenWidth);
+        // the button is drawn enlarged; the ring inside it is not, on screen
+        var width = RingPixels * UIRoot.CanvasWidth / screen / FocusScale;
+        float w = face.width * 0.5f + RingGap + width * 0.5f, h = face.height * 0.5f + RingGap + width * 0.5f;
+        _SetBar(0, 0f, h, 2f * w + width, width, face.depth);
+        _SetBar(1, 0f, -h, 2f * w + width, width, face.depth);
+        _SetBar(2, -w, 0f, width, 2f * h + width, face.depth);
+        _SetBar(3, w, 0f, width, 2f * h + width, face.depth);
+    }
+
+    private void _SetBar(int i, float x, float y, float width, float height, int depth)
+    {
+        var bar = _ringBars[i]!;
+        bar.transform.localPosition = new Vector3(x, y, 0f);
+        bar.size = new Vector2(width, height);
+        bar.color = RingColor;
+        // above the button's caption and icon
+        bar.depth = depth + 8;
     }
 }

@@ -102,9 +102,31 @@ public abstract class MessageBoxBase : Component
         if (_sprite != null) _sprite.alpha = 0f;
     }
 
+    // boxes on screen, oldest first: the newest is on top and answers the back key
+    private static readonly List<MessageBoxBase> _open = new();
+
+    /// <summary>The box on top that still waits for an answer, or null.</summary>
+    internal static MessageBoxBase? TopOpen(GameScene scene)
+    {
+        for (var i = _open.Count - 1; i >= 0; i--)
+        {
+            var box = _open[i];
+            if (box.gameObject.isDestroyed) _open.RemoveAt(i);
+            else if (box.scene == scene && !box._closing) return box;
+        }
+        return null;
+    }
+
+    /// <summary>The back key on a box the game put up: closed as its OK or its No would close it.</summary>
+    internal abstract void AnswerBack();
+
+    protected override void OnDestroy() => _open.Remove(this);
+
     public void ShowWithEffect()
     {
-        scene.host.aim.BlockUntilReleased();
+        _open.Remove(this);
+        _open.Add(this);
+        ScreenGuard.NewScreen(scene);
         scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
     }
 
@@ -116,7 +138,7 @@ public abstract class MessageBoxBase : Component
     {
         if (_closing) return;
         _closing = true;
-        scene.host.aim.BlockUntilReleased();
+        ScreenGuard.NewScreen(scene);
         Managers.Instance?.Audio?.PlayButtonClicked();
         action?.Invoke();
         _FadeOut();

@@ -6,4 +6,6 @@ public sealed class PfMessageBox : MessageBoxBase
     public Action? OnButtonOK;
 
     public void _OnButtonOK() => _Answer(OnButtonOK);
+
+    internal override void AnswerBack() => _OnButtonOK();
 }

@@ -9,4 +9,6 @@ public sealed class PfMessageBoxYesNo : MessageBoxBase
     public void _OnButtonYes() => _Answer(OnButtonYes);
 
     public void _OnButtonNo() => _Answer(OnButtonNo);
+
+    internal override void AnswerBack() => _OnButtonNo();
 }

@@ -54,8 +54,7 @@ public sealed class StackedDialog
         dialogs[^1].DestroyWithEffect(_effectDurationFadeOut, onCompletePopup);
     }
 
-    /// <summary>Keys held as the screen changes do nothing on the next one until released.</summary>
-    private static void _NewScreen() => Engine.Scene.GameScene.Current?.host.aim.BlockUntilReleased();
+    private static void _NewScreen() => ScreenGuard.StackChanged(Engine.Scene.GameScene.Current);
 
     public StackedDialogItemBase? Lookup() => _stack.Count > 0 ? _stack[^1] : null;
 

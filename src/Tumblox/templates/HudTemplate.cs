@@ -34,6 +34,10 @@ internal static class HudTemplate
         hud._menuLeaderboard = IconButton(scene, root.transform, "MenuLeaderboard", "icon_leaderboard", ButtonX[1]);
         hud._menuSetting = IconButton(scene, root.transform, "MenuSetting", "icon_settings", ButtonX[2]);
         hud._menuPause = IconButton(scene, root.transform, "MenuPause", "icon_pause", ButtonX[3]);
+        // greyed with its icon where it does nothing (the offer, the result, a replay)
+        var pause = hud._menuPause.transform.Find("Button")!;
+        hud._btnPause = pause.gameObject.AddComponent<MyUIButton>();
+        hud._btnPause._widgets = new List<UIWidget> { pause.Find("Icon")!.gameObject.GetComponent<UISprite>()! };
         hud._menuGift = GiftEntryTemplate.Build(scene, root.transform, ButtonX[3], StripY, ButtonSize);
         // Until a dialog says otherwise the HUD shows what the main menu shows.
         hud._menuPause.SetActive(false);

@@ -68,6 +68,8 @@ internal static class QueryContinueTemplate
 
         var noThanks = DialogLook.Pill(scene, t, "BtnNoThanks", "No Thanks", 0f, NoThanksY, 600f, UIColors.TextLight,
             dialog._OnInternalButtonNoThanks);
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { gold, ad, noThanks };
+        var focus = root.gameObject.AddComponent<KeyboardFocus>();
+        focus._buttons = new() { gold, ad, noThanks };
+        focus._noFocusAtFirst = true;
     }
 }

@@ -26,6 +26,8 @@ internal static class SettingTemplate
     {
         var scene = go.scene;
         var dialog = go.AddComponent<PfStackedDlgSetting>();
+        // above the pause menu, the offer and the result, which it may be opened over
+        go.AddComponent<UIPanel>().depth = DialogLook.OverlayPanelDepth + 10;
         var root = UIFactory.Container(scene, "Root", go.transform, UIRoot.CanvasWidth, UIRoot.CanvasHeight);
         var t = root.transform;
         dialog._root = root.gameObject;

@@ -13,6 +13,8 @@ internal static class UIColors
     public static readonly Color4 TextLight = Of(ArtPalette.White);
     public static readonly Color4 TextMuted = Of(ArtPalette.Muted);
     public static readonly Color4 Gold = Of(ArtPalette.Gold);
+    public static readonly Color4 Accent = Of(ArtPalette.Accent);
+    public static readonly Color4 Unaffordable = Of(ArtPalette.Unaffordable);
     public static readonly Color4 Ink = Of(ArtPalette.Ink);
     public static readonly Color4 Mint = Of(ArtPalette.Mint);
     public static readonly Color4 Coral = Of(ArtPalette.Blocks[4]);

@@ -57,8 +57,26 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var option in new[] { "--help", "--version", "--paint-icons", "--data-dir", "--window", "--fullscreen", "--exit-after-frames" })
+        foreach (var option in new[] { "--help", "--version", "--paint-icons", "--data-dir", "--window", "--fullscreen", "--exit-after-frames", "--verbose" })
             Assert.Contains(option, CommandLine.Usage);
+        Assert.True(CommandLine.Parse(["--verbose"]).verbose);
+        Assert.False(CommandLine.Parse([]).verbose);
+    }
+
+    [Theory]
+    [InlineData("tumblox", "tumblox")]                         // the installed link, found on PATH
+    [InlineData("/home/ann/.local/bin/tumblox", "/home/ann/.local/bin/tumblox")] // the menu entry's
+    [InlineData("./tumblox", "./tumblox")]                     // in the unpacked folder
+    [InlineData("/usr/lib/dotnet/dotnet", "dotnet Tumblox.Desktop.dll")]
+    [InlineData("bin/Tumblox.Desktop.dll", "dotnet Tumblox.Desktop.dll")]
+    [InlineData("", "tumblox")]
+    public void Help_names_the_command_the_player_typed(string typed, string named)
+    {
+        Assert.Equal(named, CommandLine.CommandName(typed));
+        var published = CommandLine.UsageFor(named, developmentBuild: false);
+        Assert.StartsWith($"Usage: {named} [options]", published);
+        Assert.DoesNotContain("dotnet run", published);
+        Assert.Contains("dotnet run --project src/Tumblox.Desktop", CommandLine.UsageFor(named, developmentBuild: true));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -128,7 +128,7 @@ public sealed class SettingTests : IDisposable
         _s.scene.StepSeconds(0.5f);
         _s.Tap(new Vector2(HudTemplate.ButtonX[2], HudTemplate.StripY));
         var dialog = Assert.IsType<PfStackedDlgSetting>(_s.controller.stackedDialog.Lookup());
-        _s.scene.StepSeconds(0.3f);
+        _s.scene.StepSeconds(ScreenGuard.Seconds);
         Assert.False(_s.hud._menuGift!.activeSelf);
 
         _s.Tap(new Vector2(0f, SettingTemplate.BackY));
@@ -143,6 +143,7 @@ public sealed class SettingTests : IDisposable
     {
         _s.Start();
         var dialog = Open();
+        _s.scene.StepSeconds(ScreenGuard.Seconds);
         _s.Tap(new Vector2(SettingTemplate.ToggleX, SettingTemplate.RowY[2]));
         Assert.False(_s.archive.Option.useDirectionIndicator);
         _s.Tap(new Vector2(-400f, SettingTemplate.RowY[2]));
@@ -155,7 +156,7 @@ public sealed class SettingTests : IDisposable
         _s.Start();
         var dialog = _s.Open<PfStackedDlgSetting>(PrefabKind.PfStackedDlgSetting);
         dialog.OnButtonExit = () => _s.controller.stackedDialog.PopupDialog(null);
-        _s.scene.StepSeconds(0.3f);
+        _s.scene.StepSeconds(ScreenGuard.Seconds);
         _s.Keys("R", "Enter");
         Assert.True(_s.archive.Option.vibration);
         _s.Keys("R", "R", "R", "R", "Enter");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblox.Shell;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
@@ -68,7 +69,7 @@ public sealed class TutorialTests : IDisposable
     public void Touches_anywhere_turn_the_six_pages_with_a_click_each_and_the_last_one_closes()
     {
         var dialog = Open();
-        scene.StepSeconds(0.3f);
+        scene.StepSeconds(ScreenGuard.Seconds);
         Assert.Equal(1f, dialog._root!.GetComponent<UIWidget>()!.alpha);
         Assert.Equal("1 / 6", dialog._lblPage!.text);
         Assert.Equal(0, ShownPage(dialog));
@@ -97,7 +98,7 @@ public sealed class TutorialTests : IDisposable
     public void Each_page_s_button_turns_it_and_the_keys_work_the_buttons()
     {
         var dialog = Open();
-        scene.StepSeconds(0.3f);
+        scene.StepSeconds(ScreenGuard.Seconds);
         Tap(new Vector2(0f, TutorialTemplate.NextY + TutorialTemplate.BoardOffsetY));
         Assert.Equal("2 / 6", dialog._lblPage!.text);
 
@@ -107,7 +108,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(dialog.gameObject.isDestroyed);
 
         var again = Open();
-        scene.StepSeconds(0.3f);
+        scene.StepSeconds(ScreenGuard.Seconds);
         _s.Keys("R", "Enter"); // the close button
         Assert.Equal("1 / 6", again._lblPage!.text);
         Assert.True(again.gameObject.isDestroyed);
@@ -117,7 +118,7 @@ public sealed class TutorialTests : IDisposable
     public void The_close_button_closes_on_any_page()
     {
         var dialog = Open();
-        scene.StepSeconds(0.3f);
+        scene.StepSeconds(ScreenGuard.Seconds);
         Tap(Vector2.Zero);
         var clicks = _s.clicks;
         Tap(new Vector2(TutorialTemplate.CloseX, TutorialTemplate.TitleY));
@@ -242,6 +243,7 @@ public sealed class TutorialTests : IDisposable
             go.GetComponent<PfStackedDlgTutorial>()!._step3Rocket = null;
         });
         var dialog = Open();
+        scene.StepSeconds(ScreenGuard.Seconds);
         var clicks = _s.clicks;
         Tap(Vector2.Zero);
         Tap(new Vector2(0f, TutorialTemplate.NextY + TutorialTemplate.BoardOffsetY));

@@ -36,6 +36,23 @@ public sealed class PlayFailTests : IDisposable
     private bool BottomRowsEmpty() =>
         Enumerable.Range(0, Define.MapDimensionX).All(x => Enumerable.Range(0, 3).All(y => _s.CellAt(x, y) == null));
 
+    [Theory]
+    [InlineData(499, true)]
+    [InlineData(500, false)]
+    [InlineData(5000, false)]
+    public void A_price_the_gold_does_not_reach_shows_in_red_and_still_says_why_when_pressed(int gold, bool red)
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        _s.gold = gold;
+        var offer = Lose();
+        var price = offer._lblContinueWithGoldPrice!;
+        Assert.Equal(red ? Tumblox.Templates.UIColors.Unaffordable : Tumblox.Templates.UIColors.Ink, price.color);
+        Assert.True(offer._btnContinueWithGold!.isEnabled);
+        offer._OnInternalButtonContinueWithGold();
+        _s.StepSeconds(0.5f);
+        Assert.Equal(red, MessageBoxBase.TopOpen(_s.scene) is PfMessageBox);
+    }
+
     [Fact]
     public void Gold_continues_cost_500_1000_and_1500_and_the_fourth_offer_is_disabled()
     {

@@ -65,6 +65,58 @@ public sealed class KeptGameTests
     }
 
     [Fact]
+    public void The_offer_keeps_the_game_at_its_offer_and_Continue_brings_it_back_there_with_a_full_countdown_and_the_losing_row()
+    {
+        string kept;
+        using (var a = new PlayScene(3, seeded: true))
+        {
+            KeptPlay.StepToRest(a, a.play);
+            while (a.play.phase == GamePhase.Aiming) KeptPlay.Volley(a, a.play, 90f);
+            Assert.Equal(GamePhase.Offer, a.play.phase);
+            // written as the offer opens, not only on leaving: a kill now must not give the losing volley back
+            kept = File.ReadAllText(KeptPath(a));
+        }
+        var model = JsonSerializer.Deserialize(kept, GameStateJson.Default.GameModel)!;
+        Assert.Equal(GamePhase.Offer, model.phase);
+        var losingRow = model.cells.Where(c => c.y == 0).Select(c => (c.x, c.count)).OrderBy(c => c).ToList();
+        Assert.NotEmpty(losingRow);
+
+        using var b = NextLaunch(kept);
+        var play = Continue(b);
+        b.StepSeconds(0.1f);
+        Assert.Equal(GamePhase.Offer, play.phase);
+        Assert.False(PlayStatus.enableInput);
+        var offer = Assert.IsType<PfStackedDlgQueryContinue>(play.stackedDialog.Lookup());
+        Assert.Equal(PfStackedDlgQueryContinue.CONTINUE_TIME, offer.remainedTime);
+        var row = Enumerable.Range(0, Define.MapDimensionX).Select(x => play.map.GetMapCell(x, 0)?.cell)
+            .Where(c => c != null).Select(c => (c!.posReal.x, c.count)).OrderBy(c => c).ToList();
+        Assert.Equal(losingRow, row);
+        Assert.Equal(model.currentScore, PlayStatus.currentScore);
+    }
+
+    [Fact]
+    public void While_Continue_shows_the_menu_s_theme_line_names_the_kept_game_s_theme()
+    {
+        using var s = new PlayScene(3, seeded: true);
+        KeptPlay.StepToRest(s, s.play);
+        var keptTheme = PlayStatus.currentTheme;
+        s.controller.GotoMenuMenu();
+        s.StepSeconds(0.5f);
+        PlayStatus.currentTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme4; // another theme picked since
+        s.controller.GotoMenuMenu();
+        s.StepSeconds(0.5f);
+        var menu = Assert.IsType<PfStackedDlgMainMenu>(s.controller.stackedDialog.Lookup());
+        Assert.True(menu.showsContinue);
+        Assert.Equal(ThemeDescriptor.NameOf(keptTheme), menu._lblCurrentTheme!.text);
+
+        s.controller.keptGame.Forget();
+        s.controller.GotoMenuMenu();
+        s.StepSeconds(0.5f);
+        menu = Assert.IsType<PfStackedDlgMainMenu>(s.controller.stackedDialog.Lookup());
+        Assert.Equal("Crazy", menu._lblCurrentTheme!.text);
+    }
+
+    [Fact]
     public void A_quit_mid_volley_plays_the_volley_out_and_keeps_its_gold_and_score_once()
     {
         string whole;

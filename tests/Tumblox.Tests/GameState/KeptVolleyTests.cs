@@ -212,7 +212,7 @@ public sealed class KeptVolleyTests
             switch (way)
             {
                 case "watch":
-                    s.controller.WatchReplay(new GameModel { theme = PlayStatus.currentTheme, seed = 1 });
+                    s.controller.WatchReplay(new GameModel { theme = PlayStatus.currentTheme, seed = 1 }, PlayStatus.currentTheme);
                     break;
                 case "main menu":
                     s.controller.GotoMenuMenu();

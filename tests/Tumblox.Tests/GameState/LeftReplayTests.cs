@@ -43,7 +43,7 @@ public sealed class LeftReplayTests
         s.StepSeconds(0.5f);
         var kept = KeptPlay.KeptText(s);
 
-        s.controller.WatchReplay(recorded);
+        s.controller.WatchReplay(recorded, recorded.theme);
         s.Step(frames);
         if (byPauseKey) s.controller._OnInternalButtonPause();
         else Assert.IsType<PfStackedDlgPlay>(s.controller.stackedDialog.Lookup()).LeaveReplay();
@@ -72,7 +72,7 @@ public sealed class LeftReplayTests
 
         // Watch from the leaderboard over the game: the game is kept, and fades out under the replay, whose
         // first turn has reset the step to 1; the window closes before the fade is over
-        s.controller.WatchReplay(new GameModel { theme = PlayStatus.currentTheme, seed = 3 });
+        s.controller.WatchReplay(new GameModel { theme = PlayStatus.currentTheme, seed = 3 }, PlayStatus.currentTheme);
         s.Step(frames);
         Assert.False(game.gameObject.isDestroyed);
         s.scene.SetApplicationQuitting();

@@ -63,11 +63,20 @@ public sealed class ReplayTests
             var kept = Assert.Single(a.controller.replays.Of(recorded.theme));
             Assert.Equal(KeptPlay.Json(recorded), KeptPlay.Json(kept));
 
-            // Watch on the result: the same dialog, the pool and physics as the game left them
+            // Watch on the result: a dialog over it, from the pool and physics as the game left them; at
+            // its end the result shows again as it was
             var files = Snapshot(a);
+            var result = a.play.stackedDialog.Lookup()!;
             a.play._OnButtonWatch();
-            for (var i = 0; i < MaxFrames && !a.play.replayFinished; i++) a.Step();
-            Assert.True(a.play.replayMatches, ReplayCheck.Difference(recorded, a.play.model));
+            var watched = Assert.IsType<PfStackedDlgPlay>(a.controller.stackedDialog.Lookup());
+            Assert.NotSame(a.play, watched);
+            for (var i = 0; i < MaxFrames && !watched.replayFinished; i++) a.Step();
+            Assert.True(watched.replayMatches, ReplayCheck.Difference(recorded, watched.model));
+            a.StepSeconds(3.5f);
+            Assert.Same(a.play, a.controller.stackedDialog.Lookup());
+            Assert.Same(result, a.play.stackedDialog.Lookup());
+            Assert.True(result._root!.activeInHierarchy);
+            Assert.False(Playback.active);
             Assert.Equal(files, Snapshot(a));
         }
         foreach (var frames in new[] { 1, PfStackedDlgPlay.ReplayFastFrames })

@@ -142,7 +142,7 @@ public sealed class GuideLineLengthTests
     public void Keys_update_the_length_as_they_turn_the_aim()
     {
         using var aim = Field(play => Box(play, TagName.TagWall, 0f, TopFace + 15f, 1440f, 30f));
-        for (var i = 0; i < 7; i++) aim.Aim(a => a.AddStep(1, coarse: true)); // 45 degrees
+        for (var i = 0; i < 9; i++) aim.Aim(a => a.AddStep(-1, coarse: true)); // 45 degrees
         Assert.Equal((Ball.X - LeftFace) * MathF.Sqrt(2f), aim.guide.distance, 0);
         for (var i = 0; i < 9; i++) aim.Aim(a => a.AddStep(1, coarse: true)); // 90
         Assert.Equal(TopFace - Ball.Y, aim.guide.distance, 1);

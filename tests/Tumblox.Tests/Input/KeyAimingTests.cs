@@ -22,13 +22,13 @@ public sealed class KeyAimingTests : IDisposable
     private void Shoot() => _aim.Aim(a => a.Shoot());
 
     [Theory]
-    // from the starting angle of 10 degrees
-    [InlineData(1, false, 1, 11f)]
-    [InlineData(1, true, 1, 15f)]
-    [InlineData(1, false, 3, 13f)]
-    [InlineData(1, true, 16, 90f)]
-    [InlineData(-1, false, 1, 10f)]
-    [InlineData(-1, true, 3, 10f)]
+    // from the starting angle, straight up
+    [InlineData(1, false, 1, 91f)]
+    [InlineData(1, true, 1, 95f)]
+    [InlineData(1, false, 3, 93f)]
+    [InlineData(-1, false, 1, 89f)]
+    [InlineData(-1, true, 16, 10f)]
+    [InlineData(-1, false, 200, 10f)]
     [InlineData(1, true, 40, 170f)]
     [InlineData(1, false, 200, 170f)]
     public void Keys_turn_by_one_degree_or_five_with_shift_within_the_limits(int direction, bool coarse, int times, float angle)
@@ -61,16 +61,16 @@ public sealed class KeyAimingTests : IDisposable
             a.AddStep(-1, false);
             a.AddStep(1, false);
         });
-        Assert.Equal(21f, _aim.detector.currentAngle);
+        Assert.Equal(TouchDetector.StartAngle + 11f, _aim.detector.currentAngle);
     }
 
     [Theory]
-    [InlineData(-300f, 300f, 7)]  // 45 degrees: 10 + 7 x 5
-    [InlineData(300f, 300f, 25)]  // 135 degrees
-    [InlineData(0f, 300f, 16)]    // 90 degrees
+    [InlineData(-300f, 300f, -9)] // 45 degrees: 90 - 9 x 5
+    [InlineData(300f, 300f, 9)]   // 135 degrees
+    [InlineData(0f, 300f, 0)]     // 90 degrees
     public void A_key_shot_is_the_shot_a_drag_fires_at_the_same_angle(float dx, float dy, int coarseSteps)
     {
-        Steps(1, true, coarseSteps);
+        Steps(Math.Sign(coarseSteps), true, Math.Abs(coarseSteps));
         Shoot();
         var keyShot = Assert.Single(_aim.shots);
 
@@ -85,15 +85,15 @@ public sealed class KeyAimingTests : IDisposable
         Shoot();
         _aim.scene.StepFrames(3);
         var shot = Assert.Single(_aim.shots);
-        Assert.Equal(TouchDetector._AngleToDirection(Define.MinShootingAngle), shot);
+        Assert.Equal(TouchDetector._AngleToDirection(TouchDetector.StartAngle), shot);
     }
 
     [Fact]
     public void Aiming_by_key_shows_the_guide_line_and_the_shot_hides_it()
     {
-        Steps(1, true, 4);
+        Steps(-1, true, 4);
         Assert.True(_aim.guide.gameObject.activeSelf);
-        Assert.Equal(30f, _aim.guide.angle);
+        Assert.Equal(70f, _aim.guide.angle);
         Assert.Equal(_aim.ball!.transform.position, _aim.guide.transform.position);
         Assert.False(_aim.drag.gameObject.activeSelf);
 
@@ -106,7 +106,8 @@ public sealed class KeyAimingTests : IDisposable
     public void Without_the_guide_line_a_key_aim_shows_a_short_pointer_from_the_ball()
     {
         _aim.useDirectionIndicator = false;
-        Steps(1, true, 16); // 90 degrees
+        Steps(1, true);
+        Steps(-1, true); // 90 degrees
 
         Assert.False(_aim.guide.gameObject.activeSelf);
         Assert.True(_aim.drag.gameObject.activeSelf);
@@ -148,7 +149,7 @@ public sealed class KeyAimingTests : IDisposable
         _aim.Aim(a => a.SetTurnAxis(1f));
         Shoot();
 
-        Assert.Equal(Define.MinShootingAngle, _aim.detector.currentAngle);
+        Assert.Equal(TouchDetector.StartAngle, _aim.detector.currentAngle);
         Assert.Empty(_aim.shots);
         Assert.False(_aim.guide.gameObject.activeSelf);
     }
@@ -168,9 +169,10 @@ public sealed class KeyAimingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 60, 100f)]    // 90 degrees a second at full stick
-    [InlineData(0.5f, 60, 32.5f)] // a quarter of that at half
-    [InlineData(-1f, 60, 10f)]
+    [InlineData(1f, 30, 135f)]     // 90 degrees a second at full stick
+    [InlineData(0.5f, 60, 112.5f)] // a quarter of that at half
+    [InlineData(-1f, 30, 45f)]
+    [InlineData(-1f, 240, 10f)]
     [InlineData(1f, 240, 170f)]
     public void The_stick_turns_the_aim_at_a_rate_that_grows_with_its_deflection(float axis, int frames, float angle)
     {

@@ -45,12 +45,25 @@ public sealed class PlayDialogAimingTests
         });
         var keyed = LaunchDirection(s =>
         {
-            for (var i = 0; i < 7; i++) Key(s, a => a.AddStep(1, coarse: true));
+            for (var i = 0; i < 9; i++) Key(s, a => a.AddStep(-1, coarse: true)); // 90 - 9 x 5
             Key(s, a => a.Shoot());
         });
 
         Assert.Equal(dragged.X, keyed.X, 4);
         Assert.Equal(dragged.Y, keyed.Y, 4);
         Assert.Equal(-MathF.Sqrt(0.5f), keyed.X, 3);
+    }
+
+    [Fact]
+    public void A_new_game_in_the_same_dialog_aims_straight_up_again()
+    {
+        using var s = new PlayScene();
+        s.StepSeconds(PlayScene.FirstTurnSeconds);
+        var detector = s.play._touchDetector!;
+        Assert.Equal(Tumblox.Input.TouchDetector.StartAngle, detector.currentAngle);
+        for (var i = 0; i < 5; i++) Key(s, a => a.AddStep(-1, coarse: true));
+        Assert.Equal(65f, detector.currentAngle);
+        s.play.StartPlay(); // what Restart does
+        Assert.Equal(Tumblox.Input.TouchDetector.StartAngle, detector.currentAngle);
     }
 }

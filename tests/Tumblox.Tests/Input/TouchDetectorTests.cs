@@ -140,7 +140,7 @@ public sealed class TouchDetectorTests : IDisposable
         _aim.Gesture(new Vector2(0f, 0f), new Vector2(-300f, 300f));
 
         Assert.Empty(_aim.shots);
-        Assert.Equal(Define.MinShootingAngle, _aim.detector.currentAngle);
+        Assert.Equal(TouchDetector.StartAngle, _aim.detector.currentAngle);
         Assert.False(_aim.drag.gameObject.activeSelf);
     }
 

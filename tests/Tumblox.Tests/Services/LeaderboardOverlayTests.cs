@@ -62,7 +62,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
         Assert.True(MySocial.isLeaderboardShown);
         Assert.Equal(0f, scene.time.timeScale);
 
-        scene.StepSeconds(0.3f);
+        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
         Assert.Equal(1f, overlay._root!.alpha);
         ClickAt(new Vector2(300f, -500f)); // on the panel: anywhere closes
         Assert.Equal(1f, scene.time.timeScale);
@@ -111,7 +111,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
         var overlay = Overlay()!;
         Assert.Equal("Hard", overlay._lblTitle!.text);
         Assert.True(overlay._lblEmpty!.gameObject.activeSelf);
-        scene.StepFrames(2);
+        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
 
         _game.device.backKeyDown = true;
         scene.StepFrames(1);

@@ -37,7 +37,7 @@ public sealed class KeyboardTests : IDisposable
 
     /// <summary>
     /// Keys for one frame each, as the host hands them over: "L", "R", "Up", "Down", "Enter", "Tab", "Esc",
-    /// or a letter as "key:H"; then the fades settle.
+    /// or a letter as "key:H"; after each, the fades and the keys settle, as a player's pace would let them.
     /// </summary>
     private void Keys(params string[] keys)
     {
@@ -54,8 +54,8 @@ public sealed class KeyboardTests : IDisposable
             scene.StepFrames(1);
             aim.Clear();
             _shell.device.backKeyDown = false;
+            scene.StepSeconds(0.6f);
         }
-        scene.StepSeconds(0.6f);
     }
 
     [Fact]
@@ -110,7 +110,9 @@ public sealed class KeyboardTests : IDisposable
         var declined = 0;
         offer.OnButtonNoThanks = () => declined++;
         play.stackedDialog.PushDialog(offer, _controller, null);
-        scene.StepFrames(2);
+        scene.StepSeconds(ScreenGuard.Seconds);
+        Keys("Enter"); // the first key only shows the focus: the offer opens with none
+        Assert.Equal(0, declined);
         Keys("Enter");
         Assert.Equal(1, declined);
     }

@@ -61,6 +61,7 @@ public sealed class StartSceneTests : IDisposable
     public void Pressing_a_HUD_button_shows_its_pressed_look_until_release()
     {
         var scene = Start();
+        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds); // the menu that just came up takes no press yet
         var button = Hud(scene)._menuHelp!.GetComponentInChildren<UIButton>()!;
         var canvas = new Vector2(HudTemplate.ButtonX[0], HudTemplate.StripY);
 
