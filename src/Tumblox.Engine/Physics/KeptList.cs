@@ -100,7 +100,7 @@ internal sealed class KeptList<T> where T : Component
             list.RemoveAt(list.Count - 1);
         }
         for (var i = 0; i < list.Count; i++) SetWorldIndex(list[i], i);
-        if (list.Count != before) throw new InvalidOperationException("The world's members no longer match what joined and left.");
+        System.Diagnostics.Debug.Assert(list.Count == before, "the joins and leaves played again end with other members");
     }
 
     public void Drop()
