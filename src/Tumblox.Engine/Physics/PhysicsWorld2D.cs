@@ -13,7 +13,10 @@ namespace Tumblox.Engine.Physics;
 /// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
 /// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
 /// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>; one that leaves in a callback takes no
-/// further part in the step, one that joins takes part from the next. Static shapes and their grid are
+/// further part in the step, one that joins takes part from the next. Objects that leave between two
+/// steps and come back unmoved before the next leave no trace: order, trigger pairs and ball places are
+/// as if they had never left, so a game switched off under a dialog and on again plays on exactly.
+/// Static shapes and their grid are
 /// kept from step to step: at the start of a step a shape whose transform (or a parent's) changed is
 /// read again, and the whole set only when a collider joined, left or was edited; a shape a callback
 /// moves is read again at once. A ball starts a step where the last one left it, in double precision,
@@ -44,6 +47,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly BroadphaseGrid _grid = new();
     private readonly Collision2D _bodyReport = new();
     private readonly Collision2D _otherReport = new();
+    private readonly KeptMembership _kept = new();
     // colliders and bodies in the scene, active or not: the lists keep room for all of them, so a pooled
     // ball or block switched on mid-game joins without allocating
     private int _colliderCount;
@@ -151,6 +155,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public void Step()
     {
         if (_stepping) throw new InvalidOperationException("A physics step cannot start inside a physics callback.");
+        _kept.Settle(_colliders, _bodies, final: true);
         _stepping = true;
         var n = _bodies.Count;
         try
@@ -194,6 +199,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         if (c is Collider2D) _colliders.EnsureCapacity(++_colliderCount);
         else if (c is RigidBody2D) _bodies.EnsureCapacity(++_bodyCount);
+        _kept.EnsureCapacity(_colliderCount, _bodyCount);
     }
 
     internal void OnComponentGone(Component c)
@@ -207,6 +213,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     internal void Register(Collider2D collider)
     {
         if (collider.worldIndex >= 0) return;
+        Note(collider, join: true);
         collider.worldIndex = _colliders.Count;
         collider.generation++;
         _colliders.Add(collider);
@@ -221,6 +228,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         var index = collider.worldIndex;
         if (index < 0) return;
+        Note(collider, join: false);
         var last = _colliders[^1];
         _colliders[index] = last;
         last.worldIndex = index;
@@ -238,6 +246,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     internal void AddBody(RigidBody2D body)
     {
         if (body.worldIndex >= 0) return;
+        Note(body, join: true);
         TakeGenerations();
         _bodyChanges++;
         body.worldIndex = _bodies.Count;
@@ -257,6 +266,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         var index = body.worldIndex;
         if (index < 0) return;
+        Note(body, join: false);
         TakeGenerations();
         _bodyChanges++;
         var last = _bodies[^1];
@@ -271,6 +281,21 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 c.body = null;
         body.circle = null;
         ClearTouching(body);
+    }
+
+    /// <summary>Between steps, before the first join or leave: how things stood, in case they come back as they were.</summary>
+    private void Note(Collider2D collider, bool join)
+    {
+        if (_stepping) return;
+        _kept.Note(_colliders, _bodies, _scene.transformChanges);
+        _kept.Log(collider, join);
+    }
+
+    private void Note(RigidBody2D body, bool join)
+    {
+        if (_stepping) return;
+        _kept.Note(_colliders, _bodies, _scene.transformChanges);
+        _kept.Log(body, join);
     }
 
     /// <summary>Before a body joins or leaves inside a step: the generations the step's snapshot began with.</summary>
@@ -704,7 +729,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     }
 
     /// <summary>The latest change of the transform or any of its parents.</summary>
-    private static long ChangedAt(Transform t)
+    internal static long ChangedAt(Transform t)
     {
         var at = t.changedAt;
         for (var p = t.parent; p != null; p = p.parent)
@@ -848,6 +873,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         ArgumentNullException.ThrowIfNull(results);
         var length = direction.Length();
         if (results.Length == 0 || !(length > 0) || float.IsInfinity(length) || !(distance >= 0)) return 0;
+        if (!_stepping) _kept.Settle(_colliders, _bodies, final: false); // hits at one distance come in list order
         var d = new Double2(direction.X / (double)length, direction.Y / (double)length);
         var o = WorldCenter(from);
         double max = distance;

@@ -169,13 +169,6 @@ public sealed class KeptVolleyTests
         Assert.Equal(goldWhole, after.gold);
     }
 
-    private static string WithoutLaunch(string json)
-    {
-        var model = JsonSerializer.Deserialize(json, GameStateJson.Default.GameModel)!;
-        model.launchX = model.launchY = 0f;
-        return KeptPlay.Json(model);
-    }
-
     public static TheoryData<string, string> WaysOut => new()
     {
         { "help", "watch" }, { "help", "main menu" }, { "help", "quit" },
@@ -226,9 +219,7 @@ public sealed class KeptVolleyTests
 
         var model = JsonSerializer.Deserialize(kept, GameStateJson.Default.GameModel)!;
         Assert.Equal(GamePhase.Aiming, model.phase);
-        // a game covered by a dialog puts its balls back into the physics world in another order, which
-        // moves where the first one lands by a rounding; everything else is the same
-        Assert.Equal(WithoutLaunch(whole.json), WithoutLaunch(KeptPlay.Json(model)));
+        Assert.Equal(whole.json, KeptPlay.Json(model));
         Assert.Equal(whole.gold, gold);
         var after = ContinueOn(kept, gold);
         Assert.Equal(whole.gold, after.gold);
