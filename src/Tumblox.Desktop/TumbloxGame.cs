@@ -119,6 +119,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
 
     public long framesDrawn => _frames;
 
+    /// <summary>What the last frame drew, read before it was presented.</summary>
+    internal FrameDrawn lastFrameDrawn { get; private set; }
+
     /// <summary>The window's icon, being painted; set before <see cref="Game.Run()"/>.</summary>
     internal Task<byte[]>? windowIcon { get; init; }
 
@@ -280,6 +283,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         var calls = GraphicsDevice.Metrics.DrawCount - Math.Max(0, _warmUpDrawCalls);
         if (_frames == 0) _warmUpDrawCalls = 0;
         _drawCalls += calls;
+        lastFrameDrawn = new FrameDrawn(GraphicsDevice.Metrics.SpriteCount, _renderer.pixelsCovered, calls);
         _maxDrawCalls = Math.Max(_maxDrawCalls, calls);
         base.Draw(gameTime);
     }
