@@ -30,6 +30,12 @@ internal static class FrameWindow
     public static readonly string[] Kinds =
         [Bare, BarePaced, Menu, .. AimingBalls.Select(Aiming), Played, .. VolleyBalls.Select(Volley)];
 
+    /// <summary>Set to a folder, a game's window also saves one frame there, for comparing what two builds show.</summary>
+    public const string ShotVariable = "TUMBLOX_FRAME_SHOT";
+    private static readonly string? ShotFolder = Environment.GetEnvironmentVariable(ShotVariable);
+    // into the counted frames, so that a volley is well out
+    private const int ShotFrame = 60;
+
     private const int WarmupFrames = 120;
     private const int CountedFrames = 300;
 
@@ -79,6 +85,12 @@ internal static class FrameWindow
                 (scene, a) => BuildScene(scene, a, kind, meter, game!), Console.Error, Stopwatch.StartNew());
             meter.drawn = () => game.lastFrameDrawn;
             using (game) game.Run();
+            if (!string.IsNullOrEmpty(ShotFolder))
+            {
+                Directory.CreateDirectory(ShotFolder);
+                foreach (var shot in Directory.EnumerateFiles(data.FullName, "*.png", SearchOption.AllDirectories))
+                    File.Copy(shot, Path.Combine(ShotFolder, kind + ".png"), overwrite: true);
+            }
         }
         finally
         {
@@ -105,6 +117,7 @@ internal static class FrameWindow
             {
                 var n = game.framesDrawn;
                 meter.Read(n, Counted(n));
+                if (n == WarmupFrames + ShotFrame && ShotFolder != null) game.RequestScreenshot();
                 if (n > WarmupFrames + CountedFrames) game.RequestExit();
             };
             return;
@@ -124,6 +137,7 @@ internal static class FrameWindow
         volleys.meter = meter;
         volleys.framesPresented = () => game.framesDrawn;
         volleys.done = game.RequestExit;
+        if (ShotFolder != null) volleys.counted = n => { if (n == ShotFrame) game.RequestScreenshot(); };
     }
 
     /// <summary>Reads the meter once a frame, on a screen left as it is.</summary>

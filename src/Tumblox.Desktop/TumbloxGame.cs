@@ -117,6 +117,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
     public void RequestExit() => _exitSignalled = true;
 
+    /// <summary>Saves the next frame drawn as F12 does.</summary>
+    internal void RequestScreenshot() => _screenshotRequested = true;
+
     public long framesDrawn => _frames;
 
     /// <summary>What the last frame drew, read before it was presented.</summary>

@@ -135,6 +135,8 @@ public sealed class DrawListRenderer : IDisposable
             switch (c.kind)
             {
                 case DrawCommandKind.Quad:
+                    if (QuadCulling.RepeatsPrevious(commands, i, first)
+                        || !QuadCulling.OnScreen(in c, in box, _device.Viewport.Width, _device.Viewport.Height)) continue;
                     DrawQuad(in c, in box);
                     break;
                 case DrawCommandKind.Text:
