@@ -153,6 +153,12 @@ internal sealed class HeadlessGame : IDisposable
         return cell;
     }
 
+    /// <summary>
+    /// Moves the game on to <paramref name="step"/> at once, so that the many balls and tough, rich blocks a
+    /// benchmark gives it are ones a game could hold there: a kept game beyond what a game reaches is refused.
+    /// </summary>
+    public void SkipToStep(int step) => PlayStatus.currentStep = Math.Max(PlayStatus.currentStep, step);
+
     /// <summary>Every cell back to the pool; the balls stay.</summary>
     public void ClearBoard()
     {
@@ -165,7 +171,7 @@ internal sealed class HeadlessGame : IDisposable
         }
     }
 
-    private static Dictionary<string, AudioClip> EmptyClips()
+    internal static Dictionary<string, AudioClip> EmptyClips()
     {
         var clips = new Dictionary<string, AudioClip>();
         foreach (var name in SoundBank.Names) clips[name] = new AudioClip(name, new short[8], 8000);

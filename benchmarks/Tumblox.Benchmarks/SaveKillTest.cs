@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
@@ -18,6 +17,9 @@ namespace Tumblox.Benchmarks;
 /// </summary>
 internal static class SaveKillTest
 {
+    // a step at which a game holds the 40 balls and the tough blocks of the filled board
+    private const int LateStep = 40;
+
     private const string Usage = "usage: KillSaves [--runs N] [--parallel P] [--seed S]";
     private const string ChildArgument = "--child";
 
@@ -75,40 +77,21 @@ internal static class SaveKillTest
         Directory.CreateDirectory(root);
         try
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-                start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-            start.ArgumentList.Add("KillSaves");
-            start.ArgumentList.Add(ChildArgument);
-            start.ArgumentList.Add(run.ToString(CultureInfo.InvariantCulture));
-            start.Environment["TMPDIR"] = root;
-            using var child = Process.Start(start)!;
-            string? folder = null;
             long saves = 0;
             var busy = false;
-            var reader = new Thread(() =>
+            using var child = new ChildGame(root, line =>
             {
-                while (child.StandardOutput.ReadLine() is { } line)
-                {
-                    if (line.StartsWith("folder ", StringComparison.Ordinal)) Volatile.Write(ref folder, line[7..]);
-                    else if (line.StartsWith("saves ", StringComparison.Ordinal))
-                    {
-                        var parts = line.Split(' ');
-                        Interlocked.Exchange(ref saves, long.Parse(parts[1], CultureInfo.InvariantCulture));
-                        Volatile.Write(ref busy, parts[2] == "busy");
-                    }
-                }
-            }) { IsBackground = true };
-            reader.Start();
-            var waited = Stopwatch.StartNew();
-            while (Volatile.Read(ref folder) == null && !child.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
-            if (Volatile.Read(ref folder) == null) return ("the game did not start playing", 0, false);
+                if (!line.StartsWith("saves ", StringComparison.Ordinal)) return;
+                var parts = line.Split(' ');
+                Interlocked.Exchange(ref saves, long.Parse(parts[1], CultureInfo.InvariantCulture));
+                Volatile.Write(ref busy, parts[2] == "busy");
+            }, "KillSaves", ChildArgument, run.ToString(CultureInfo.InvariantCulture));
+            var folder = child.WaitForLine("folder ", TimeSpan.FromSeconds(60));
+            if (folder == null) return ("the game did not start playing", 0, false);
             Thread.Sleep(delayMs);
-            if (child.HasExited) return ($"the game ended by itself with code {child.ExitCode}", 0, false);
+            if (child.hasExited) return ($"the game ended by itself with code {child.exitCode}", 0, false);
             child.Kill();
-            child.WaitForExit();
-            reader.Join();
-            return (Check(folder!), Interlocked.Read(ref saves), Volatile.Read(ref busy));
+            return (Check(folder), Interlocked.Read(ref saves), Volatile.Read(ref busy));
         }
         finally
         {
@@ -145,6 +128,7 @@ internal static class SaveKillTest
         using var game = new HeadlessGame(seed: 100 + run, ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, SilentAudioSink.Instance);
         var archive = Managers.Instance!.Archive!;
         game.StepUntilAiming(600);
+        game.SkipToStep(LateStep);
         PlayBenchmark.GiveBalls(game, 40);
         output.WriteLine($"folder {game.dataFolder}");
         output.Flush();

@@ -65,6 +65,9 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     internal GameObject? _objBest;
     internal float _bestY, _keptBestY;
 
+    /// <summary>The kept game as it stands now (a volley cut off by the end of the last run was played on since the menu showed).</summary>
+    internal void ShowKeptGame() => _ShowKeptGame(controller?.keptGame.game);
+
     /// <summary>Continue above Play, with the kept game's theme and score, while a game is kept; Play alone otherwise.</summary>
     private void _ShowKeptGame(GameModel? kept)
     {

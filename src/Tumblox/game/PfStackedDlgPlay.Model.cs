@@ -69,27 +69,67 @@ public partial class PfStackedDlgPlay
         : _balls.Count > 0 ? _balls[0].transform.localPosition
         : _posSpawningBall;
 
+    /// <summary>
+    /// This dialog holds the player's game and may write it: never a replay, nor a game begun as one, nor a
+    /// game leaving the screen, whose <see cref="PlayStatus"/> may be the next game's by now.
+    /// </summary>
+    private bool _keepsGame => _playersGame && _replay == null && !isLeaving;
+
+    // set by a game begun or continued here, never by a replay
+    private bool _playersGame;
+
     /// <summary>Writes the game to <c>game.json</c>; a replay, and a game without a data folder, keep nothing.</summary>
     private void _KeepGame()
     {
-        if (_replay != null || controller?.keptGame is not { } kept) return;
+        if (!_keepsGame || controller?.keptGame is not { } kept) return;
         _CaptureBoard();
         kept.Keep(_model);
     }
 
+    /// <summary>
+    /// Writes the game as its volley leaves: the board it leaves from, the shot (the last one recorded) and
+    /// the gold at the shot. Handed to the writer before any coin of the volley asks for the gold to be saved,
+    /// and written before it, so however the process ends the volley is played again from here and each of
+    /// its coins paid once. Called with the board as the aim left it: nothing has moved since.
+    /// </summary>
+    private void _KeepShot()
+    {
+        _shotKept = null;
+        if (!_keepsGame || controller?.keptGame is not { } kept || Managers.Instance?.Archive is not { } archive) return;
+        _CaptureBoard();
+        _model.phase = GamePhase.Launching;
+        _model.goldAtShot = archive.Items.gold;
+        kept.Keep(_model);
+        _shotKept = _model.Copy();
+        _model.goldAtShot = null;
+    }
+
+    // the game as kept at the shot, written again with the recall's frame when the balls are called back
+    private GameModel? _shotKept;
+
+    /// <summary>A recall changes how the volley plays: the game kept at its shot learns the frame.</summary>
+    private void _KeepRecall()
+    {
+        if (_shotKept is not { } atShot || !_keepsGame || controller?.keptGame is not { } kept) return;
+        atShot.shots[^1].recallFrame = _volleyFrames;
+        kept.Keep(atShot);
+    }
+
     private void _ForgetKeptGame()
     {
-        if (_replay == null) controller?.keptGame?.Forget();
+        if (_keepsGame) controller?.keptGame?.Forget();
     }
 
     /// <summary>
     /// Rebuilds a kept game: the board, the balls at their launch point, <see cref="PlayStatus"/> and the
     /// generator as they were, then the aim, or the continue offer when the game was kept at its offer.
     /// </summary>
-    public bool ContinueGame(GameModel kept)
+    /// <param name="played">For a game kept as its volley left: run once that volley has been played to rest.</param>
+    public bool ContinueGame(GameModel kept, Action? played = null)
     {
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
+        _playersGame = true;
         Playback.active = false;
         Cleanup();
         _model = kept;
@@ -105,11 +145,44 @@ public partial class PfStackedDlgPlay
             _SetPhase(GamePhase.Turn);
             StartCoroutine(_CoroutineProcessFail());
         }
+        else if (kept.keptAtShot)
+        {
+            _ReplayKeptShot(kept, played);
+        }
         else
         {
             _SetPhase(GamePhase.Aiming);
         }
         return true;
+    }
+
+    // the kept shot, taken again by this dialog's next Update
+    private ShotRecord? _resumeShot;
+    private int _resumeRecallFrame = -1;
+
+    /// <summary>
+    /// A game kept as its volley left: the gold goes back to what it was at the shot, and the volley is
+    /// played again, unseen and unheard, to the next aim (or the offer), paying its coins from there, so
+    /// the coins it paid before the process ended count once and the shot is not offered again.
+    /// </summary>
+    private void _ReplayKeptShot(GameModel kept, Action? played)
+    {
+        var shot = kept.shots[^1];
+        // taken again, the shot is recorded again
+        kept.shots.RemoveAt(kept.shots.Count - 1);
+        var archive = Managers.Instance?.Archive;
+        if (archive != null && kept.goldAtShot is { } gold)
+        {
+            archive.Items.gold = gold;
+            archive.SaveArchiveItems();
+            controller?.GoldSetBack();
+            controller?.hud?.UpdateUIGold();
+        }
+        kept.goldAtShot = null;
+        _resumeShot = shot;
+        _SetPhase(GamePhase.Aiming);
+        PlayStatus.enableInput = false;
+        _PlayOutThen(() => _resumeShot == null && _RestedOrRecalled(), played);
     }
 
     private void _InstallModelBoard(GameModel kept)
@@ -175,27 +248,36 @@ public partial class PfStackedDlgPlay
 
     // ---- leaving ----
 
-    // the process ends after this: the kept game must be on disk by then
-    protected override void OnApplicationQuit() => _KeepOnLeaving(() => controller?.FlushSideFiles());
-
     /// <summary>
     /// Brings the game to rest and keeps it, then runs <paramref name="then"/>: a volley or turn in motion
     /// is first played to its end at once, unseen and unheard, so the gold and score it earns are kept
-    /// exactly once and the kept game waits at its next aim (or its offer).
+    /// exactly once and the kept game waits at its next aim (or its offer). The one way out of a game,
+    /// whatever is open over it: a game covered by help or the settings is switched on again to play out.
     /// </summary>
     internal void _KeepOnLeaving(Action? then)
     {
-        if (!_bReady || _replay != null || !isMidVolley)
+        // a game already on its way out was kept as it left
+        if (!_bReady || !_keepsGame || !isMidVolley)
         {
             if (_phase is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
             then?.Invoke();
             return;
         }
-        // whatever stopped the game, it must run to rest now
+        _PlayOutThen(_RestedOrRecalled, then);
+    }
+
+    /// <summary>Runs whole frames, hushed, with nothing drawn, until <paramref name="done"/>; keeps the game at rest, then <paramref name="then"/>.</summary>
+    private void _PlayOutThen(Func<bool> done, Action? then)
+    {
+        // whatever stopped the game, it must run to rest now, also under a dialog that covers it
         time.holds.ReleaseAll();
         var audio = Managers.Instance?.Audio;
         if (audio != null) audio.hushed = true;
-        scene.RunAhead(_RestedOrRecalled, MaxFramesToRest, FrameSeconds, () =>
+        scene.RunAhead(() =>
+        {
+            Uncover();
+            return done();
+        }, MaxFramesToRest, FrameSeconds, () =>
         {
             if (audio != null) audio.hushed = false;
             if (_phase is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
@@ -209,6 +291,6 @@ public partial class PfStackedDlgPlay
         return !isMidVolley;
     }
 
-    /// <summary>The pause menu's Quit: the game is kept for the main menu's Continue.</summary>
-    private void _QuitToMainMenu() => _KeepOnLeaving(_OnButtonMainMenu);
+    /// <summary>The pause menu's Quit: the way to the main menu keeps the game for its Continue.</summary>
+    private void _QuitToMainMenu() => _OnButtonMainMenu();
 }

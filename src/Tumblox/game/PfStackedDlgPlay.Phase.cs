@@ -18,6 +18,8 @@ public partial class PfStackedDlgPlay
     private bool _pendingRecall;
     // game frames since the shot; frames of held time do not count
     private int _volleyFrames;
+    // the faster-balls option of a kept shot taken again, rather than today's
+    private bool? _resumeFaster;
 
     public GamePhase phase => _phase;
 
@@ -36,6 +38,7 @@ public partial class PfStackedDlgPlay
             case GamePhase.Turn:
                 PlayStatus.enableInput = false;
                 _timeElapsedAfterShoot = -1f;
+                _resumeRecallFrame = -1;
                 break;
             case GamePhase.Aiming:
                 // a replay shoots by itself; the player only watches
@@ -59,7 +62,8 @@ public partial class PfStackedDlgPlay
         if (next == GamePhase.None) _bPlayStart = false;
         if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
         _FastForwardFollowPhase();
-        if (next is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
+        // a kept shot about to be taken again stays kept as it is
+        if (next is GamePhase.Aiming or GamePhase.Offer && _resumeShot == null) _KeepGame();
     }
 
     /// <summary>Applies the commands of this frame: a replay's own, then a shot or a recall.</summary>
@@ -68,6 +72,14 @@ public partial class PfStackedDlgPlay
         if (isVolleyInFlight && time.deltaTime > 0f) _volleyFrames++;
         if (_replay != null) _UpdateReplay();
         else _UpdateFastForward();
+        if (_resumeShot is { } kept && _phase == GamePhase.Aiming)
+        {
+            _resumeShot = null;
+            _resumeFaster = kept.faster;
+            _resumeRecallFrame = kept.recallFrame;
+            _pendingShot = new Vector2(kept.x, kept.y);
+        }
+        if (_resumeRecallFrame >= 0 && isVolleyInFlight && _volleyFrames >= _resumeRecallFrame) _pendingRecall = true;
         if (_pendingShot is { } dir)
         {
             _pendingShot = null;
@@ -82,7 +94,8 @@ public partial class PfStackedDlgPlay
 
     private void _RecordShot(Vector2 dir)
     {
-        var faster = _replay != null ? _replayFaster : Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
+        var faster = _replay != null ? _replayFaster : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
+        _resumeFaster = null;
         PfBall.fasterBalls = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
         _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });

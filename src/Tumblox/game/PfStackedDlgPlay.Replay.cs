@@ -45,6 +45,7 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null) return false;
         _replay = recorded;
+        _playersGame = false;
         _replayShot = 0;
         _replayContinue = 0;
         _replayWait = 0;
@@ -126,6 +127,8 @@ public partial class PfStackedDlgPlay
     public void LeaveReplay()
     {
         if (_replay == null) return;
+        // its turn or volley must not go on in the dialog fading out, on the statics reset here
+        StopAllCoroutines();
         _replay = null;
         Playback.active = false;
         scene.framesPerAdvance = 1;

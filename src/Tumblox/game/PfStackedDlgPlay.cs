@@ -164,6 +164,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
+        _playersGame = true;
         Playback.active = false;
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
@@ -235,6 +236,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Shoot(Vector2 dir)
     {
         _RecordShot(dir);
+        _KeepShot();
         controller?.stats.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         Managers.Instance?.Audio?.PlayLaunch();
@@ -357,6 +359,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Recall()
     {
         _RecordRecall();
+        _KeepRecall();
         _SetPhase(GamePhase.Recalling);
         var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
         StartCoroutine(_CoroutineResetMovingBallsToPosition(target, Define.RecallDelay, Define.RecallDuration));

@@ -40,6 +40,22 @@ public sealed class GameModel
     /// <summary>When the game began, in UTC.</summary>
     public DateTime startedUtc { get; set; }
 
+    /// <summary>
+    /// Set only in a game kept at its shot (phase <see cref="GamePhase.Launching"/>): the player's gold as the
+    /// volley left, the board being the one it left from and the last shot its own. The coins the volley
+    /// paid before the process ended are in the gold file already; played again, it pays them from here.
+    /// </summary>
+    public int? goldAtShot { get; set; }
+
+    /// <summary>The game was kept as its volley left: it goes on by playing that shot again.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool keptAtShot => phase == GamePhase.Launching;
+
+    /// <summary>A copy that shares nothing with this model.</summary>
+    public GameModel Copy() =>
+        System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(this, GameStateJson.Default.GameModel),
+            GameStateJson.Default.GameModel)!;
+
     /// <summary>Takes the values of <see cref="PlayStatus"/>; with <see cref="CopyToPlayStatus"/> the one place the two meet.</summary>
     public void CopyFromPlayStatus()
     {
@@ -74,7 +90,11 @@ public sealed class GameModel
     public string? Problem()
     {
         if (RecordProblem() is { } problem) return problem;
-        if (phase is not (GamePhase.Aiming or GamePhase.Offer)) return "it was not kept between volleys";
+        if (phase is not (GamePhase.Aiming or GamePhase.Offer or GamePhase.Launching)) return "it was not kept between volleys";
+        if (keptAtShot != goldAtShot.HasValue) return "its gold at the shot does not go with its phase";
+        if (goldAtShot < 0) return "its gold at the shot is out of range";
+        if (keptAtShot && (shots.Count == 0 || shots[^1].turn != currentStep))
+            return "it was kept at a shot it does not hold";
         return null;
     }
 

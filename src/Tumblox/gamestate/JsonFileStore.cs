@@ -26,24 +26,32 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly Func<DateTime> _utcNow;
     private readonly ArchiveWriter _writer;
     private readonly SideFolder? _folder;
+    private readonly int _slot;
+    private readonly ArchiveManager? _orderedWith;
     private readonly bool _readOnly;
     private bool _blocked;
     private bool _saveFailureTold;
 
     /// <param name="readOnly">Nothing is written, moved or removed: the data folder could not be locked for this run.</param>
+    /// <param name="orderedWith">Archives whose saves asked for before a save of this file reach the disk before it,
+    /// and those asked for after it, after it: this file is written by their writer.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Func<T, string?> problem, TextWriter log, Func<DateTime> utcNow,
-        bool readOnly = false)
-        : this(path, type, Checked(type, problem), log, utcNow, readOnly)
+        bool readOnly = false, ArchiveManager? orderedWith = null)
+        : this(path, type, Checked(type, problem), log, utcNow, readOnly, orderedWith: orderedWith)
     {
     }
 
     /// <param name="read">Reads the file's bytes; <paramref name="type"/> writes them.</param>
     /// <param name="folder">The game's folder the file lies in, when it is not the data folder itself: read and written only while it is a real one.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false,
-        SideFolder? folder = null)
+        SideFolder? folder = null, ArchiveManager? orderedWith = null)
     {
         _folder = folder;
-        _writer = new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's");
+        _orderedWith = orderedWith;
+        // a file ordered with the archives is one of the data folder's own, so it has no folder to check
+        _writer = orderedWith?.writer
+            ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's");
+        _slot = orderedWith != null ? ArchiveManager.KeptGameSlot : 0;
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;
@@ -132,7 +140,8 @@ internal sealed class JsonFileStore<T> where T : class
             _TellSaveFailure(ArchiveFiles.Describe(e));
             return null;
         }
-        _writer.Submit(0, path, bytes);
+        _orderedWith?.HandOverNow();
+        _writer.Submit(_slot, path, bytes);
         return bytes;
     }
 
@@ -154,7 +163,7 @@ internal sealed class JsonFileStore<T> where T : class
 
     private void _TellFailure()
     {
-        if (_writer.TakeFailure(0, out var error)) _TellSaveFailure(error);
+        if (_writer.TakeFailure(_slot, out var error)) _TellSaveFailure(error);
     }
 
     private void _TellSaveFailure(string why)

@@ -1,11 +1,14 @@
 using System.Text.Json;
 using Tumblox.Game;
+using Tumblox.Persistence;
 
 namespace Tumblox.GameState;
 
 /// <summary>
-/// The game a player left, in <c>game.json</c> in the data folder: written between volleys and on every
-/// quit, read by the main menu's Continue, deleted when the game ends.
+/// The game a player left, in <c>game.json</c> in the data folder: written between volleys, at each shot
+/// (the board before it, the shot and the gold at the shot, so a volley cut off by the end of the process is
+/// played again from there and paid once) and on every quit, read by the main menu's Continue, deleted when
+/// the game ends.
 /// </summary>
 public sealed class KeptGame
 {
@@ -17,9 +20,10 @@ public sealed class KeptGame
     private bool _read;
 
     /// <param name="readOnly">The data folder could not be locked for this run: nothing is written.</param>
-    public KeptGame(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false) =>
+    /// <param name="archives">The archives whose gold this file's writes keep their order with on disk.</param>
+    public KeptGame(string dataFolder, TextWriter log, Func<DateTime> utcNow, bool readOnly = false, ArchiveManager? archives = null) =>
         _store = new JsonFileStore<GameModel>(Path.Combine(dataFolder, FileName), GameStateJson.Default.GameModel,
-            static m => m.Problem(), log, utcNow, readOnly);
+            static m => m.Problem(), log, utcNow, readOnly, archives);
 
     public string path => _store.path;
 

@@ -19,6 +19,7 @@ public sealed class ArchiveManager : Component, IGameManager
     private const int ItemsIndex = 0;
     private const int AchieveIndex = 1;
     private const int OptionIndex = 2;
+    internal const int KeptGameSlot = 3;
     // what each archive holds, as the player would name it
     private static readonly string[] _contents = { "gold", "best scores", "options" };
 
@@ -32,7 +33,8 @@ public sealed class ArchiveManager : Component, IGameManager
     private readonly bool[] _saveBlocked = new bool[3];
     private readonly bool[] _saveFailureTold = new bool[3];
     private readonly bool[] _saveWanted = new bool[3];
-    private readonly ArchiveWriter _writer = new(3);
+    // the three archives, then the kept game, whose writes must keep their order with the gold's
+    private readonly ArchiveWriter _writer = new(KeptGameSlot + 1);
     private bool _folderWritable = true;
     private readonly List<string> _playerWarnings = new();
 
@@ -116,6 +118,15 @@ public sealed class ArchiveManager : Component, IGameManager
     public void SaveArchiveAchieve() => _saveWanted[AchieveIndex] = true;
 
     public void SaveArchiveOption() => _saveWanted[OptionIndex] = true;
+
+    /// <summary>
+    /// The writer of the archives, for a side file whose writes must reach the disk in order with theirs:
+    /// <see cref="HandOverNow"/> first, then a hand-over to <see cref="KeptGameSlot"/>.
+    /// </summary>
+    internal ArchiveWriter writer => _writer;
+
+    /// <summary>Hands over the saves asked for so far, so that what is handed over next is written after them.</summary>
+    internal void HandOverNow() => _HandOver();
 
     /// <summary>Whether the last save asked for is on disk (or has failed, and was told).</summary>
     public bool savesIdle => Array.IndexOf(_saveWanted, true) < 0 && _writer.isIdle;

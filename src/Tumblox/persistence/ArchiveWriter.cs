@@ -1,46 +1,47 @@
 namespace Tumblox.Persistence;
 
 /// <summary>
-/// Writes archive files off the frame. Each file has a slot; <see cref="Submit"/> copies the newest bytes
-/// into it, and one work item on the thread pool writes the slots that changed through an
-/// <see cref="ArchiveTarget"/> until none is left, so bytes handed over while an earlier write runs
-/// replace one another and only the newest are written. Nothing waits for the disk but
-/// <see cref="WaitUntilIdle"/>. Handing over allocates nothing once a slot has held bytes of that size.
+/// Writes archive files off the frame, one after the other in the order they were handed over, through
+/// an <see cref="ArchiveTarget"/> per slot (one slot per file). Bytes handed over for the file handed over
+/// last, while they still wait, replace the waiting ones, so a file saved every frame makes one write of
+/// its newest bytes. A file handed over after another is never on disk before it, whatever ends the
+/// process: a volley's record in the kept game goes before the gold its coins pay, and the gold they paid
+/// before the kept game after the volley. Nothing waits for the disk but <see cref="WaitUntilIdle"/>.
+/// Handing over allocates nothing once as many buffers of that size have been used.
 /// </summary>
 internal sealed class ArchiveWriter : IThreadPoolWorkItem
 {
+    // beyond this many waiting writes a slot's newest waiting bytes are replaced even behind another
+    // file's, rather than the queue growing without end behind a disk that cannot keep up
+    private const int MostWaiting = 64;
+
     private readonly object _gate = new();
-    private readonly string[] _paths;
-    private readonly byte[][] _pending;
-    private readonly int[] _pendingLength;
-    private readonly bool[] _dirty;
-    // the bytes being written; swapped with the pending ones, so a hand-off never waits for the disk
-    private readonly byte[][] _writing;
     private readonly ArchiveTarget[] _targets;
     private readonly string?[] _failures;
-    private readonly Func<string, string?>? _refuse;
-    private int _dirtyCount;
+    // the writes waiting, oldest first, in a ring; each owns a buffer while it waits
+    private readonly List<Write> _queue = new();
+    private readonly Stack<byte[]> _spare = new();
+    private int _head;
+    private int _count;
     private bool _queued;
     private bool _busy;
+    private readonly Func<string, string?>? _refuse;
+
+    private struct Write
+    {
+        public int slot;
+        public string path;
+        public byte[] data;
+        public int length;
+    }
 
     /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
     public ArchiveWriter(int slots, Func<string, string?>? refuse = null)
     {
         _refuse = refuse;
-        _paths = new string[slots];
-        _pending = new byte[slots][];
-        _pendingLength = new int[slots];
-        _dirty = new bool[slots];
-        _writing = new byte[slots][];
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
-        for (var i = 0; i < slots; i++)
-        {
-            _paths[i] = "";
-            _pending[i] = new byte[256];
-            _writing[i] = new byte[256];
-            _targets[i] = new ArchiveTarget();
-        }
+        for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget();
     }
 
     /// <summary>Files written since the writer was made; for tests and tools.</summary>
@@ -51,28 +52,59 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     {
         get
         {
-            lock (_gate) return _dirtyCount == 0 && !_busy;
+            lock (_gate) return _count == 0 && !_busy;
         }
     }
 
-    /// <summary>Hands over the newest bytes of the file of <paramref name="slot"/>; they replace any not yet written.</summary>
+    /// <summary>Hands over the newest bytes of the file of <paramref name="slot"/>, to be written after everything handed over before.</summary>
     public void Submit(int slot, string path, ReadOnlySpan<byte> data)
     {
         lock (_gate)
         {
-            if (_pending[slot].Length < data.Length) _pending[slot] = new byte[Math.Max(data.Length, _pending[slot].Length * 2)];
-            data.CopyTo(_pending[slot]);
-            _pendingLength[slot] = data.Length;
-            _paths[slot] = path;
-            if (!_dirty[slot])
+            var at = _count > 0 && _At(_count - 1).slot == slot ? _count - 1 : _count >= MostWaiting ? _LastOf(slot) : -1;
+            if (at < 0)
             {
-                _dirty[slot] = true;
-                _dirtyCount++;
+                _Append(new Write { slot = slot, path = path, data = _spare.Count > 0 ? _spare.Pop() : new byte[256] });
+                at = _count - 1;
             }
+            var write = _At(at);
+            if (write.data.Length < data.Length) write.data = new byte[Math.Max(data.Length, write.data.Length * 2)];
+            data.CopyTo(write.data);
+            write.length = data.Length;
+            write.path = path;
+            _queue[(_head + at) % _queue.Count] = write;
             if (_queued) return;
             _queued = true;
         }
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    private Write _At(int i) => _queue[(_head + i) % _queue.Count];
+
+    private int _LastOf(int slot)
+    {
+        for (var i = _count - 1; i >= 0; i--)
+            if (_At(i).slot == slot) return i;
+        return -1;
+    }
+
+    private void _Append(Write write)
+    {
+        if (_count == _queue.Count)
+        {
+            // unroll the ring into a longer list, oldest first
+            var ordered = new List<Write>(_queue.Count * 2 + 4);
+            for (var i = 0; i < _count; i++) ordered.Add(_At(i));
+            _queue.Clear();
+            _queue.AddRange(ordered);
+            _head = 0;
+            _queue.Add(write);
+        }
+        else
+        {
+            _queue[(_head + _count) % _queue.Count] = write;
+        }
+        _count++;
     }
 
     /// <summary>Why the last write of the slot's file failed, once: the next call says nothing until it fails again.</summary>
@@ -92,7 +124,7 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
         var until = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_gate)
         {
-            while (_dirtyCount > 0 || _busy)
+            while (_count > 0 || _busy)
             {
                 var left = until - Environment.TickCount64;
                 if (left <= 0) return false;
@@ -106,32 +138,28 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     {
         while (true)
         {
-            int slot;
-            int length;
-            string path;
+            Write write;
             lock (_gate)
             {
-                slot = Array.IndexOf(_dirty, true);
-                if (slot < 0)
+                if (_count == 0)
                 {
                     _queued = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                (_pending[slot], _writing[slot]) = (_writing[slot], _pending[slot]);
-                length = _pendingLength[slot];
-                path = _paths[slot];
-                _dirty[slot] = false;
-                _dirtyCount--;
+                write = _At(0);
+                _head = (_head + 1) % _queue.Count;
+                _count--;
                 _busy = true;
             }
-            var error = _refuse?.Invoke(path);
-            var ok = error == null && _targets[slot].Write(path, new ReadOnlySpan<byte>(_writing[slot], 0, length), out error);
+            var error = _refuse?.Invoke(write.path);
+            var ok = error == null && _targets[write.slot].Write(write.path, new ReadOnlySpan<byte>(write.data, 0, write.length), out error);
             lock (_gate)
             {
+                _spare.Push(write.data);
                 _busy = false;
                 writes++;
-                _failures[slot] = ok ? null : error;
+                _failures[write.slot] = ok ? null : error;
                 Monitor.PulseAll(_gate);
             }
         }

@@ -17,7 +17,7 @@ public partial class ControllerGame
 
     /// <summary><c>game.json</c> in the data folder.</summary>
     public KeptGame keptGame => _keptGame ??= new KeptGame(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
-        scene.host.savingDisabledReason != null);
+        scene.host.savingDisabledReason != null, Managers.Instance?.Archive);
 
     /// <summary>The <c>replays</c> folder in the data folder.</summary>
     public ReplayShelf replays => _replays ??= new ReplayShelf(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
@@ -31,6 +31,33 @@ public partial class ControllerGame
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
         if (play != null && !play.ContinueGame(kept)) play.StartPlay();
         return play;
+    }
+
+    /// <summary>
+    /// A game kept as its volley left (the process ended during it) is played on at the start, unseen, in a
+    /// play dialog of its own that goes again: the menu then offers the board after that volley, and the gold
+    /// holds that volley's coins once, whether the player goes on with the game or not.
+    /// </summary>
+    private void _SettleKeptShot()
+    {
+        if (keptGame.game is not { keptAtShot: true } kept) return;
+        var play = PrefabCreator.CreatePrefab<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay, _parentUI);
+        if (play == null) return;
+        play.controller = this;
+        play.alpha = 0f;
+        var theme = PlayStatus.currentTheme;
+        void Done()
+        {
+            // nothing of it answers a touch in the frame before it goes
+            play.gameObject.SetActive(false);
+            play.DestroyWithoutEffect();
+            // the player's theme and a fresh status for the menu, as before the settling
+            PlayStatus.ResetDataForNewGame();
+            PlayStatus.currentTheme = theme;
+            _hud?.UpdateUIGold();
+            (stackedDialog.Lookup() as Dialogs.PfStackedDlgMainMenu)?.ShowKeptGame();
+        }
+        if (!play.ContinueGame(kept, Done)) Done();
     }
 
     /// <summary>The main menu's Play while a game is kept: asks first, and throws the kept game away on Yes.</summary>
@@ -57,21 +84,13 @@ public partial class ControllerGame
     /// Plays a recorded game back in a play dialog of its own, from the menu; a game being played is kept
     /// first (brought to rest), as when the player quits it.
     /// </summary>
-    public void WatchReplay(GameModel recorded)
-    {
-        if (_gameOnTop is { } play)
-        {
-            play._KeepOnLeaving(() => _OpenReplay(recorded));
-            return;
-        }
-        _OpenReplay(recorded);
-    }
+    public void WatchReplay(GameModel recorded) => LeaveGameThen(() => _OpenReplay(recorded));
 
     private void _OpenReplay(GameModel recorded)
     {
         _ReleaseHeldGame();
         stackedDialog.PopupAll(null);
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
-        if (play == null || !play.StartReplay(recorded)) GotoMenuMenu();
+        if (play == null || !play.StartReplay(recorded)) _GotoMenuNow();
     }
 }

@@ -31,6 +31,12 @@ public partial class ControllerGame
         stats.GameFinished(theme, score);
     }
 
+    /// <summary>
+    /// The gold was set back to what it was at a kept shot: the coins that volley paid before the process
+    /// ended were never counted, and are not taken back; played again, they count once.
+    /// </summary>
+    internal void GoldSetBack() => _watchedGold = Managers.Instance?.Archive?.Items.gold ?? -1;
+
     protected override void Update()
     {
         // gold is counted from what the player holds, so every way it is won or paid counts once
@@ -44,13 +50,10 @@ public partial class ControllerGame
         if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
     }
 
-    protected override void OnApplicationQuit() => FlushSideFiles();
+    /// <summary>The process ends after this: a game in progress is brought to rest and kept, and all of it put on disk.</summary>
+    protected override void OnApplicationQuit() => LeaveGameThen(FlushSideFiles);
 
-    /// <summary>
-    /// The process ends after a quit: the counts, the kept game and the replays are put on disk first. Both
-    /// the controller and a game it holds call this as they hear of the quit (whichever hears last has seen
-    /// the game brought to rest); a second call finds nothing left to write.
-    /// </summary>
+    /// <summary>The counts, the kept game and the replays put on disk, before the process ends.</summary>
     internal void FlushSideFiles()
     {
         _stats?.Save();

@@ -52,6 +52,28 @@ public partial class ControllerGame : Component
     /// <summary>The game, when it is the main stack's top dialog.</summary>
     private PfStackedDlgPlay? _gameOnTop => stackedDialog.Lookup() as PfStackedDlgPlay;
 
+    /// <summary>The game in the main stack, also under help or the settings; null when there is none.</summary>
+    private PfStackedDlgPlay? _gameInStack
+    {
+        get
+        {
+            for (var i = stackedDialog.GetStackedDialogCount() - 1; i >= 0; i--)
+                if (stackedDialog.GetStackedDialog(i) is PfStackedDlgPlay play) return play;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The one way out of a game, whatever covers it (help, the settings, the leaderboard, the pause menu):
+    /// a volley or turn in motion is played to rest beneath them and the game kept, then <paramref name="then"/>
+    /// runs (at once, or right after the frame when one is running). Without a game, at once.
+    /// </summary>
+    internal void LeaveGameThen(Action then)
+    {
+        if (_gameInStack is { } play) play._KeepOnLeaving(then);
+        else then();
+    }
+
     protected override void Awake()
     {
         if (_objectPoolRoot == null || _parentUI == null || _hud == null) return;
@@ -71,6 +93,7 @@ public partial class ControllerGame : Component
         PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);
         _ShowPlayerWarnings();
         if (_playOnStart) StartNewGame();
+        else _SettleKeptShot();
         StartCoroutine(_CoroutineStartSocial());
         if (archive != null && !archive.Option.firstTimeHelpShown)
         {
@@ -130,8 +153,10 @@ public partial class ControllerGame : Component
         return play;
     }
 
-    /// <summary>Leaves whatever is open for a fresh main menu.</summary>
-    public void GotoMenuMenu()
+    /// <summary>Leaves whatever is open for a fresh main menu; a game in it is kept first.</summary>
+    public void GotoMenuMenu() => LeaveGameThen(_GotoMenuNow);
+
+    private void _GotoMenuNow()
     {
         _ReleaseHeldGame();
         _stats?.Save();

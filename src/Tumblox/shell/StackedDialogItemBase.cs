@@ -80,6 +80,17 @@ public abstract class StackedDialogItemBase : Component
 
     public void ActivateObject(bool bActive) => _root?.SetActive(bActive);
 
+    /// <summary>
+    /// Switches the content root on at once and keeps a fade-out still running from switching it off: for a
+    /// covered dialog that must run a while (a game played out under help before it is left). Its alpha is
+    /// left as it is, so a covered dialog stays unseen.
+    /// </summary>
+    public void Uncover()
+    {
+        ++_fadeSerial;
+        if (_root is { activeSelf: false }) ActivateObject(true);
+    }
+
     protected sealed override void Awake() => _OnCreate();
 
     protected sealed override void Start() => _MyStart();

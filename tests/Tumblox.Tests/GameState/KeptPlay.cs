@@ -42,6 +42,13 @@ internal static class KeptPlay
 
     public static readonly float[] Angles = [63f, 118f, 40f, 150f, 85f, 24f, 131f, 71f, 99f, 47f];
 
+    /// <summary>game.json as it stands once what was handed to its writer is on disk.</summary>
+    public static string KeptText(PlayScene s)
+    {
+        Assert.True(s.controller.keptGame.Flush());
+        return File.ReadAllText(Path.Combine(s.dataFolder, KeptGame.FileName));
+    }
+
     /// <summary>The model of the game in <paramref name="play"/> with its board written in, as JSON.</summary>
     public static string Json(PfStackedDlgPlay play)
     {

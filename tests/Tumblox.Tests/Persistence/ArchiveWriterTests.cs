@@ -77,6 +77,29 @@ public sealed class ArchiveWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_file_handed_over_again_after_another_is_written_again_after_it_and_not_merged_before_it()
+    {
+        // the kept game at a shot, the gold its coins pay, the kept game after the volley: merged into
+        // one write of the last, either the gold would reach the disk before the shot's record or the
+        // game after the volley before the gold it earned
+        var writer = new ArchiveWriter(2);
+        string game = _tmp.File("game.json"), gold = _tmp.File("gold");
+        for (var round = 0; round < 20; round++)
+        {
+            var writes = writer.writes;
+            writer.Submit(0, game, "shot"u8);
+            writer.Submit(1, gold, "coins"u8);
+            writer.Submit(1, gold, "more coins"u8);
+            writer.Submit(0, game, "after"u8);
+            Assert.True(writer.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+            Assert.InRange(writer.writes, writes + 3, writes + 4);
+            Assert.Equal("after", File.ReadAllText(game));
+            Assert.Equal("more coins", File.ReadAllText(gold));
+            Assert.True(File.GetLastWriteTimeUtc(gold) <= File.GetLastWriteTimeUtc(game));
+        }
+    }
+
+    [Fact]
     public void Quitting_writes_what_the_last_frame_saved()
     {
         _manager.Items.gold = 4321;
