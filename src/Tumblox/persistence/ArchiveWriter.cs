@@ -7,9 +7,11 @@ namespace Tumblox.Persistence;
 /// its newest bytes. A file handed over after another is never on disk before it, whatever ends the
 /// process: a volley's record in the kept game goes before the gold its coins pay, and the gold they paid
 /// before the kept game after the volley. Nothing waits for the disk but <see cref="WaitUntilIdle"/>.
-/// Handing over allocates nothing once as many buffers of that size have been used.
+/// Handing over allocates nothing once as many buffers of that size have been used. The writes are made
+/// on <see cref="SaveThread"/>, which sleeps until there is work: a thread-pool worker spins for more
+/// after each item, and a game hands over a save for every coin.
 /// </summary>
-internal sealed class ArchiveWriter : IThreadPoolWorkItem
+internal sealed class ArchiveWriter
 {
     // beyond this many waiting writes a slot's newest waiting bytes are replaced even behind another
     // file's, rather than the queue growing without end behind a disk that cannot keep up
@@ -76,7 +78,7 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
             if (_queued) return;
             _queued = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        SaveThread.Queue(this);
     }
 
     private Write _At(int i) => _queue[(_head + i) % _queue.Count];
@@ -134,7 +136,8 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
         }
     }
 
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>Writes what waits, on the save thread, until nothing does.</summary>
+    internal void WriteWaiting()
     {
         while (true)
         {
