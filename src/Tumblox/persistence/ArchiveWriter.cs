@@ -1,3 +1,5 @@
+using Tumblox.Engine.Platform;
+
 namespace Tumblox.Persistence;
 
 /// <summary>
@@ -28,6 +30,7 @@ internal sealed class ArchiveWriter
     private bool _queued;
     private bool _busy;
     private readonly Func<string, string?>? _refuse;
+    private readonly IFileStore? _files;
 
     private struct Write
     {
@@ -38,9 +41,12 @@ internal sealed class ArchiveWriter
     }
 
     /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
-    public ArchiveWriter(int slots, Func<string, string?>? refuse = null)
+    /// <param name="files">Where the files go instead of the disk, or null for the disk: a store in memory is
+    /// written at the hand-over itself, in the same order.</param>
+    public ArchiveWriter(int slots, Func<string, string?>? refuse = null, IFileStore? files = null)
     {
         _refuse = refuse;
+        _files = files;
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
         for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget();
@@ -61,6 +67,17 @@ internal sealed class ArchiveWriter
     /// <summary>Hands over the newest bytes of the file of <paramref name="slot"/>, to be written after everything handed over before.</summary>
     public void Submit(int slot, string path, ReadOnlySpan<byte> data)
     {
+        if (_files != null)
+        {
+            // a copy in memory, made in order as it comes: no thread to wake, nothing to wait for
+            _files.Write(path, data);
+            lock (_gate)
+            {
+                writes++;
+                _failures[slot] = null;
+            }
+            return;
+        }
         lock (_gate)
         {
             var at = _count > 0 && _At(_count - 1).slot == slot ? _count - 1 : _count >= MostWaiting ? _LastOf(slot) : -1;
@@ -156,7 +173,8 @@ internal sealed class ArchiveWriter
                 _busy = true;
             }
             var error = _refuse?.Invoke(write.path);
-            var ok = error == null && _targets[write.slot].Write(write.path, new ReadOnlySpan<byte>(write.data, 0, write.length), out error);
+            var bytes = new ReadOnlySpan<byte>(write.data, 0, write.length);
+            var ok = error == null && _targets[write.slot].Write(write.path, bytes, out error);
             lock (_gate)
             {
                 _spare.Push(write.data);
