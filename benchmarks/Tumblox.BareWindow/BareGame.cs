@@ -78,6 +78,9 @@ public sealed class BareGame : Game
     /// <summary>Set in the environment, the window also draws one sprite, so the driver compiles what any drawing game needs.</summary>
     public const string SpriteVariable = "TUMBLOX_BARE_SPRITE";
     private static readonly bool DrawsSprite = Environment.GetEnvironmentVariable(SpriteVariable) == "1";
+
+    /// <summary>What a frame draws over its clear: one 100 x 100 sprite when <see cref="SpriteVariable"/> says so, else nothing.</summary>
+    public static (int sprites, int pixels) drawnOverClear => DrawsSprite ? (1, 100 * 100) : (0, 0);
     private SpriteBatch? _batch;
     private Texture2D? _white;
 

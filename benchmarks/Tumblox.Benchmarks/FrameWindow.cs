@@ -62,8 +62,8 @@ internal static class FrameWindow
         var (width, height) = (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
         var clock = paced ? new FrameClock() : null;
         using var game = new BareGame(width, height, WarmupFrames + CountedFrames + 1, Stopwatch.StartNew(), clock != null ? clock.WaitForFrames : null);
-        // it clears the back buffer and draws nothing
-        meter.drawn = () => new FrameDrawn(0, (long)width * height, 0);
+        var (sprites, pixels) = BareGame.drawnOverClear;
+        meter.drawn = () => new FrameDrawn(sprites, (long)width * height + pixels, sprites);
         game.presented = n => meter.Read(n, Counted(n));
         game.Run();
     }
