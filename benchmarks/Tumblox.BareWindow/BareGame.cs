@@ -13,12 +13,16 @@ public sealed class BareGame : Game
 {
     private readonly Stopwatch _sinceLaunch;
     private readonly int _exitAfterFrames;
+    private readonly Func<int>? _waitForFrames;
     private int _frames;
 
-    public BareGame(int width, int height, int exitAfterFrames, Stopwatch sinceLaunch)
+    /// <param name="waitForFrames">When given, paces the window instead of MonoGame's fixed step, which
+    /// spins out the end of every frame: called once an Update, it sleeps until the next frame is due.</param>
+    public BareGame(int width, int height, int exitAfterFrames, Stopwatch sinceLaunch, Func<int>? waitForFrames = null)
     {
         _sinceLaunch = sinceLaunch;
         _exitAfterFrames = exitAfterFrames;
+        _waitForFrames = waitForFrames;
         _ = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -26,7 +30,7 @@ public sealed class BareGame : Game
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
         };
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = waitForFrames == null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         Window.Title = "Bare MonoGame window";
     }
@@ -66,12 +70,17 @@ public sealed class BareGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (_frames == 0) Mark(_sinceLaunch, "update");
+        // as the game does: the Update before MonoGame's loop has no time in it and waits for nothing
+        if (_waitForFrames != null && gameTime.TotalGameTime != TimeSpan.Zero) _waitForFrames();
         base.Update(gameTime);
     }
 
     /// <summary>Set in the environment, the window also draws one sprite, so the driver compiles what any drawing game needs.</summary>
     public const string SpriteVariable = "TUMBLOX_BARE_SPRITE";
     private static readonly bool DrawsSprite = Environment.GetEnvironmentVariable(SpriteVariable) == "1";
+
+    /// <summary>What a frame draws over its clear: one 100 x 100 sprite when <see cref="SpriteVariable"/> says so, else nothing.</summary>
+    public static (int sprites, int pixels) drawnOverClear => DrawsSprite ? (1, 100 * 100) : (0, 0);
     private SpriteBatch? _batch;
     private Texture2D? _white;
 

@@ -5,13 +5,15 @@ using System.Text.RegularExpressions;
 namespace Tumblox.Benchmarks;
 
 /// <summary>
-/// CPU time per frame of the real game's window on the main menu and during the volleys of a game
-/// played from its first ball, against the start-up benchmark's bare window, all at 60 frames a
-/// second under the same display; the Play benchmark's busy volleys are measured beside them. Each window
-/// runs in a process of its own (this program again, told which by <see cref="FrameWindow.KindVariable"/>),
-/// so its CPU time is its own; the three take turns over several rounds so that the machine's drift
-/// falls on all of them, and the medians are compared. The last line gives the larger of the two ratios.
-/// Without a display it runs its own Xvfb when one is installed.
+/// CPU time per frame of the real game's window on the main menu, aiming with 1 to 3,000 balls home,
+/// in a game played from its first ball and in volleys of 30 to 1,000 balls into a full board, against the
+/// start-up benchmark's bare window, all at 60 frames a second under the same display. The bare window
+/// runs twice: on MonoGame's fixed step, which spins out the end of every frame, and paced by the game's
+/// own clock, which sleeps to the next frame; the figures are taken against the paced one, since against
+/// the spinning one the game would be credited with MonoGame's spin. Each window runs in a process of its
+/// own (this program again, told which by <see cref="FrameWindow.KindVariable"/>), so its CPU time is its
+/// own; they take turns over several rounds so that the machine's drift falls on all of them, and the
+/// medians are compared. Without a display it runs its own Xvfb when one is installed.
 /// </summary>
 public sealed partial class FrameBenchmark : IFigureBenchmark
 {
@@ -20,7 +22,7 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
 
     public string Name => "Frame";
 
-    [GeneratedRegex(@"frame window (\w+): (\d+) frames, ([0-9.]+) ms CPU per frame, ([0-9.]+) fps")]
+    [GeneratedRegex(@"frame window ([\w-]+): (\d+) frames, ([0-9.]+) ms CPU per frame, ([0-9.]+) fps(?:; (.*))?")]
     private static partial Regex WindowLine();
 
     public void Run(TextWriter output)
@@ -34,7 +36,9 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
 
         using var display = OwnDisplay.IfNeeded(output);
         if (display is { failed: true }) return;
+        var inv = CultureInfo.InvariantCulture;
         var cpu = FrameWindow.Kinds.ToDictionary(k => k, _ => new List<double>());
+        var drew = new Dictionary<string, string>();
         for (var round = 1; round <= Rounds; round++)
         {
             var line = new List<string>();
@@ -47,23 +51,27 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
                     return;
                 }
                 cpu[k].Add(figure.cpuMs);
-                line.Add(string.Create(CultureInfo.InvariantCulture, $"{k} {figure.cpuMs:F2} ms ({figure.frames} frames at {figure.fps:F1} fps)"));
+                drew[k] = figure.drew;
+                line.Add(string.Create(inv, $"{k} {figure.cpuMs:F2} ms ({figure.fps:F1} fps)"));
             }
             output.WriteLine($"  round {round}: {string.Join(", ", line)}");
         }
 
-        var bare = Medians.Of(cpu["bare"]);
-        double menu = Medians.Of(cpu["menu"]), volley = Medians.Of(cpu["volley"]), busy = Medians.Of(cpu["busy"]);
-        var inv = CultureInfo.InvariantCulture;
+        var median = FrameWindow.Kinds.ToDictionary(k => k, k => Medians.Of(cpu[k]));
+        var paced = median[FrameWindow.BarePaced];
+        var spinning = median[FrameWindow.Bare];
+        output.WriteLine($"  medians of {Rounds} rounds, CPU per frame, ratio to the paced bare window, to MonoGame's fixed step, and what each drew a frame:");
+        foreach (var k in FrameWindow.Kinds)
+            output.WriteLine(string.Create(inv, $"    {k,-12} {median[k],6:F2} ms  {median[k] / paced,5:F2}x  {median[k] / spinning,5:F2}x  {drew[k]}"));
+        var first = median[FrameWindow.Aiming(FrameWindow.AimingBalls[0])];
+        var most = FrameWindow.AimingBalls[^1];
         output.WriteLine(string.Create(inv,
-            $"  medians of {Rounds}: main menu {menu:F2} ms (ratio {menu / bare:F2}), volley {volley:F2} ms (ratio {volley / bare:F2}), bare window {bare:F2} ms"));
-        output.WriteLine(string.Create(inv,
-            $"  busy volley (150 balls into the Play benchmark's full board, effects running): {busy:F2} ms (ratio {busy / bare:F2})"));
-        var game = Math.Max(menu, volley);
-        output.WriteLine(string.Create(inv, $"frame: game {game:F2} ms CPU, bare {bare:F2} ms CPU, ratio {game / bare:F2}"));
+            $"  aiming with {most} balls costs {median[FrameWindow.Aiming(most)] / first:F2}x aiming with {FrameWindow.AimingBalls[0]}; a {FrameWindow.VolleyBalls[^1]}-ball volley {median[FrameWindow.Volley(FrameWindow.VolleyBalls[^1])]:F2} ms CPU a frame"));
+        string R(string k) => (median[k] / paced).ToString("F2", inv);
+        output.WriteLine($"frame: menu {R(FrameWindow.Menu)}, aiming 150 balls {R(FrameWindow.Aiming(150))}, volley 30 balls {R(FrameWindow.Volley(30))}, volley 150 balls {R(FrameWindow.Volley(150))} (against a bare window that sleeps to the next frame)");
     }
 
-    private readonly record struct Figure(double cpuMs, long frames, double fps);
+    private readonly record struct Figure(double cpuMs, long frames, double fps, string drew);
 
     private static (Figure figure, string? error) Launch(string kind, string? display)
     {
@@ -79,7 +87,7 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
             var m = WindowLine().Match(line);
             if (!m.Success || m.Groups[1].Value != kind) continue;
             var inv = CultureInfo.InvariantCulture;
-            var figure = new Figure(double.Parse(m.Groups[3].Value, inv), long.Parse(m.Groups[2].Value, inv), double.Parse(m.Groups[4].Value, inv));
+            var figure = new Figure(double.Parse(m.Groups[3].Value, inv), long.Parse(m.Groups[2].Value, inv), double.Parse(m.Groups[4].Value, inv), m.Groups[5].Value);
             if (figure.frames == 0) break;
             return (figure, null);
         }

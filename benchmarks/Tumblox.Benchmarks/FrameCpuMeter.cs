@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumblox.Desktop.Rendering;
 
 namespace Tumblox.Benchmarks;
 
@@ -15,6 +16,7 @@ internal sealed class FrameCpuMeter
     private bool _started;
     private TimeSpan _cpu;
     private long _wallTicks;
+    private long _sprites, _pixels, _drawCalls, _drawnFrames;
 
     /// <summary>Frames presented while counting.</summary>
     public long frames { get; private set; }
@@ -34,6 +36,14 @@ internal sealed class FrameCpuMeter
             _cpu += cpu - _lastCpu;
             frames += framesPresented - _lastFrames;
             _wallTicks += now - _lastTimestamp;
+            if (drawn != null)
+            {
+                var d = drawn();
+                _sprites += d.sprites;
+                _pixels += d.pixels;
+                _drawCalls += d.drawCalls;
+                _drawnFrames++;
+            }
         }
         _lastCpu = cpu;
         _lastFrames = framesPresented;
@@ -41,7 +51,14 @@ internal sealed class FrameCpuMeter
         _started = true;
     }
 
+    /// <summary>What the window's last frame drew, asked at each counted read.</summary>
+    public Func<FrameDrawn>? drawn { get; set; }
+
     /// <summary>The line the frame benchmark reads back from a window's process.</summary>
-    public string Report(string kind) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"frame window {kind}: {frames} frames, {cpuMsPerFrame:F3} ms CPU per frame, {framesPerSecond:F1} fps");
+    public string Report(string kind)
+    {
+        var n = Math.Max(1, _drawnFrames);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame window {kind}: {frames} frames, {cpuMsPerFrame:F3} ms CPU per frame, {framesPerSecond:F1} fps; drew {(double)_sprites / n:F0} sprites, {(double)_pixels / n / 1000:F0}k px, {(double)_drawCalls / n:F1} draw calls");
+    }
 }

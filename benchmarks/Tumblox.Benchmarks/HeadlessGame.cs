@@ -29,9 +29,11 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
     /// <param name="analytics">The analytics service for the data folder; none when null.</param>
+    /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null)
-        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, out var dataFolder), theme) => _dataFolder = dataFolder;
+        IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null,
+        IFileStore? files = null)
+        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, files, out var dataFolder), theme) => _dataFolder = dataFolder;
 
     /// <summary>
     /// The same hands on a start scene someone else built with <c>playOnStart</c> (a window's), whose
@@ -53,7 +55,8 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     private static GameScene NewStartScene(int seed, SpriteAtlas? atlas, IAudioSink audio,
-        IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, Func<string, IAnalyticsService>? analytics, out string dataFolder)
+        IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, Func<string, IAnalyticsService>? analytics, IFileStore? files,
+        out string dataFolder)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
@@ -66,6 +69,7 @@ internal sealed class HeadlessGame : IDisposable
             dataFolder = dataFolder,
             audio = audio,
             analytics = analytics?.Invoke(dataFolder) ?? NullAnalyticsService.Instance,
+            files = files,
         });
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
         return scene;

@@ -47,7 +47,9 @@ internal sealed class Simulator
         var sw = Stopwatch.StartNew();
         var gameSeed = GameSeed(_seed, theme, index);
         var aimRandom = new Random(gameSeed ^ 0x5bd1e995);
-        using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot);
+        // its saves are kept in memory: the same archive code and bytes, without a system call for each coin
+        using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot,
+            files: new MemoryFileStore());
         var archive = Managers.Instance!.Archive!;
         var goldAtStart = archive.Items.gold;
         long frames = 1;
@@ -221,7 +223,9 @@ internal sealed class Simulator
                 byTheme.Add((name, merged[t]));
             }
         }
-        else foreach (var theme in themes)
+        var process = Process.GetCurrentProcess();
+        TimeSpan kernelBefore = process.PrivilegedProcessorTime, cpuBefore = process.TotalProcessorTime;
+        if (jobs == 1) foreach (var theme in themes)
         {
             var name = ThemeDescriptor.NameOf(theme);
             var results = new List<Game>(games);
@@ -260,6 +264,15 @@ internal sealed class Simulator
             output.WriteLine($"wrote {Path.GetFullPath(plot)}");
         }
         var turns = all.Sum(g => (long)g.finalStep);
+        if (jobs == 1)
+        {
+            // the games' own: system calls a save makes show here, the thread pool's spinning too
+            process.Refresh();
+            var kernel = (process.PrivilegedProcessorTime - kernelBefore).TotalSeconds;
+            var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"simulate: kernel {kernel:F2} s of {cpu:F2} s CPU ({(cpu > 0 ? kernel / cpu : 0):P1}) in one process"));
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {all.Count} games, {turns} turns, {simulated / seconds:F0} simulated s per wall s, median final step {Medians.Of(all.Select(g => g.finalStep)):0.#}"));
         return 0;

@@ -26,6 +26,8 @@ internal sealed class VolleyDriver : Component
     internal Func<long> framesPresented = null!;
     internal bool busy;
     internal int countedFrames = 840;
+    /// <summary>Called with the frames counted so far after each counted frame.</summary>
+    internal Action<long>? counted;
     /// <summary>Called once enough frames were counted, or the game took no more shots.</summary>
     internal Action done = null!;
 
@@ -41,6 +43,7 @@ internal sealed class VolleyDriver : Component
         var inFlight = busy ? _frame < FlightFrames - FirstCounted : hands.play._btnBallResetButton!.isEnabled;
         var counting = _phase == Phase.Flying && _volley >= WarmupVolleys && _frame >= FirstCounted && inFlight;
         meter.Read(framesPresented(), counting);
+        if (counting) counted?.Invoke(meter.frames);
         if (_finished) return;
         _frame++;
         switch (_phase)

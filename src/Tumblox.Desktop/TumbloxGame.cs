@@ -121,7 +121,13 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
     /// <summary>Asks the game to close as if its window were closed; safe from any thread.</summary>
     public void RequestExit() => _exitSignalled = true;
 
+    /// <summary>Saves the next frame drawn as F12 does.</summary>
+    internal void RequestScreenshot() => _screenshotRequested = true;
+
     public long framesDrawn => _frames;
+
+    /// <summary>What the last frame drew, read before it was presented.</summary>
+    internal FrameDrawn lastFrameDrawn { get; private set; }
 
     /// <summary>The window's icon, being painted; set before <see cref="Game.Run()"/>.</summary>
     internal Task<byte[]>? windowIcon { get; init; }
@@ -284,6 +290,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         var calls = GraphicsDevice.Metrics.DrawCount - Math.Max(0, _warmUpDrawCalls);
         if (_frames == 0) _warmUpDrawCalls = 0;
         _drawCalls += calls;
+        lastFrameDrawn = new FrameDrawn(GraphicsDevice.Metrics.SpriteCount, _renderer.pixelsCovered, calls);
         _maxDrawCalls = Math.Max(_maxDrawCalls, calls);
         base.Draw(gameTime);
     }

@@ -102,8 +102,13 @@ public sealed class DrawListRenderer : IDisposable
         old?.Dispose();
     }
 
+    /// <summary>Back-buffer pixels covered by the last <see cref="Draw"/>'s clears and sprites, each layer counted.</summary>
+    public long pixelsCovered { get; private set; }
+
     public void Draw(DrawList? list, in Letterbox box)
     {
+        var viewportPixels = (long)_device.Viewport.Width * _device.Viewport.Height;
+        pixelsCovered = viewportPixels;
         var background = list?.background ?? DefaultBackground;
         var bars = new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f);
         if (box.isEmpty)
@@ -130,6 +135,8 @@ public sealed class DrawListRenderer : IDisposable
             switch (c.kind)
             {
                 case DrawCommandKind.Quad:
+                    if (QuadCulling.RepeatsPrevious(commands, i, first)
+                        || !QuadCulling.OnScreen(in c, in box, _device.Viewport.Width, _device.Viewport.Height)) continue;
                     DrawQuad(in c, in box);
                     break;
                 case DrawCommandKind.Text:
@@ -160,7 +167,9 @@ public sealed class DrawListRenderer : IDisposable
             // inside the canvas's viewport, as the quad's own pixels are
             var inside = new SolidQuads.PixelRect(Math.Max(rect.left, box.x), Math.Max(rect.top, box.y),
                 Math.Min(rect.right, box.x + box.width), Math.Min(rect.bottom, box.y + box.height));
-            if (inside.left < inside.right && inside.top < inside.bottom) _scissorClear!.Fill(in inside, rgba, pp.BackBufferHeight);
+            if (inside.left >= inside.right || inside.top >= inside.bottom) continue;
+            _scissorClear!.Fill(in inside, rgba, pp.BackBufferHeight);
+            pixelsCovered += (long)(inside.right - inside.left) * (inside.bottom - inside.top);
         }
         _scissorClear!.End(pp.BackBufferWidth, pp.BackBufferHeight, clearColor);
     }
@@ -209,6 +218,7 @@ public sealed class DrawListRenderer : IDisposable
         if (w == 0 || h == 0) return;
         var centre = box.CanvasToScreen(c.position);
         var scale = new XnaVector2(w * box.scale / source.Width, h * box.scale / source.Height);
+        pixelsCovered += (long)(w * h * box.scale * box.scale);
         _batch.Draw(texture, new XnaVector2(centre.X, centre.Y), source, color, -c.rotation,
             new XnaVector2(source.Width * 0.5f, source.Height * 0.5f), scale, effects, 0f);
     }
@@ -235,6 +245,8 @@ public sealed class DrawListRenderer : IDisposable
         if (unrotated) at = new XnaVector2(MathF.Round(at.X - originX * residual) + originX * residual, MathF.Round(at.Y - origin.Y * residual) + origin.Y * residual);
         var scale = new XnaVector2(residual, residual);
         var rotation = -c.rotation;
+        var runPixels = (long)(size.X * size.Y * residual * residual);
+        pixelsCovered += runPixels;
 
         if (c.effect != TextEffect.None && c.effectDistance > 0f)
         {
@@ -243,11 +255,13 @@ public sealed class DrawListRenderer : IDisposable
             if (c.effect == TextEffect.Shadow)
             {
                 font.DrawText(_batch, c.text, at + new XnaVector2(d, d), effectColor, rotation, origin, scale);
+                pixelsCovered += runPixels;
             }
             else
             {
                 foreach (var dir in OutlineDirections)
                     font.DrawText(_batch, c.text, at + dir * d, effectColor, rotation, origin, scale);
+                pixelsCovered += runPixels * OutlineDirections.Length;
             }
         }
         font.DrawText(_batch, c.text, at, ToColor(c.color), rotation, origin, scale);
@@ -274,6 +288,11 @@ public sealed class DrawListRenderer : IDisposable
                     new Vector3(p.X, p.Y, 0f), ToColor(v.color),
                     _atlasTexture == null ? XnaVector2.Zero : new XnaVector2(v.atlasPixel.X * invW, v.atlasPixel.Y * invH));
             }
+        }
+        for (var t = 0; t + 2 < n; t += 3)
+        {
+            var (a, b, e) = (_meshVertices[t].Position, _meshVertices[t + 1].Position, _meshVertices[t + 2].Position);
+            pixelsCovered += (long)MathF.Abs(((b.X - a.X) * (e.Y - a.Y) - (e.X - a.X) * (b.Y - a.Y)) * 0.5f);
         }
         var viewport = _device.Viewport;
         var effect = _meshEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };

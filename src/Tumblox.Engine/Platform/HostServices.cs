@@ -21,6 +21,8 @@ public sealed class HostServices
     /// the game saves as usual; every writer of the folder looks here first.
     /// </summary>
     public string? savingDisabledReason { get; init; }
+    /// <summary>Where the saved files of the data folder are kept instead of the disk (a headless run's memory), or null for the disk.</summary>
+    public IFileStore? files { get; init; }
     /// <summary>Where the runtime reports the faults it survives, with their stack traces.</summary>
     public TextWriter log { get; init; } = Console.Error;
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Tumblox.Engine.Platform;
 using Tumblox.Persistence;
 
 namespace Tumblox.GameState;
@@ -28,6 +29,8 @@ internal sealed class JsonFileStore<T> where T : class
     private readonly SideFolder? _folder;
     private readonly int _slot;
     private readonly ArchiveManager? _orderedWith;
+    // where the file is kept instead of the disk: the archives' place, as it is written with them
+    private readonly IFileStore? _files;
     private readonly bool _readOnly;
     private bool _blocked;
     private bool _saveFailureTold;
@@ -48,9 +51,10 @@ internal sealed class JsonFileStore<T> where T : class
     {
         _folder = folder;
         _orderedWith = orderedWith;
+        _files = orderedWith?.files;
         // a file ordered with the archives is one of the data folder's own, so it has no folder to check
         _writer = orderedWith?.writer
-            ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's");
+            ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's", _files);
         _slot = orderedWith != null ? ArchiveManager.KeptGameSlot : 0;
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
@@ -76,14 +80,17 @@ internal sealed class JsonFileStore<T> where T : class
     /// <summary>True once the file was found busy or could not be moved aside: nothing is written over it this run.</summary>
     public bool blocked => _blocked;
 
-    public bool exists => File.Exists(path);
+    public bool exists => _files?.Exists(path) ?? File.Exists(path);
 
     /// <summary>The file's content when it is there and ours; null otherwise (missing, moved aside, or left alone).</summary>
     public T? Load()
     {
         if (_blocked || _folder?.ReadyToRead() == false) return null;
-        if (!_readOnly) SideFile.RemoveStaleTemps(path);
-        var status = SideFile.TryReadAllBytes(path, out var bytes, out var problem, MaxBytes);
+        if (!_readOnly && _files == null) SideFile.RemoveStaleTemps(path);
+        var problem = "";
+        byte[] bytes = [];
+        var status = _files == null ? SideFile.TryReadAllBytes(path, out bytes, out problem, MaxBytes)
+            : _files.TryRead(path, out bytes) ? SideFileStatus.Ok : SideFileStatus.Missing;
         switch (status)
         {
             case SideFileStatus.Ok:
@@ -133,7 +140,7 @@ internal sealed class JsonFileStore<T> where T : class
         var bytes = JsonSerializer.SerializeToUtf8Bytes(value, _type);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (_files == null) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,7 +165,8 @@ internal sealed class JsonFileStore<T> where T : class
     {
         if (_blocked || _readOnly) return;
         _writer.WaitUntilIdle(TimeSpan.FromSeconds(5));
-        ArchiveFiles.TryDelete(path);
+        if (_files != null) _files.Delete(path);
+        else ArchiveFiles.TryDelete(path);
     }
 
     private void _TellFailure()

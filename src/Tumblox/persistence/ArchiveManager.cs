@@ -34,7 +34,7 @@ public sealed class ArchiveManager : Component, IGameManager
     private readonly bool[] _saveFailureTold = new bool[3];
     private readonly bool[] _saveWanted = new bool[3];
     // the three archives, then the kept game, whose writes must keep their order with the gold's
-    private readonly ArchiveWriter _writer = new(KeptGameSlot + 1);
+    private ArchiveWriter _writer = new(KeptGameSlot + 1);
     private bool _folderWritable = true;
     private readonly List<string> _playerWarnings = new();
 
@@ -77,6 +77,8 @@ public sealed class ArchiveManager : Component, IGameManager
             _clock = scene.host.clock;
             _archiveAchieve.clock = _clock;
             _archiveOption.clock = _clock;
+            files = scene.host.files;
+            if (files != null) _writer = new ArchiveWriter(KeptGameSlot + 1, files: files);
         }
 
         _pathArchiveItems = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveItems);
@@ -97,8 +99,8 @@ public sealed class ArchiveManager : Component, IGameManager
         var outcomes = new ArchiveLoadOutcome[3];
         for (var i = 0; i < outcomes.Length; i++)
         {
-            if (_folderWritable) ArchiveFiles.RemoveStaleTemps(_PathOf(i));
-            outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i));
+            if (_folderWritable && files == null) ArchiveFiles.RemoveStaleTemps(_PathOf(i));
+            outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i), files);
         }
         // a backup tool or another program may let go of a file in a moment
         var waited = Stopwatch.StartNew();
@@ -106,7 +108,7 @@ public sealed class ArchiveManager : Component, IGameManager
         {
             Thread.Sleep(RetryInterval);
             for (var i = 0; i < outcomes.Length; i++)
-                if (outcomes[i] == ArchiveLoadOutcome.Unavailable) outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i));
+                if (outcomes[i] == ArchiveLoadOutcome.Unavailable) outcomes[i] = _ArchiveOf(i).LoadFile(_PathOf(i), files);
         }
         for (var i = 0; i < outcomes.Length; i++) _Settle(i, outcomes[i]);
 
@@ -124,6 +126,9 @@ public sealed class ArchiveManager : Component, IGameManager
     /// <see cref="HandOverNow"/> first, then a hand-over to <see cref="KeptGameSlot"/>.
     /// </summary>
     internal ArchiveWriter writer => _writer;
+
+    /// <summary>Where the host keeps the saved files instead of the disk, or null for the disk.</summary>
+    internal IFileStore? files { get; private set; }
 
     /// <summary>Hands over the saves asked for so far, so that what is handed over next is written after them.</summary>
     internal void HandOverNow() => _HandOver();
@@ -219,7 +224,12 @@ public sealed class ArchiveManager : Component, IGameManager
         var path = _PathOf(index);
         if (path.Length == 0 || _saveBlocked[index]) return;
         var archive = _ArchiveOf(index);
-        if (!archive.Save(path)) _Failed(index, archive.lastError);
+        if (files != null)
+        {
+            if (archive.Encode(out var data)) files.Write(path, data);
+            else _Failed(index, archive.lastError);
+        }
+        else if (!archive.Save(path)) _Failed(index, archive.lastError);
     }
 
     private void _Failed(int index, string error)

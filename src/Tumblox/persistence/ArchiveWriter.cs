@@ -1,3 +1,5 @@
+using Tumblox.Engine.Platform;
+
 namespace Tumblox.Persistence;
 
 /// <summary>
@@ -7,9 +9,11 @@ namespace Tumblox.Persistence;
 /// its newest bytes. A file handed over after another is never on disk before it, whatever ends the
 /// process: a volley's record in the kept game goes before the gold its coins pay, and the gold they paid
 /// before the kept game after the volley. Nothing waits for the disk but <see cref="WaitUntilIdle"/>.
-/// Handing over allocates nothing once as many buffers of that size have been used.
+/// Handing over allocates nothing once as many buffers of that size have been used. The writes are made
+/// on <see cref="SaveThread"/>, which sleeps until there is work: a thread-pool worker spins for more
+/// after each item, and a game hands over a save for every coin.
 /// </summary>
-internal sealed class ArchiveWriter : IThreadPoolWorkItem
+internal sealed class ArchiveWriter
 {
     // beyond this many waiting writes a slot's newest waiting bytes are replaced even behind another
     // file's, rather than the queue growing without end behind a disk that cannot keep up
@@ -26,6 +30,7 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     private bool _queued;
     private bool _busy;
     private readonly Func<string, string?>? _refuse;
+    private readonly IFileStore? _files;
 
     private struct Write
     {
@@ -36,9 +41,12 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     }
 
     /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
-    public ArchiveWriter(int slots, Func<string, string?>? refuse = null)
+    /// <param name="files">Where the files go instead of the disk, or null for the disk: a store in memory is
+    /// written at the hand-over itself, in the same order.</param>
+    public ArchiveWriter(int slots, Func<string, string?>? refuse = null, IFileStore? files = null)
     {
         _refuse = refuse;
+        _files = files;
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
         for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget();
@@ -59,6 +67,17 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     /// <summary>Hands over the newest bytes of the file of <paramref name="slot"/>, to be written after everything handed over before.</summary>
     public void Submit(int slot, string path, ReadOnlySpan<byte> data)
     {
+        if (_files != null)
+        {
+            // a copy in memory, made in order as it comes: no thread to wake, nothing to wait for
+            _files.Write(path, data);
+            lock (_gate)
+            {
+                writes++;
+                _failures[slot] = null;
+            }
+            return;
+        }
         lock (_gate)
         {
             var at = _count > 0 && _At(_count - 1).slot == slot ? _count - 1 : _count >= MostWaiting ? _LastOf(slot) : -1;
@@ -76,7 +95,7 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
             if (_queued) return;
             _queued = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        SaveThread.Queue(this);
     }
 
     private Write _At(int i) => _queue[(_head + i) % _queue.Count];
@@ -134,7 +153,8 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
         }
     }
 
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>Writes what waits, on the save thread, until nothing does.</summary>
+    internal void WriteWaiting()
     {
         while (true)
         {
@@ -153,7 +173,8 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
                 _busy = true;
             }
             var error = _refuse?.Invoke(write.path);
-            var ok = error == null && _targets[write.slot].Write(write.path, new ReadOnlySpan<byte>(write.data, 0, write.length), out error);
+            var bytes = new ReadOnlySpan<byte>(write.data, 0, write.length);
+            var ok = error == null && _targets[write.slot].Write(write.path, bytes, out error);
             lock (_gate)
             {
                 _spare.Push(write.data);

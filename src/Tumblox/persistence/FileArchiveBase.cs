@@ -1,4 +1,5 @@
 using System.Text;
+using Tumblox.Engine.Platform;
 
 namespace Tumblox.Persistence;
 
@@ -50,11 +51,15 @@ public abstract class FileArchiveBase
     /// (busy, or not readable by this account), which must not be replaced. Only regular files are read,
     /// and opening never waits, whatever is at the path.
     /// </summary>
-    public ArchiveLoadOutcome LoadFile(string strPath)
+    /// <param name="files">Where the file is kept instead of the disk, or null for the disk.</param>
+    public ArchiveLoadOutcome LoadFile(string strPath, IFileStore? files = null)
     {
         _OnClear();
         lastError = "";
-        var file = ArchiveFiles.OpenForReading(strPath, out var failure, out var reason);
+        var failure = ArchiveLoadOutcome.Missing;
+        var reason = "";
+        Stream? file = files == null ? ArchiveFiles.OpenForReading(strPath, out failure, out reason)
+            : files.TryRead(strPath, out var kept) ? new MemoryStream(kept, writable: false) : null;
         if (file == null)
         {
             lastError = reason;
