@@ -16,6 +16,8 @@ public abstract class Collider2D : Component
     // which left and came back from one that stayed
     internal int worldIndex = -1;
     internal int generation;
+    // slot among the touch-only colliders, kept apart from the world's (-1 when not there)
+    internal int touchIndex = -1;
     internal RigidBody2D? body;
     // where the current step's shape list holds it; valid only while that entry names this collider
     internal int shapeIndex = -1;

@@ -11,7 +11,9 @@ namespace Tumblox.Engine.Physics;
 /// velocity the callbacks left, up to <see cref="maxImpactsPerStep"/> impacts. A ball the callbacks leave
 /// heading into the surface slides along it. Trigger entries are found along the same sweep, once per
 /// body and collider while they overlap; a trigger ball enters solid shapes as well. Bodies pass
-/// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world.
+/// through one another, and colliders on <see cref="Layers.UI"/> are not part of the world: they are kept
+/// in a list of their own, so a button shown or hidden never moves a shape a ball can meet in the order
+/// that breaks ties between hits at one time.
 /// Colliders join in <c>OnEnable</c> and leave in <c>OnDisable</c>; one that leaves in a callback takes no
 /// further part in the step, one that joins takes part from the next. Objects that leave between two
 /// steps and come back unmoved before the next leave no trace: order, trigger pairs and ball places are
@@ -41,6 +43,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly GameScene _scene;
     private readonly bool[] _ignored = new bool[LayerCount * LayerCount];
     private readonly List<Collider2D> _colliders = new();
+    // colliders on a layer outside the world (the touch targets): registered, but never met or noted
+    private readonly List<Collider2D> _touchOnly = new();
     private readonly List<RigidBody2D> _bodies = new();
     private readonly ShapeSet _shapes = new();
     private readonly ShapeSet _rayShape = new();
@@ -197,7 +201,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
     // The arrays a step walks grow at the start of the next step, never inside one.
     internal void OnComponentMade(Component c)
     {
-        if (c is Collider2D) _colliders.EnsureCapacity(++_colliderCount);
+        if (c is Collider2D)
+        {
+            _colliders.EnsureCapacity(++_colliderCount);
+            _touchOnly.EnsureCapacity(_colliderCount);
+        }
         else if (c is RigidBody2D) _bodies.EnsureCapacity(++_bodyCount);
         _kept.EnsureCapacity(_colliderCount, _bodyCount);
     }
@@ -212,7 +220,13 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     internal void Register(Collider2D collider)
     {
-        if (collider.worldIndex >= 0) return;
+        if (collider.worldIndex >= 0 || collider.touchIndex >= 0) return;
+        if (!InWorld(collider.gameObject.layer))
+        {
+            collider.touchIndex = _touchOnly.Count;
+            _touchOnly.Add(collider);
+            return;
+        }
         Note(collider, join: true);
         collider.worldIndex = _colliders.Count;
         collider.generation++;
@@ -226,6 +240,16 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     internal void Unregister(Collider2D collider)
     {
+        var touch = collider.touchIndex;
+        if (touch >= 0)
+        {
+            var lastTouch = _touchOnly[^1];
+            _touchOnly[touch] = lastTouch;
+            lastTouch.touchIndex = touch;
+            _touchOnly.RemoveAt(_touchOnly.Count - 1);
+            collider.touchIndex = -1;
+            return;
+        }
         var index = collider.worldIndex;
         if (index < 0) return;
         Note(collider, join: false);
@@ -320,7 +344,18 @@ public sealed class PhysicsWorld2D : IFrameSystem
     internal void OnStaticEdited() => _rebuildAll = true;
 
     /// <summary>An object changed layer: its colliders may have joined the world, left it, or met others.</summary>
-    internal void OnLayerChanged() => _rebuildAll = true;
+    internal void OnLayerChanged(GameObject go)
+    {
+        _rebuildAll = true;
+        var inWorld = InWorld(go.layer);
+        for (var i = 0; i < go.componentCount; i++)
+        {
+            if (go.GetComponentAt(i) is not Collider2D c || (inWorld ? c.touchIndex : c.worldIndex) < 0) continue;
+            // it crosses between the world and the touch targets: it leaves the one list and joins the other
+            Unregister(c);
+            Register(c);
+        }
+    }
 
     private void BuildShapes()
     {

@@ -25,7 +25,7 @@ public sealed class GameObject
         {
             if (_layer == value) return;
             _layer = value;
-            scene.physics.OnLayerChanged();
+            scene.physics.OnLayerChanged(this);
         }
     }
 
