@@ -103,6 +103,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     {
         if (_closing || row < 0 || row >= _rowWatch.Length || _rowWatch[row] is not { } watch) return;
         Close();
+        _ReleaseTime(); // the replay is a game of its own, not the one this covered
         watch();
     }
 
@@ -193,6 +194,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (_closing || _onWatch == null) return;
         var watch = _onWatch;
         Close();
+        _ReleaseTime();
         watch();
     }
 
@@ -242,7 +244,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         // the keys go back to the screen beneath at once
         if (_focus != null) _focus.enabled = false;
         Shell.ScreenGuard.NewScreen(scene);
-        _ReleaseTime();
+        // the game beneath stays held until the fade is over (OnDestroy)
     }
 
     public void OnClick() => Close();

@@ -225,21 +225,19 @@ public partial class ControllerGame : Component
         var dialog = PrefabCreator.CreatePrefab<StackedDialogItemBase>(kind, _parentUI);
         if (dialog == null) return;
         if (dialog is IExitableDialog exitable) exitable.OnButtonExit = () => _PopupMainDialog(null);
-        // a game covered by help or the settings waits for the player, as under the pause menu; the fades
-        // run on unscaled time, so this also opens over the pause menu, the offer and the result
-        stackedDialog.PushDialog(dialog, this, game != null ? () => _HoldGameUnder(dialog) : null);
+        // a game covered by help or the settings waits for the player, as under the pause menu, from the
+        // press on: nothing moves under a dialog still fading in. The fades run on unscaled time, so this
+        // also opens over the pause menu, the offer and the result
+        if (game != null)
+        {
+            _holdingDialog = dialog;
+            time.holds.Take(GameHolds.Dialog);
+        }
+        stackedDialog.PushDialog(dialog, this);
     }
 
-    // the dialog over a game that holds the game's time until it is popped
+    // the dialog over a game that holds the game's time until it has faded out
     private StackedDialogItemBase? _holdingDialog;
-
-    /// <summary>Stops the game once the dialog over it has faded in, unless it was already closed.</summary>
-    private void _HoldGameUnder(StackedDialogItemBase dialog)
-    {
-        if (stackedDialog.Lookup() != dialog || dialog.isLeaving) return;
-        _holdingDialog = dialog;
-        time.holds.Take(GameHolds.Dialog);
-    }
 
     private void _ReleaseHeldGame()
     {
@@ -247,11 +245,21 @@ public partial class ControllerGame : Component
         time.holds.Release(GameHolds.Dialog);
     }
 
-    /// <summary>Pops the main stack's top; a game it held goes on first, so the fades run.</summary>
+    /// <summary>Pops the main stack's top; a game it held goes on once it has wholly faded out.</summary>
     private void _PopupMainDialog(Action? onComplete)
     {
-        if (_holdingDialog != null && stackedDialog.Lookup() == _holdingDialog) _ReleaseHeldGame();
-        stackedDialog.PopupDialog(onComplete);
+        var held = _holdingDialog;
+        if (held == null || stackedDialog.Lookup() != held)
+        {
+            stackedDialog.PopupDialog(onComplete);
+            return;
+        }
+        stackedDialog.PopupDialog(() =>
+        {
+            // another dialog opened over the game meanwhile holds it now
+            if (_holdingDialog == held) _ReleaseHeldGame();
+            onComplete?.Invoke();
+        });
     }
 
     // ---- the back key ----

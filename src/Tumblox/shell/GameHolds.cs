@@ -8,11 +8,11 @@ public static class GameHolds
 {
     /// <summary>The pause menu, from the end of its fade-in until the player resumes or quits.</summary>
     public const string Pause = "pause";
-    /// <summary>Help or the settings opened over a game, from the end of their fade-in until they close.</summary>
+    /// <summary>Help or the settings opened over a game, from the press that opens them until they have faded out.</summary>
     public const string Dialog = "dialog";
     /// <summary>The continue offer's countdown while the window is in the background.</summary>
     public const string Offer = "offer";
-    /// <summary>The leaderboard overlay, while it shows.</summary>
+    /// <summary>The leaderboard overlay, from its opening until it has faded out.</summary>
     public const string Leaderboard = "leaderboard";
     /// <summary>A game losing the focus stops at once, before its pause menu has faded in.</summary>
     public const string FocusLoss = "focus";

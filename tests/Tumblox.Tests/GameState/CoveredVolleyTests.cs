@@ -62,8 +62,7 @@ public sealed class CoveredVolleyTests
         Assert.True(s.play._root!.activeInHierarchy);
     }
 
-    // the frames before each cover, from the shot and then from the last cover's close; game time runs
-    // through part of each cover's fades, so a few covers take up most of the volley
+    // the frames before each cover, from the shot and then from the last cover's close
     public static TheoryData<string, int[]> Covers => new()
     {
         { "help", [7] },

@@ -65,10 +65,11 @@ public sealed class LeaderboardOverlayTests : IDisposable
         scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
         Assert.Equal(1f, overlay._root!.alpha);
         ClickAt(new Vector2(300f, -500f)); // on the panel: anywhere closes
-        Assert.Equal(1f, scene.time.timeScale);
+        Assert.Equal(0f, scene.time.timeScale); // the game waits until the overlay has faded out
         scene.StepSeconds(0.3f);
         Assert.Null(Overlay());
         Assert.False(MySocial.isLeaderboardShown);
+        Assert.Equal(1f, scene.time.timeScale);
     }
 
     [Fact]
@@ -118,10 +119,12 @@ public sealed class LeaderboardOverlayTests : IDisposable
         _game.device.backKeyDown = false;
         Assert.True(overlay.isClosing);
         Assert.True(overlay.holdsBackKey); // a back-key handler running later in that frame leaves it alone
-        Assert.Equal(1f, scene.time.timeScale);
+        Assert.Equal(0f, scene.time.timeScale);
 
         scene.StepFrames(1);
         Assert.False(MySocial.isLeaderboardShown);
+        scene.StepSeconds(0.3f);
+        Assert.Equal(1f, scene.time.timeScale);
     }
 
     [Fact]

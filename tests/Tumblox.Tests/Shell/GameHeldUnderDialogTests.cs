@@ -1,6 +1,7 @@
 using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Services;
 using Tumblox.Tests.Game;
 
 namespace Tumblox.Tests.Shell;
@@ -82,5 +83,53 @@ public sealed class GameHeldUnderDialogTests : IDisposable
         _s.StepSeconds(PlayScene.FirstTurnSeconds + 1f);
         Assert.Equal(1f, _s.scene.time.timeScale);
         Assert.IsType<PfStackedDlgQueryContinue>(_s.play.stackedDialog.Lookup());
+    }
+
+    [Theory]
+    [InlineData("help", false)]
+    [InlineData("help", true)]
+    [InlineData("settings", false)]
+    [InlineData("settings", true)]
+    [InlineData("leaderboard", false)]
+    [InlineData("leaderboard", true)]
+    public void Not_one_frame_of_a_volley_in_flight_passes_from_the_press_until_the_dialog_has_faded_out(
+        string opened, bool closedInItsFadeIn)
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        _s.GiveBalls(10);
+        _s.Shoot();
+        _s.StepSeconds(0.2f);
+        Assert.True(_s.play.isVolleyInFlight);
+        var time = _s.scene.time.time;
+        var steps = _s.scene.physics.stepCount;
+        var ball = _s.balls[0].transform.position;
+
+        switch (opened)
+        {
+            case "help": _s.controller._OnInternalButtonHelp(); break;
+            case "settings": _s.controller._OnInternalButtonSetting(); break;
+            default: _s.controller._OnInternalButtonLeaderboard(); break;
+        }
+        _s.Step(closedInItsFadeIn ? 3 : 40);
+        var cover = opened == "leaderboard" ? MySocial.shownOverlay!.gameObject : _s.controller.stackedDialog.Lookup()!.gameObject;
+        if (opened == "leaderboard") MySocial.shownOverlay!.Close();
+        else if (_s.controller.stackedDialog.Lookup() is PfStackedDlgTutorial help) help._OnInternalButtonExit();
+        else ((PfStackedDlgSetting)_s.controller.stackedDialog.Lookup()!)._OnInternalButtonExit();
+        // every frame of the closing fade stays held, the one in which it goes as well
+        var frames = 0;
+        while (!cover.isDestroyed)
+        {
+            Assert.True(++frames < 60, "the dialog never went");
+            _s.Step();
+            Assert.Equal(time, _s.scene.time.time);
+        }
+        Assert.True(frames > 1, "it went without a fade");
+        Assert.Equal(steps, _s.scene.physics.stepCount);
+        Assert.Equal(ball, _s.balls[0].transform.position);
+
+        _s.Step();
+        Assert.Same(_s.play, _s.controller.stackedDialog.Lookup());
+        Assert.Equal(1f, _s.scene.time.timeScale);
+        Assert.True(_s.scene.time.time > time);
     }
 }
