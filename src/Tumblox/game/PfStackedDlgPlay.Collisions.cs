@@ -76,7 +76,7 @@ public partial class PfStackedDlgPlay
             return;
         }
 
-        controller?.stats.BlockBroken();
+        _ledger.BlockBroken();
         // c still holds its slot while it divides: in row 9 that slot can be a candidate
         if (c.cellDividable && c.originalCount > 1) _CoroutineProcessBlockDivide(mapCell);
         var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
@@ -193,7 +193,7 @@ public partial class PfStackedDlgPlay
             var cell = _map.GetMapCell(x, pos.y)?.cell;
             if (cell == null) continue;
             // a block a rocket clears is broken as surely as one hit to nothing
-            if (_IsBlock(cell)) controller?.stats.BlockBroken();
+            if (_IsBlock(cell)) _ledger.BlockBroken();
             cell.count = 0;
             pool?.ReturnCellBase(cell);
             _map.SetMapCell(x, pos.y, null);
@@ -217,13 +217,6 @@ public partial class PfStackedDlgPlay
         _map.SetMapCell(pos, null);
     }
 
-    private void _GainGold(int amount)
-    {
-        // a replay earns nothing
-        if (_replay != null) return;
-        var archive = Managers.Instance?.Archive;
-        if (archive == null) return;
-        archive.Items.gold = Saturating.Add(archive.Items.gold, amount);
-        archive.SaveArchiveItems();
-    }
+    // a replay's ledger earns nothing
+    private void _GainGold(int amount) => _ledger.AddGold(amount);
 }

@@ -31,6 +31,8 @@ public partial class PfStackedDlgPlay
     private int _replayContinue;
     private int _replayWait;
     private bool _replayFaster;
+    // the speed key's 4x
+    private bool _replayFast;
     private ThemeDescriptor.ThemeType _themeBeforeReplay;
 
     /// <summary>The recorded game being played back, or null in a game of the player's and once the replay is left.</summary>
@@ -49,8 +51,9 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null) return false;
         _replay = recorded;
-        _playersGame = false;
         _replayLeft = false;
+        _ledger = ReplayLedger.Instance;
+        _replayFast = false;
         _faultsBeforeReplay = scene.faultCount;
         _replayShot = 0;
         _replayContinue = 0;
@@ -58,7 +61,6 @@ public partial class PfStackedDlgPlay
         replayFinished = false;
         replayMatches = false;
         _themeBeforeReplay = PlayStatus.currentTheme;
-        Playback.active = true;
         PlayStatus.currentTheme = recorded.theme;
         _ShowReplayLabel();
         StartCoroutine(_CoroutineStartPlay(recorded.seed));
@@ -78,7 +80,8 @@ public partial class PfStackedDlgPlay
         }
         if (scene.host.aim.TakeSpeed())
         {
-            scene.framesPerAdvance = scene.framesPerAdvance == 1 ? ReplayFastFrames : 1;
+            _replayFast = !_replayFast;
+            _ApplyFramesPerAdvance();
             _ShowReplayLabel();
         }
         if (replayFinished) return;
@@ -139,8 +142,8 @@ public partial class PfStackedDlgPlay
 
     /// <summary>
     /// Ends the replay where it stands, gives the player's theme back and goes back to where it was started.
-    /// The dialog stays a replay until it is gone (<see cref="Playback.active"/> until then), so the frames
-    /// it still runs as it fades keep, pay and count nothing.
+    /// The dialog keeps its replay's ledger until it is gone, so the frames it still runs as it fades keep,
+    /// pay and count nothing.
     /// </summary>
     public void LeaveReplay()
     {
@@ -148,7 +151,7 @@ public partial class PfStackedDlgPlay
         // its turn or volley must not go on in the dialog fading out, on the statics given back here
         StopAllCoroutines();
         _replayLeft = true;
-        scene.framesPerAdvance = 1;
+        _ReleaseFramesPerAdvance();
         PlayStatus.currentTheme = _themeBeforeReplay;
         _lblReplay?.gameObject.SetActive(false);
         var left = OnReplayLeft;
@@ -168,7 +171,7 @@ public partial class PfStackedDlgPlay
         if (_lblReplay == null) return;
         _lblReplay.gameObject.SetActive(_replay != null);
         _lblReplay.text = replayFinished ? "REPLAY  ·  END"
-            : scene.framesPerAdvance > 1 ? "REPLAY  ·  4x  ·  F 1x  ·  Esc leave"
+            : _replayFast ? "REPLAY  ·  4x  ·  F 1x  ·  Esc leave"
             : "REPLAY  ·  F 4x  ·  Esc leave";
     }
 

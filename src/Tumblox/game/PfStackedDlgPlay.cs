@@ -130,8 +130,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         base._MyOnDestroy();
         if (_bReady) _Unsubscribe();
         // a fast volley or a replay closed with its dialog leaves nothing of it behind
-        if (_fastForward > 1 || _replay != null) scene.framesPerAdvance = 1;
-        if (_replay != null) Playback.active = false;
+        if (_fastForward > 1 || _replay != null) _ReleaseFramesPerAdvance();
     }
 
     protected override void Update()
@@ -184,9 +183,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
-        _playersGame = true;
         _replayLeft = false;
-        Playback.active = false;
+        _ledger = controller?.ledger ?? ReplayLedger.Instance;
         _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
@@ -259,7 +257,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         _RecordShot(dir);
         _KeepShot();
-        controller?.stats.BallsShot(_balls.Count);
+        _ledger.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         Managers.Instance?.Audio?.PlayLaunch();
         _PrepareVolley();

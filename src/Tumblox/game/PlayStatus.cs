@@ -23,7 +23,6 @@ public static class PlayStatus
         currentTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme1;
         ResetDataForNewGame();
         Playfield.PfBall.fasterBalls = false;
-        GameState.Playback.active = false;
     }
 
     public static void ResetTryCount()
