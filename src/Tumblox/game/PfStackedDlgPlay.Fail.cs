@@ -122,7 +122,6 @@ public partial class PfStackedDlgPlay
         _CloseGoldMessages();
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
-        _ForgetKeptGame();
         _KeepReplay();
         _ledger.GameEnded(PlayStatus.currentTheme, PlayStatus.currentScore);
         _RecordBestScore();

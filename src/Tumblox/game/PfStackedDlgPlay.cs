@@ -44,7 +44,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
     private Vector3 _posLastShoot;
-    private float _timeElapsedAfterShoot = -1f;
     private int _stoppedBallCount;
 
     // Set once every scene reference was found; without them the dialog stays inert.
@@ -66,7 +65,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal IReadOnlyList<PfBall> pendingBalls => _pendingBalls;
     internal PfBall? firstBall => _firstBall;
     internal Vector3 posSpawningBall => _posSpawningBall;
-    internal float timeElapsedAfterShoot => _timeElapsedAfterShoot;
+    internal float timeElapsedAfterShoot => _volleyTimer.running ? _volleyTimer.seconds : -1f;
     internal bool playStarted => _bPlayStart;
 
     protected override void _MyAwake()
@@ -135,11 +134,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     protected override void Update()
     {
-        if (_timeElapsedAfterShoot >= 0f)
-        {
-            _timeElapsedAfterShoot += time.deltaTime;
-            if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
-        }
+        _volleyTimer.Tick(time.deltaTime, isVolleyInFlight);
+        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
         _UpdateCommands();
         // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
         if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();
@@ -256,7 +252,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Shoot(Vector2 dir)
     {
         _RecordShot(dir);
-        _KeepShot();
         _ledger.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         Managers.Instance?.Audio?.PlayLaunch();
@@ -379,7 +374,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Recall()
     {
         _RecordRecall();
-        _KeepRecall();
         _SetPhase(GamePhase.Recalling);
         var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
         StartCoroutine(_CoroutineResetMovingBallsToPosition(target, Define.RecallDelay, Define.RecallDuration));
