@@ -106,7 +106,7 @@ public partial class PfStackedDlgPlay
     {
         var faster = _replay != null ? _replayFaster : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
         _resumeFaster = null;
-        PfBall.fasterBalls = faster;
+        foreach (var ball in _balls) ball.faster = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
         _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
     }

@@ -22,7 +22,6 @@ public static class PlayStatus
         enableInput = true;
         currentTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme1;
         ResetDataForNewGame();
-        Playfield.PfBall.fasterBalls = false;
     }
 
     public static void ResetTryCount()
