@@ -127,6 +127,8 @@ public partial class PfStackedDlgPlay
         _replayLeft = false;
         _ledger = controller.ledger;
         Cleanup();
+        // a game taken up begins again, like a new one, from no phase
+        _SetPhase(GamePhase.None);
         _model = kept;
         kept.CopyToPlayStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
