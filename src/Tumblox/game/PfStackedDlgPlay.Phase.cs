@@ -104,7 +104,7 @@ public partial class PfStackedDlgPlay
 
     private void _RecordShot(Vector2 dir)
     {
-        var faster = _replay != null ? _replayFaster : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
+        var faster = _replay != null ? _replayCursor?.lastShot?.faster == true : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
         _resumeFaster = null;
         foreach (var ball in _balls) ball.faster = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);

@@ -27,10 +27,7 @@ public partial class PfStackedDlgPlay
     // to the last frame, so nothing of it is kept, paid or counted
     private bool _replayLeft;
     private int _faultsBeforeReplay;
-    private int _replayShot;
-    private int _replayContinue;
-    private int _replayWait;
-    private bool _replayFaster;
+    private ReplayCursor? _replayCursor;
     // the speed key's 4x
     private bool _replayFast;
     private ThemeDescriptor.ThemeType _themeBeforeReplay;
@@ -55,9 +52,7 @@ public partial class PfStackedDlgPlay
         _ledger = ReplayLedger.Instance;
         _replayFast = false;
         _faultsBeforeReplay = scene.faultCount;
-        _replayShot = 0;
-        _replayContinue = 0;
-        _replayWait = 0;
+        _replayCursor = new ReplayCursor(recorded);
         replayFinished = false;
         replayMatches = false;
         _themeBeforeReplay = PlayStatus.currentTheme;
@@ -85,36 +80,32 @@ public partial class PfStackedDlgPlay
             _ShowReplayLabel();
         }
         if (replayFinished) return;
+        var cursor = _replayCursor!;
         if (_phase == GamePhase.Aiming)
         {
-            if (_replayShot >= replay.shots.Count || replay.shots[_replayShot].turn != PlayStatus.currentStep)
+            if (cursor.ShotDue(PlayStatus.currentStep) is not { } shot)
             {
                 _EndReplay();
                 return;
             }
             // the aim shows for a moment before each shot, as a player's would
-            if (_replayWait == 0) _touchDetector?.ShowAim(replay.shots[_replayShot].angle, true);
-            if (++_replayWait < ReplayAimFrames) return;
-            _replayWait = 0;
+            if (cursor.aimNotShown) _touchDetector?.ShowAim(shot.angle, true);
+            if (!cursor.AimFor(ReplayAimFrames)) return;
             _touchDetector?.ShowAim(0f, false);
-            var shot = replay.shots[_replayShot++];
-            _replayFaster = shot.faster;
             _pendingShot = new Vector2(shot.x, shot.y);
         }
-        else if (isVolleyInFlight && _replayShot > 0)
+        else if (isVolleyInFlight && cursor.lastShot is { } last)
         {
-            var recall = replay.shots[_replayShot - 1].recallFrame;
-            if (recall >= 0 && _volleyFrames >= recall) _pendingRecall = true;
+            if (last.recallFrame >= 0 && _volleyFrames >= last.recallFrame) _pendingRecall = true;
         }
     }
 
     /// <summary>A loss in a replay: the recorded continue of this turn, or the end.</summary>
     private void _ReplayAtOffer()
     {
-        var continues = _replay!.continues;
-        if (_replayContinue < continues.Count && continues[_replayContinue].turn == PlayStatus.currentStep)
+        if (_replayCursor!.TakeContinue(PlayStatus.currentStep) is { } kind)
         {
-            _ResumeAfterContinue(continues[_replayContinue++].kind);
+            _ResumeAfterContinue(kind);
             return;
         }
         _EndReplay();
