@@ -58,27 +58,27 @@ public partial class PfStackedDlgPlay
         if (c == null || !_IsBlock(c)) return;
         var audio = Managers.Instance?.Audio;
 
-        c.count -= 1;
-        var goldTaken = false;
-        if (c.remainedGold > 0)
+        var (count, gold) = (c.count, c.remainedGold);
+        var hit = BlockRules.Hit(ref count, ref gold, c.cellDividable, c.originalCount);
+        c.count = count;
+        if (hit.coin)
         {
-            goldTaken = true;
             PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1, GameBounds.MaxRewardGold);
-            c.remainedGold -= 1;
+            c.remainedGold = gold;
             _GainGold(1);
             _ShowGoldEffect(c);
             controller?.hud?.UpdateUIGold();
             audio?.PlayOneGoldObtained();
         }
-        if (c.count > 0)
+        if (!hit.broken)
         {
-            if (!goldTaken) audio?.PlayBrickLifeDecrease();
+            if (!hit.coin) audio?.PlayBrickLifeDecrease();
             return;
         }
 
-        controller?.stats.BlockBroken();
+        _ledger.BlockBroken();
         // c still holds its slot while it divides: in row 9 that slot can be a candidate
-        if (c.cellDividable && c.originalCount > 1) _CoroutineProcessBlockDivide(mapCell);
+        if (hit.divides) _CoroutineProcessBlockDivide(mapCell);
         var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
         if (burst != null && c is PfCellBlock block)
         {
@@ -130,7 +130,7 @@ public partial class PfStackedDlgPlay
         for (var k = 0; k < n; k++)
         {
             var candidate = candidates[k];
-            var share = k == n - 1 ? o - (n - 1) * (o / n) : o / n;
+            var share = BlockRules.ShareOf(o, n, k);
             var slot = _map.GetMapCell(candidate);
             if (slot?.cell != null)
             {
@@ -193,7 +193,7 @@ public partial class PfStackedDlgPlay
             var cell = _map.GetMapCell(x, pos.y)?.cell;
             if (cell == null) continue;
             // a block a rocket clears is broken as surely as one hit to nothing
-            if (_IsBlock(cell)) controller?.stats.BlockBroken();
+            if (_IsBlock(cell)) _ledger.BlockBroken();
             cell.count = 0;
             pool?.ReturnCellBase(cell);
             _map.SetMapCell(x, pos.y, null);
@@ -217,13 +217,6 @@ public partial class PfStackedDlgPlay
         _map.SetMapCell(pos, null);
     }
 
-    private void _GainGold(int amount)
-    {
-        // a replay earns nothing
-        if (_replay != null) return;
-        var archive = Managers.Instance?.Archive;
-        if (archive == null) return;
-        archive.Items.gold = Saturating.Add(archive.Items.gold, amount);
-        archive.SaveArchiveItems();
-    }
+    // a replay's ledger earns nothing
+    private void _GainGold(int amount) => _ledger.AddGold(amount);
 }

@@ -68,16 +68,14 @@ public partial class PfStackedDlgPlay
     internal void _OnButtonContinueWithGold()
     {
         var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
-        var archive = Managers.Instance?.Archive;
-        if (archive == null) return;
-        if (archive.Items.gold < price)
+        if (_ledger.gold is not { } gold) return;
+        if (gold < price)
         {
             // a second press while the first box shows still answers, with a box of its own
             _goldMessages.Add(_ShowMessage(Define.TextMsgNotEnoughGold));
             return;
         }
-        archive.Items.gold = Saturating.Add(archive.Items.gold, -price);
-        archive.SaveArchiveItems();
+        _ledger.AddGold(-price);
         controller?.hud?.UpdateUIGold();
         _ResumeAfterContinue(ContinueRecord.Gold);
     }
@@ -124,11 +122,8 @@ public partial class PfStackedDlgPlay
         _CloseGoldMessages();
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
-        _ForgetKeptGame();
         _KeepReplay();
-        if (!Define.DebugIgnoreAnalytics)
-            GameAnalytics.NewProgressionEvent(ProgressionStatus.Complete, ThemeDescriptor.NameOf(PlayStatus.currentTheme),
-                PlayStatus.currentScore);
+        _ledger.GameEnded(PlayStatus.currentTheme, PlayStatus.currentScore);
         _RecordBestScore();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, transform);
         if (result == null) return;
@@ -144,7 +139,7 @@ public partial class PfStackedDlgPlay
         _stackedDialog.PopupAll(null);
         Managers.Instance?.AD?.ShowInterstitialAds();
         // a game begun here is begun like one from the menu, for the analytics too
-        GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, ThemeDescriptor.NameOf(PlayStatus.currentTheme));
+        _ledger.GameBegun(PlayStatus.currentTheme);
         StartPlay();
     }
 
@@ -158,19 +153,14 @@ public partial class PfStackedDlgPlay
     /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>
     private void _KeepReplay()
     {
-        if (_replay != null || controller?.replays is not { } shelf) return;
         _CaptureBoard();
-        shelf.Add(_model);
+        _ledger.KeepReplay(_model);
     }
 
     /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>
     private void _RecordBestScore()
     {
-        controller?.OnGameFinished(_model);
-        var archive = Managers.Instance?.Archive;
-        if (archive == null) return;
-        if (!archive.Achieve.SetBestRecord(PlayStatus.currentTheme, PlayStatus.currentScore)) return;
-        archive.SaveArchiveAchieve();
+        if (!_ledger.GameFinished(_model, PlayStatus.currentTheme, PlayStatus.currentScore)) return;
         MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
     }
 

@@ -41,8 +41,26 @@ public partial class PfStackedDlgPlay
         _pendingFastForward = false;
         if (asked && _CanFastForward) _SetFastForward(_fastForward >= FastestForward ? 1 : _fastForward + 1);
         // held time (the pause menu, a dialog over the game) runs its fades at one frame per frame
-        var frames = time.holds.any ? 1 : _fastForward;
+        _ApplyFramesPerAdvance();
+    }
+
+    /// <summary>
+    /// The one writer of the scene's game frames per drawn frame while this dialog runs: a replay's 1x or
+    /// 4x, else the player's fast-forward, at 1x while time is held (fades run one frame per frame).
+    /// </summary>
+    private void _ApplyFramesPerAdvance()
+    {
+        var frames = _replay != null ? (_replayFast && !_replayLeft ? ReplayFastFrames : 1)
+            : time.holds.any ? 1 : _fastForward;
         if (scene.framesPerAdvance != frames) scene.framesPerAdvance = frames;
+    }
+
+    /// <summary>A fast volley or a replay that ends leaves the scene at one frame per drawn frame.</summary>
+    private void _ReleaseFramesPerAdvance()
+    {
+        _replayFast = false;
+        if (_fastForward > 1) _SetFastForward(1);
+        _ApplyFramesPerAdvance();
     }
 
     private void _SetFastForward(int speed)
@@ -57,6 +75,6 @@ public partial class PfStackedDlgPlay
         if (_btnFastForward != null) _btnFastForward.isEnabled = _CanFastForward;
         if (_CanFastForward || _fastForward == 1) return;
         _SetFastForward(1);
-        if (_replay == null) scene.framesPerAdvance = 1;
+        if (_replay == null) _ApplyFramesPerAdvance();
     }
 }

@@ -19,9 +19,13 @@ public partial class PfStackedDlgPlay
     private const float FrameSeconds = 1f / 60f;
 
     private GameModel _model = new();
+    private IGameLedger _ledger = ReplayLedger.Instance;
 
     /// <summary>The game in this dialog; its board is written into it when the game is kept.</summary>
     public GameModel model => _model;
+
+    /// <summary>Where this dialog's game writes what it leaves behind: the player's, or nothing in a replay.</summary>
+    public IGameLedger ledger => _ledger;
 
     private void _BeginModel(ulong? seed)
     {
@@ -70,20 +74,14 @@ public partial class PfStackedDlgPlay
         : _posSpawningBall;
 
     /// <summary>
-    /// This dialog holds the player's game and may write it: never a replay, nor a game begun as one, nor a
-    /// game leaving the screen, whose <see cref="PlayStatus"/> may be the next game's by now.
+    /// Writes the game to <c>game.json</c> through its ledger (a replay's keeps nothing). Never from a dialog
+    /// leaving the screen, whose <see cref="PlayStatus"/> may be the next game's by now.
     /// </summary>
-    private bool _keepsGame => _playersGame && _replay == null && !isLeaving;
-
-    // set by a game begun or continued here, never by a replay
-    private bool _playersGame;
-
-    /// <summary>Writes the game to <c>game.json</c>; a replay, and a game without a data folder, keep nothing.</summary>
     private void _KeepGame()
     {
-        if (!_keepsGame || controller?.keptGame is not { } kept) return;
+        if (isLeaving) return;
         _CaptureBoard();
-        kept.Keep(_model);
+        _ledger.KeepGame(_model);
     }
 
     /// <summary>
@@ -95,13 +93,10 @@ public partial class PfStackedDlgPlay
     private void _KeepShot()
     {
         _shotKept = null;
-        if (!_keepsGame || controller?.keptGame is not { } kept || Managers.Instance?.Archive is not { } archive) return;
+        if (isLeaving) return;
         _CaptureBoard();
         _model.phase = GamePhase.Launching;
-        _model.goldAtShot = archive.Items.gold;
-        kept.Keep(_model);
-        _shotKept = _model.Copy();
-        _model.goldAtShot = null;
+        _shotKept = _ledger.KeepShot(_model);
     }
 
     // the game as kept at the shot, written again with the recall's frame when the balls are called back
@@ -110,14 +105,14 @@ public partial class PfStackedDlgPlay
     /// <summary>A recall changes how the volley plays: the game kept at its shot learns the frame.</summary>
     private void _KeepRecall()
     {
-        if (_shotKept is not { } atShot || !_keepsGame || controller?.keptGame is not { } kept) return;
+        if (_shotKept is not { } atShot || isLeaving) return;
         atShot.shots[^1].recallFrame = _volleyFrames;
-        kept.Keep(atShot);
+        _ledger.KeepGame(atShot);
     }
 
     private void _ForgetKeptGame()
     {
-        if (_keepsGame) controller?.keptGame?.Forget();
+        if (!isLeaving) _ledger.ForgetGame();
     }
 
     /// <summary>
@@ -129,10 +124,11 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
-        _playersGame = true;
         _replayLeft = false;
-        Playback.active = false;
+        _ledger = controller.ledger;
         Cleanup();
+        // a game taken up begins again, like a new one, from no phase
+        _SetPhase(GamePhase.None);
         _model = kept;
         kept.CopyToPlayStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
@@ -171,12 +167,9 @@ public partial class PfStackedDlgPlay
         var shot = kept.shots[^1];
         // taken again, the shot is recorded again
         kept.shots.RemoveAt(kept.shots.Count - 1);
-        var archive = Managers.Instance?.Archive;
-        if (archive != null && kept.goldAtShot is { } gold)
+        if (kept.goldAtShot is { } gold)
         {
-            archive.Items.gold = gold;
-            archive.SaveArchiveItems();
-            controller?.GoldSetBack();
+            _ledger.SetGoldBack(gold);
             controller?.hud?.UpdateUIGold();
         }
         kept.goldAtShot = null;
@@ -239,6 +232,7 @@ public partial class PfStackedDlgPlay
             _ => null,
         };
         if (cell == null) return null;
+        if (cell is PfCellGoldBonus coin) coin.ShowHintOnce(_ledger);
         cell.posUI = pos;
         cell.posReal = pos;
         cell.controller = controller;
@@ -257,8 +251,8 @@ public partial class PfStackedDlgPlay
     /// </summary>
     internal void _KeepOnLeaving(Action? then)
     {
-        // a game already on its way out was kept as it left
-        if (!_bReady || !_keepsGame || !isMidVolley)
+        // a game already on its way out was kept as it left; a replay is left where it stands
+        if (!_bReady || isLeaving || _replay != null || !isMidVolley)
         {
             if (_phase is GamePhase.Aiming or GamePhase.Offer) _KeepGame();
             then?.Invoke();

@@ -6,9 +6,9 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The game's phase and the one place that moves it. The flags other code reads (<c>_bPlayStart</c>,
-/// <c>_timeElapsedAfterShoot</c>, <c>PlayStatus.enableInput</c>, the recall button) are written here
-/// from the phase, never read back to learn it. Commands (a shot, a recall) wait for this dialog's Update,
+/// The game's phase and the one place that moves it, along the moves of <see cref="PhaseMoves"/>. The
+/// flags other code reads (<c>_bPlayStart</c>, the volley's timer, <c>PlayStatus.enableInput</c>, the
+/// recall button) are written here from the phase, never read back to learn it. Commands (a shot, a recall) wait for this dialog's Update,
 /// where they are recorded with the game frame they took effect in.
 /// </summary>
 public partial class PfStackedDlgPlay
@@ -16,8 +16,9 @@ public partial class PfStackedDlgPlay
     private GamePhase _phase;
     private Vector2? _pendingShot;
     private bool _pendingRecall;
-    // game frames since the shot; frames of held time do not count
-    private int _volleyFrames;
+    // game time since the shot
+    private PhaseTimer _volleyTimer;
+    private int _volleyFrames => _volleyTimer.frames;
     // the faster-balls option of a kept shot taken again, rather than today's
     private bool? _resumeFaster;
 
@@ -29,15 +30,28 @@ public partial class PfStackedDlgPlay
     /// <summary>Between the shot and the next aim: balls out, coming home, or the board moving.</summary>
     public bool isMidVolley => _phase is GamePhase.Launching or GamePhase.Flying or GamePhase.Recalling or GamePhase.Turn;
 
+    /// <summary>Moves the phase: the move's steps before it, the new phase's enter steps, the move's steps after it.</summary>
     private void _SetPhase(GamePhase next)
     {
+        // a move the table does not hold is a fault: thrown in tests, a fault line in a release
+        var steps = PhaseMoves.Move(_phase, next);
+        if ((steps & PhaseStep.KeepShot) != 0) _KeepShot();
+        if ((steps & PhaseStep.KeepRecall) != 0) _KeepRecall();
         _phase = next;
         _model.phase = next;
+        _EnterPhase(next);
+        // a kept shot about to be taken again stays kept as it is
+        if ((steps & PhaseStep.KeepGame) != 0 && _resumeShot == null) _KeepGame();
+        if ((steps & PhaseStep.ForgetGame) != 0) _ForgetKeptGame();
+    }
+
+    private void _EnterPhase(GamePhase next)
+    {
         switch (next)
         {
             case GamePhase.Turn:
                 PlayStatus.enableInput = false;
-                _timeElapsedAfterShoot = -1f;
+                _volleyTimer.Stop();
                 _resumeRecallFrame = -1;
                 break;
             case GamePhase.Aiming:
@@ -48,28 +62,24 @@ public partial class PfStackedDlgPlay
             case GamePhase.Launching:
                 _bPlayStart = true;
                 PlayStatus.enableInput = false;
-                _timeElapsedAfterShoot = 0f;
-                _volleyFrames = 0;
+                _volleyTimer.Start();
                 _pendingRecall = false;
                 break;
             case GamePhase.Offer:
             case GamePhase.Result:
             case GamePhase.None:
                 PlayStatus.enableInput = false;
-                _timeElapsedAfterShoot = -1f;
+                _volleyTimer.Stop();
                 break;
         }
         if (next == GamePhase.None) _bPlayStart = false;
         if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
         _FastForwardFollowPhase();
-        // a kept shot about to be taken again stays kept as it is
-        if (next is GamePhase.Aiming or GamePhase.Offer && _resumeShot == null) _KeepGame();
     }
 
     /// <summary>Applies the commands of this frame: a replay's own, then a shot or a recall.</summary>
     private void _UpdateCommands()
     {
-        if (isVolleyInFlight && time.deltaTime > 0f) _volleyFrames++;
         if (_replay != null) _UpdateReplay();
         else _UpdateFastForward();
         if (_resumeShot is { } kept && _phase == GamePhase.Aiming)
@@ -94,9 +104,9 @@ public partial class PfStackedDlgPlay
 
     private void _RecordShot(Vector2 dir)
     {
-        var faster = _replay != null ? _replayFaster : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
+        var faster = _replay != null ? _replayCursor?.lastShot?.faster == true : _resumeFaster ?? Managers.Instance?.Archive?.Option.fasterBallSpeed == true;
         _resumeFaster = null;
-        PfBall.fasterBalls = faster;
+        foreach (var ball in _balls) ball.faster = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
         _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
     }

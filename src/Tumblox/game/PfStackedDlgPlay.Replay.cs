@@ -27,10 +27,9 @@ public partial class PfStackedDlgPlay
     // to the last frame, so nothing of it is kept, paid or counted
     private bool _replayLeft;
     private int _faultsBeforeReplay;
-    private int _replayShot;
-    private int _replayContinue;
-    private int _replayWait;
-    private bool _replayFaster;
+    private ReplayCursor? _replayCursor;
+    // the speed key's 4x
+    private bool _replayFast;
     private ThemeDescriptor.ThemeType _themeBeforeReplay;
 
     /// <summary>The recorded game being played back, or null in a game of the player's and once the replay is left.</summary>
@@ -49,16 +48,14 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null) return false;
         _replay = recorded;
-        _playersGame = false;
         _replayLeft = false;
+        _ledger = ReplayLedger.Instance;
+        _replayFast = false;
         _faultsBeforeReplay = scene.faultCount;
-        _replayShot = 0;
-        _replayContinue = 0;
-        _replayWait = 0;
+        _replayCursor = new ReplayCursor(recorded);
         replayFinished = false;
         replayMatches = false;
         _themeBeforeReplay = PlayStatus.currentTheme;
-        Playback.active = true;
         PlayStatus.currentTheme = recorded.theme;
         _ShowReplayLabel();
         StartCoroutine(_CoroutineStartPlay(recorded.seed));
@@ -78,40 +75,37 @@ public partial class PfStackedDlgPlay
         }
         if (scene.host.aim.TakeSpeed())
         {
-            scene.framesPerAdvance = scene.framesPerAdvance == 1 ? ReplayFastFrames : 1;
+            _replayFast = !_replayFast;
+            _ApplyFramesPerAdvance();
             _ShowReplayLabel();
         }
         if (replayFinished) return;
+        var cursor = _replayCursor!;
         if (_phase == GamePhase.Aiming)
         {
-            if (_replayShot >= replay.shots.Count || replay.shots[_replayShot].turn != PlayStatus.currentStep)
+            if (cursor.ShotDue(PlayStatus.currentStep) is not { } shot)
             {
                 _EndReplay();
                 return;
             }
             // the aim shows for a moment before each shot, as a player's would
-            if (_replayWait == 0) _touchDetector?.ShowAim(replay.shots[_replayShot].angle, true);
-            if (++_replayWait < ReplayAimFrames) return;
-            _replayWait = 0;
+            if (cursor.aimNotShown) _touchDetector?.ShowAim(shot.angle, true);
+            if (!cursor.AimFor(ReplayAimFrames)) return;
             _touchDetector?.ShowAim(0f, false);
-            var shot = replay.shots[_replayShot++];
-            _replayFaster = shot.faster;
             _pendingShot = new Vector2(shot.x, shot.y);
         }
-        else if (isVolleyInFlight && _replayShot > 0)
+        else if (isVolleyInFlight && cursor.lastShot is { } last)
         {
-            var recall = replay.shots[_replayShot - 1].recallFrame;
-            if (recall >= 0 && _volleyFrames >= recall) _pendingRecall = true;
+            if (last.recallFrame >= 0 && _volleyFrames >= last.recallFrame) _pendingRecall = true;
         }
     }
 
     /// <summary>A loss in a replay: the recorded continue of this turn, or the end.</summary>
     private void _ReplayAtOffer()
     {
-        var continues = _replay!.continues;
-        if (_replayContinue < continues.Count && continues[_replayContinue].turn == PlayStatus.currentStep)
+        if (_replayCursor!.TakeContinue(PlayStatus.currentStep) is { } kind)
         {
-            _ResumeAfterContinue(continues[_replayContinue++].kind);
+            _ResumeAfterContinue(kind);
             return;
         }
         _EndReplay();
@@ -139,8 +133,8 @@ public partial class PfStackedDlgPlay
 
     /// <summary>
     /// Ends the replay where it stands, gives the player's theme back and goes back to where it was started.
-    /// The dialog stays a replay until it is gone (<see cref="Playback.active"/> until then), so the frames
-    /// it still runs as it fades keep, pay and count nothing.
+    /// The dialog keeps its replay's ledger until it is gone, so the frames it still runs as it fades keep,
+    /// pay and count nothing.
     /// </summary>
     public void LeaveReplay()
     {
@@ -148,7 +142,7 @@ public partial class PfStackedDlgPlay
         // its turn or volley must not go on in the dialog fading out, on the statics given back here
         StopAllCoroutines();
         _replayLeft = true;
-        scene.framesPerAdvance = 1;
+        _ReleaseFramesPerAdvance();
         PlayStatus.currentTheme = _themeBeforeReplay;
         _lblReplay?.gameObject.SetActive(false);
         var left = OnReplayLeft;
@@ -168,7 +162,7 @@ public partial class PfStackedDlgPlay
         if (_lblReplay == null) return;
         _lblReplay.gameObject.SetActive(_replay != null);
         _lblReplay.text = replayFinished ? "REPLAY  ·  END"
-            : scene.framesPerAdvance > 1 ? "REPLAY  ·  4x  ·  F 1x  ·  Esc leave"
+            : _replayFast ? "REPLAY  ·  4x  ·  F 1x  ·  Esc leave"
             : "REPLAY  ·  F 4x  ·  Esc leave";
     }
 

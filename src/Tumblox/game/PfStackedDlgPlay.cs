@@ -44,7 +44,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
     private Vector3 _posLastShoot;
-    private float _timeElapsedAfterShoot = -1f;
     private int _stoppedBallCount;
 
     // Set once every scene reference was found; without them the dialog stays inert.
@@ -66,7 +65,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal IReadOnlyList<PfBall> pendingBalls => _pendingBalls;
     internal PfBall? firstBall => _firstBall;
     internal Vector3 posSpawningBall => _posSpawningBall;
-    internal float timeElapsedAfterShoot => _timeElapsedAfterShoot;
+    internal float timeElapsedAfterShoot => _volleyTimer.running ? _volleyTimer.seconds : -1f;
     internal bool playStarted => _bPlayStart;
 
     protected override void _MyAwake()
@@ -130,17 +129,13 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         base._MyOnDestroy();
         if (_bReady) _Unsubscribe();
         // a fast volley or a replay closed with its dialog leaves nothing of it behind
-        if (_fastForward > 1 || _replay != null) scene.framesPerAdvance = 1;
-        if (_replay != null) Playback.active = false;
+        if (_fastForward > 1 || _replay != null) _ReleaseFramesPerAdvance();
     }
 
     protected override void Update()
     {
-        if (_timeElapsedAfterShoot >= 0f)
-        {
-            _timeElapsedAfterShoot += time.deltaTime;
-            if (_timeElapsedAfterShoot > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
-        }
+        _volleyTimer.Tick(time.deltaTime, isVolleyInFlight);
+        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
         _UpdateCommands();
         // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
         if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();
@@ -184,9 +179,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
-        _playersGame = true;
         _replayLeft = false;
-        Playback.active = false;
+        _ledger = controller?.ledger ?? ReplayLedger.Instance;
         _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
     }
@@ -258,8 +252,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Shoot(Vector2 dir)
     {
         _RecordShot(dir);
-        _KeepShot();
-        controller?.stats.BallsShot(_balls.Count);
+        _ledger.BallsShot(_balls.Count);
         _SetPhase(GamePhase.Launching);
         Managers.Instance?.Audio?.PlayLaunch();
         _PrepareVolley();
@@ -381,7 +374,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _Recall()
     {
         _RecordRecall();
-        _KeepRecall();
         _SetPhase(GamePhase.Recalling);
         var target = _firstBall != null ? _firstBall.transform.localPosition : _posLastShoot;
         StartCoroutine(_CoroutineResetMovingBallsToPosition(target, Define.RecallDelay, Define.RecallDuration));

@@ -22,8 +22,6 @@ public static class PlayStatus
         enableInput = true;
         currentTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme1;
         ResetDataForNewGame();
-        Playfield.PfBall.fasterBalls = false;
-        GameState.Playback.active = false;
     }
 
     public static void ResetTryCount()

@@ -177,13 +177,14 @@ public class PfBall : Component, IObjectPool
     }
 
     /// <summary>
-    /// The faster-balls option as the volley in flight was shot with: the play dialog sets it at each shot
-    /// (from the option, or from a replay), so a volley keeps one speed rule from its first ball to its last.
+    /// The faster-balls option as this ball's volley was shot with: the play dialog sets it on each ball of
+    /// a volley at its shot (from the option, or from a replay), so a volley keeps one speed rule from its
+    /// first ball to its last.
     /// </summary>
-    internal static bool fasterBalls;
+    internal bool faster;
 
     /// <summary>World units per second for the current step, options and volley time.</summary>
-    internal static float _CurrentSpeed() => BallSpeed.Of(PlayStatus.currentStep, fasterBalls, PlayStatus.ballSpeedUp);
+    internal float _CurrentSpeed() => BallSpeed.Of(PlayStatus.currentStep, faster, PlayStatus.ballSpeedUp);
 
     private static Vector2 _Normalize(Vector2 v)
     {

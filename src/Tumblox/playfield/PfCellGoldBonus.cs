@@ -4,6 +4,7 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
+using Tumblox.GameState;
 using Tumblox.Shell;
 
 namespace Tumblox.Playfield;
@@ -15,7 +16,7 @@ namespace Tumblox.Playfield;
 public class PfCellGoldBonus : PfCellBase, IObjectPool
 {
     private const float SpinSeconds = 2f;
-    private const int DescriptionShowings = 3;
+    public const int DescriptionShowings = 3;
     private const float DescriptionDelay = 0.7f;
     private const float DescriptionSeconds = 3f;
     private const float DescriptionRise = 200f;
@@ -42,13 +43,12 @@ public class PfCellGoldBonus : PfCellBase, IObjectPool
             scene.tweens.Value(_spriteIcon.gameObject, 0f, 360f, SpinSeconds, _onSpin).SetLoopClamp();
         }
         _lblDescription?.gameObject.SetActive(false);
+    }
 
-        var option = Managers.Instance?.Archive?.Option;
-        // a replay shows no hint and spends none of the player's
-        if (option == null || option.goldBonusSpawnCount >= DescriptionShowings || GameState.Playback.active) return;
-        option.goldBonusSpawnCount += 1;
-        Managers.Instance!.Archive!.SaveArchiveOption();
-        StartCoroutine(_DelayShowDescription(DescriptionDelay));
+    /// <summary>Placed on the board: the first few ever placed in the player's games show what they are.</summary>
+    public void ShowHintOnce(IGameLedger ledger)
+    {
+        if (ledger.TakeCoinHint()) StartCoroutine(_DelayShowDescription(DescriptionDelay));
     }
 
     /// <summary>

@@ -40,7 +40,4 @@ public partial class ControllerGame
             if (g.currentScore == entry.score && g.startedUtc.ToUniversalTime() == entry.started) return g;
         return null;
     }
-
-    private static void _SendProgressionStart(string themeName) =>
-        GameAnalytics.NewProgressionEvent(ProgressionStatus.Start, themeName);
 }

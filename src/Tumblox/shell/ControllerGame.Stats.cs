@@ -13,18 +13,22 @@ public partial class ControllerGame
     // the game told last, so the several ways a game can end count it once
     private GameModel? _finished;
 
+    private PlayerLedger? _ledger;
+
+    /// <summary>What the player's games leave behind, handed to each game begun or continued.</summary>
+    public IGameLedger ledger => _ledger ??= new PlayerLedger(this);
+
     /// <summary><c>stats.json</c> in the data folder.</summary>
     public StatsKeeper stats => _stats ??= new StatsKeeper(scene.host.dataFolder, _fileLog, () => scene.host.clock.UtcNow,
         scene.host.savingDisabledReason != null);
 
     /// <summary>
     /// A game ended on its result: the local board takes it among the theme's ten best, whether or not it
-    /// is a record, and the statistics count it, with the theme and score of <see cref="PlayStatus"/>. A
-    /// replay's end is nobody's game.
+    /// is a record, and the statistics count it, with the theme and score of <see cref="PlayStatus"/>.
     /// </summary>
-    public void OnGameFinished(GameModel game)
+    internal void OnGameFinished(GameModel game)
     {
-        if (Playback.active || ReferenceEquals(_finished, game)) return;
+        if (ReferenceEquals(_finished, game)) return;
         _finished = game;
         var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
         MySocial.RecordGame(theme, score, game.startedUtc);
@@ -40,14 +44,16 @@ public partial class ControllerGame
     protected override void Update()
     {
         // gold is counted from what the player holds, so every way it is won or paid counts once
+        // a replay on top counts nothing
+        var book = _gameOnTop?.ledger ?? ledger;
         var gold = Managers.Instance?.Archive?.Items.gold ?? -1;
         if (gold >= 0)
         {
-            if (_watchedGold >= 0 && gold != _watchedGold) stats.GoldChanged(gold - _watchedGold);
+            if (_watchedGold >= 0 && gold != _watchedGold) book.CountGold(gold - _watchedGold);
             _watchedGold = gold;
         }
         // time on the result is not play
-        if (_gameOnTop is { phase: not GamePhase.Result }) stats.Played(time.deltaTime);
+        if (_gameOnTop is { phase: not GamePhase.Result }) book.Played(time.deltaTime);
     }
 
     /// <summary>The process ends after this: a game in progress is brought to rest and kept, and all of it put on disk.</summary>

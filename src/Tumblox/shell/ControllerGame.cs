@@ -147,7 +147,7 @@ public partial class ControllerGame : Component
     /// <summary>Pushes a play dialog onto the main stack and starts a game of the current theme in it.</summary>
     public PfStackedDlgPlay? StartNewGame()
     {
-        _SendProgressionStart(ThemeDescriptor.NameOf(PlayStatus.currentTheme));
+        ledger.GameBegun(PlayStatus.currentTheme);
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
         play?.StartPlay();
         return play;

@@ -6,7 +6,7 @@ namespace Tumblox.Stats;
 /// <summary>
 /// Counts what the player does into <c>stats.json</c> beside the archives: read once, counted in memory,
 /// saved when a game ends and when the game is left or quits, so a volley's many breaks cost no writes.
-/// Nothing counts while a replay plays.
+/// A replay's ledger never calls it.
 /// </summary>
 public sealed class StatsKeeper
 {
@@ -36,7 +36,7 @@ public sealed class StatsKeeper
 
     public void GameFinished(ThemeDescriptor.ThemeType theme, int score)
     {
-        if (Playback.active || score < 0 || score > GameBounds.MaxStep) return;
+        if (score < 0 || score > GameBounds.MaxStep) return;
         var t = stats.Of(theme);
         // a theme that has counted all it can stops, so its average stays true
         if (t.games == int.MaxValue) return;
@@ -49,14 +49,13 @@ public sealed class StatsKeeper
 
     public void BlockBroken()
     {
-        if (Playback.active) return;
         stats.blocksBroken = Saturating.Add(stats.blocksBroken, 1L);
         _dirty = true;
     }
 
     public void BallsShot(int count)
     {
-        if (Playback.active || count <= 0) return;
+        if (count <= 0) return;
         stats.ballsShot = Saturating.Add(stats.ballsShot, count);
         _dirty = true;
     }
@@ -64,7 +63,7 @@ public sealed class StatsKeeper
     /// <summary>A change of the player's gold: a gain is earned, a loss spent.</summary>
     public void GoldChanged(int delta)
     {
-        if (Playback.active || delta == 0) return;
+        if (delta == 0) return;
         if (delta > 0) stats.goldEarned = Saturating.Add(stats.goldEarned, delta);
         else stats.goldSpent = Saturating.Add(stats.goldSpent, -(long)delta);
         _dirty = true;
@@ -72,7 +71,7 @@ public sealed class StatsKeeper
 
     public void Played(float seconds)
     {
-        if (Playback.active || !(seconds > 0f)) return;
+        if (!(seconds > 0f)) return;
         stats.secondsPlayed += seconds;
         _dirty = true;
     }

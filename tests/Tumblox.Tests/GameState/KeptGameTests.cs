@@ -4,6 +4,7 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Shell;
+using Tumblox.Stats;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
@@ -149,6 +150,23 @@ public sealed class KeptGameTests
         var items = new ArchiveItems();
         Assert.True(items.Load(Path.Combine(a.dataFolder, Define.FileNameArchiveItems)));
         Assert.Equal(goldWhole, items.gold);
+    }
+
+    [Fact]
+    public void A_quit_between_volleys_puts_the_counts_of_the_game_so_far_on_disk()
+    {
+        using var a = new PlayScene(5, seeded: true);
+        KeptPlay.StepToRest(a, a.play);
+        KeptPlay.Volley(a, a.play, 70f);
+        KeptPlay.Volley(a, a.play, 110f);
+        // counted in memory only until the game ends or the process quits
+        Assert.False(File.Exists(a.controller.stats.path));
+
+        a.scene.SetApplicationQuitting();
+
+        var saved = new StatsKeeper(a.dataFolder, TextWriter.Null, () => DateTime.UtcNow).stats;
+        Assert.Equal(2L, saved.ballsShot);
+        Assert.Equal(2, JsonSerializer.Deserialize(File.ReadAllText(KeptPath(a)), GameStateJson.Default.GameModel)!.shots.Count);
     }
 
     public static TheoryData<string, string> BadFiles => new()

@@ -89,7 +89,7 @@ public sealed class ReplayLeavingTests : IDisposable
         Assert.Equal(kept, File.ReadAllBytes(_s.controller.keptGame.path));
         Assert.Equal(gold, _s.gold);
         Assert.Equal(theme, PlayStatus.currentTheme);
-        Assert.False(Playback.active);
+        Assert.Equal(1, _s.scene.framesPerAdvance);
     }
 
     private static IEnumerator _Failing()

@@ -70,13 +70,14 @@ public sealed class ReplayTests
             a.play._OnButtonWatch();
             var watched = Assert.IsType<PfStackedDlgPlay>(a.controller.stackedDialog.Lookup());
             Assert.NotSame(a.play, watched);
+            Assert.Same(ReplayLedger.Instance, watched.ledger);
             for (var i = 0; i < MaxFrames && !watched.replayFinished; i++) a.Step();
             Assert.True(watched.replayMatches, ReplayCheck.Difference(recorded, watched.model));
             a.StepSeconds(3.5f);
             Assert.Same(a.play, a.controller.stackedDialog.Lookup());
             Assert.Same(result, a.play.stackedDialog.Lookup());
             Assert.True(result._root!.activeInHierarchy);
-            Assert.False(Playback.active);
+            Assert.Same(a.controller.ledger, a.play.ledger);
             Assert.Equal(files, Snapshot(a));
         }
         foreach (var frames in new[] { 1, PfStackedDlgPlay.ReplayFastFrames })
@@ -110,7 +111,7 @@ public sealed class ReplayTests
         s.Step();
         var replay = Assert.IsType<PfStackedDlgPlay>(s.controller.stackedDialog.Lookup());
         Assert.NotNull(replay.replay);
-        Assert.True(Playback.active);
+        Assert.Same(ReplayLedger.Instance, replay.ledger);
         Assert.False(PlayStatus.enableInput);
     }
 

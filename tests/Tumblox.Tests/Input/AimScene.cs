@@ -35,7 +35,7 @@ internal sealed class AimScene : IDisposable
         {
             go.AddComponent<UIRoot>();
             playNode = new GameObject(scene, "Play", go.transform);
-            if (withBall) ball = BuildBall(scene, playNode.transform, BallPosition);
+            if (withBall) ball = BuildBall(playNode.transform, BallPosition);
             play?.Invoke(playNode);
             detector = TouchSurfaceTemplate.Build(scene, playNode.transform, SurfaceCentre, SurfaceSize);
         });
@@ -55,7 +55,7 @@ internal sealed class AimScene : IDisposable
     public PfDragIndicator drag => detector.dragIndicator!;
 
     /// <summary>A ball from its real template, resting at <paramref name="position"/>.</summary>
-    public static PfBall BuildBall(GameScene scene, Transform parent, Vector3 position)
+    public static PfBall BuildBall(Transform parent, Vector3 position)
     {
         var ball = PrefabCreator.CreatePrefab<PfBall>(ResourceLoader.PrefabKind.PfBall, parent)!;
         ball.transform.localPosition = position;

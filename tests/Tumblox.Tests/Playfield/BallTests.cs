@@ -42,9 +42,8 @@ public sealed class BallTests : IDisposable
     {
         PlayStatus.currentStep = step;
         PlayStatus.ballSpeedUp = speedUp;
-        PfBall.fasterBalls = faster;
 
-        var ball = _board.Launch(new Vector2(3f, 4f));
+        var ball = _board.Launch(new Vector2(3f, 4f), faster: faster);
 
         Assert.Equal(expected, SpeedOf(ball), 4);
         var v = ball.GetComponent<RigidBody2D>()!.velocity;

@@ -22,7 +22,6 @@ public sealed class BoardSoakTests : IDisposable
     public void Three_hundred_balls_at_top_speed_stay_on_the_board_and_out_of_the_blocks_then_all_come_home()
     {
         PlayStatus.ballSpeedUp = true;
-        PfBall.fasterBalls = true;
         // for the first minute the bottom bounces like the other walls, so every ball stays in flight
         _board.bottom!.gameObject.tag = TagName.TagWall;
         var shapes = new BoardShapes();
@@ -31,7 +30,7 @@ public sealed class BoardSoakTests : IDisposable
         var stops = new int[Balls];
         for (var i = 0; i < Balls; i++)
         {
-            var ball = _board.Launch(BoardFixture.Direction(12f + 156f * i / (Balls - 1)));
+            var ball = _board.Launch(BoardFixture.Direction(12f + 156f * i / (Balls - 1)), faster: true);
             var index = i;
             ball.OnBallStopped = _ => stops[index]++;
         }

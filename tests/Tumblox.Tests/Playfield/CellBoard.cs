@@ -94,6 +94,8 @@ internal sealed class CellBoard : IDisposable
         cell.posReal = pos;
         cell.controller = controller;
         cell.transform.localPosition = MapInfo.GetLocalPositionOf(pos);
+        // placed as a player's game places it
+        if (cell is PfCellGoldBonus coin) coin.ShowHintOnce(controller.ledger);
         return cell;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblox.Engine.Particles;
 using Tumblox.Engine.Physics;
 using Tumblox.Game;
+using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Shell;
@@ -214,6 +215,16 @@ public sealed class SpecialCellTests : IDisposable
         Assert.InRange(centre + label.width / 2, -edge, edge);
         Assert.Equal(200f, label.transform.localPosition.Y, 3);
         if (column == 4) Assert.Equal(0f, label.transform.localPosition.X);
+    }
+
+    [Fact]
+    public void A_gold_bonus_placed_in_a_replay_shows_no_description_and_spends_none()
+    {
+        var coin = _board.pool.PopupGoldBonus(_board.board)!;
+        coin.ShowHintOnce(ReplayLedger.Instance);
+        _board.scene.StepSeconds(1f);
+        Assert.False(coin._lblDescription!.gameObject.activeSelf);
+        Assert.Equal(0, Managers.Instance!.Archive!.Option.goldBonusSpawnCount);
     }
 
     [Fact]

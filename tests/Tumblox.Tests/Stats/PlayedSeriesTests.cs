@@ -91,8 +91,8 @@ public sealed class PlayedSeriesTests : IDisposable
         overlay._OnInternalButtonScores();
         overlay._OnInternalButtonRowWatch(1);
         _s.StepSeconds(1f);
-        Assert.IsType<PfStackedDlgPlay>(_s.controller.stackedDialog.Lookup());
-        Assert.True(Tumblox.GameState.Playback.active);
+        var watching = Assert.IsType<PfStackedDlgPlay>(_s.controller.stackedDialog.Lookup());
+        Assert.Same(Tumblox.GameState.ReplayLedger.Instance, watching.ledger);
         _s.StepSeconds(20f);
         _s.controller.GotoMenuMenu();
         _s.controller.stats.Flush();

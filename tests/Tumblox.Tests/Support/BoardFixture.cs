@@ -93,9 +93,10 @@ internal sealed class BoardFixture : IDisposable
     }
 
     /// <summary>A ball made solid and sent along <paramref name="dir"/>, as the play dialog launches one.</summary>
-    public PfBall Launch(Vector2 dir, Vector2? at = null)
+    public PfBall Launch(Vector2 dir, Vector2? at = null, bool faster = false)
     {
         var ball = AddBall(at);
+        ball.faster = faster;
         ball.isTrigger = false;
         ball.StartWithDirection(dir);
         return ball;

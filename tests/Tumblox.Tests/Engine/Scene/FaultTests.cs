@@ -41,7 +41,7 @@ public class FaultTests
         protected internal override void OnCollisionEnter2D(Collision2D collision) => Maybe("OnCollisionEnter2D");
         protected internal override void OnTriggerEnter2D(Collider2D other) => Maybe("OnTriggerEnter2D");
         public void RunFrame(float deltaTime) => Maybe("RunFrame");
-        internal void TweenUpdate(float value) => Maybe("tween on-update");
+        internal void TweenUpdate(float _) => Maybe("tween on-update");
         internal void TweenComplete() => Maybe("tween on-complete");
         internal void Queued() => Maybe("main-thread work");
 
