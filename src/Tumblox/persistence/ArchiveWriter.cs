@@ -36,12 +36,13 @@ internal sealed class ArchiveWriter : IThreadPoolWorkItem
     }
 
     /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
-    public ArchiveWriter(int slots, Func<string, string?>? refuse = null)
+    /// <param name="ownerOnly">Its files are readable by their owner alone.</param>
+    public ArchiveWriter(int slots, Func<string, string?>? refuse = null, bool ownerOnly = false)
     {
         _refuse = refuse;
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
-        for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget();
+        for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget(ownerOnly);
     }
 
     /// <summary>Files written since the writer was made; for tests and tools.</summary>

@@ -27,7 +27,7 @@ public partial class ControllerGame
         if (Playback.active || ReferenceEquals(_finished, game)) return;
         _finished = game;
         var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
-        MySocial.RecordGame(theme, score, game.startedUtc);
+        MySocial.RecordGame(theme, score, game.startedUtc, game);
         stats.GameFinished(theme, score);
     }
 
@@ -60,5 +60,6 @@ public partial class ControllerGame
         _stats?.Flush();
         _keptGame?.Flush();
         _replays?.Flush();
+        MySocial.world?.Flush();
     }
 }
