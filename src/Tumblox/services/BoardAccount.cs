@@ -16,12 +16,15 @@ public sealed class BoardAccount
     public string board { get; set; } = "";
     public string name { get; set; } = "";
     public string token { get; set; } = "";
+    /// <summary>The player said Not now: no name, nothing sent, and the name box is not put up again by itself.</summary>
+    public bool notNow { get; set; }
 
     public string? Problem()
     {
         if (version != CurrentVersion) return $"it is of version {version}, which this game cannot read";
         if (board == null || ServiceSettings.NormalBoardAddress(board, out _) != board) return "it names no board's address";
-        if (name == null || name.Length is 0 or > BoardNames.MaxLength) return "its name is not one a board gives";
+        if (notNow) return name == "" && token == "" ? null : "it says Not now but holds a name";
+        if (name == null || name.Length is 0 or > BoardNames.MaxLength * 2) return "its name is not one a board gives";
         // sent in a header: letters, digits and the base64url signs only
         if (token == null || token.Length is 0 or > MaxToken || !token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             return "its token is not one a board gives";

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
@@ -32,6 +33,44 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     private (string board, int score, GameModel game)? _finished;
 
     /// <param name="log">Where the player is told of what the board refused, and of files that could not be read or saved.</param>
+    /// <summary>Puts up the name box, unless it shows already; <paramref name="then"/> runs once it has closed, signed in or not.</summary>
+    public PfBoardSignIn? AskName(Action<bool>? then = null)
+    {
+        if (signInBox != null) return null;
+        var parent = AfxGlobal.FindUIRoot();
+        var template = _scene.templates.Load(Templates.BoardSignInTemplate.Path);
+        if (parent == null || template == null)
+        {
+            then?.Invoke(false);
+            return null;
+        }
+        var box = PrefabCreator.CreatePrefab<PfBoardSignIn>(template, parent.transform);
+        if (box == null)
+        {
+            then?.Invoke(false);
+            return null;
+        }
+        box.board = this;
+        box.OnSignedIn = () => then?.Invoke(true);
+        box.OnButtonNotNow = () =>
+        {
+            NotNow();
+            then?.Invoke(false);
+        };
+        box.ShowWithEffect();
+        _box = box;
+        return box;
+    }
+
+    /// <summary>Signed out by the player's choice, kept so the box is not put up again by itself.</summary>
+    public void NotNow()
+    {
+        if (signedIn) return;
+        _account = new BoardAccount { board = address, notNow = true };
+        _accountLoaded = true;
+        _accountStore.Save(_account);
+    }
+
     public BoardLeaderboard(GameScene scene, LocalLeaderboard local, string address, TextWriter? log = null, HttpMessageHandler? handler = null)
     {
         _scene = scene;
@@ -58,7 +97,14 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     public bool localUserAuthenticated => local.localUserAuthenticated;
 
     /// <summary>The world board knows the player: new bests are sent.</summary>
-    public bool signedIn => account != null;
+    public bool signedIn => account is { notNow: false };
+
+    /// <summary>The player said Not now (and has not signed in since).</summary>
+    public bool saidNotNow => account is { notNow: true };
+
+    /// <summary>The name box while it shows.</summary>
+    public PfBoardSignIn? signInBox => _box is { isClosing: false } b && !b.gameObject.isDestroyed ? b : null;
+    private PfBoardSignIn? _box;
 
     /// <summary>The player's name on the world board, or null when signed out.</summary>
     public string? playerName => account?.name;
@@ -94,9 +140,19 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     public void ReportScore(long score, string leaderboardId, Action<bool>? onComplete)
     {
         local.ReportScore(score, leaderboardId, onComplete);
-        if (Playback.active || !signedIn || _finished is not { } f || f.board != leaderboardId || f.score != score) return;
+        if (Playback.active || _finished is not { } f || f.board != leaderboardId || f.score != score) return;
         _finished = null;
-        Send(leaderboardId, f.game);
+        if (signedIn)
+        {
+            Send(leaderboardId, f.game);
+            return;
+        }
+        // the first new best with a board set asks for a name, and goes once one is given
+        if (!saidNotNow)
+        {
+            var game = f.game.Copy();
+            AskName(signed => { if (signed) Send(leaderboardId, game); });
+        }
     }
 
     /// <summary>A finished game: on the local board now, and remembered for the record report that may follow.</summary>
@@ -106,7 +162,17 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
         _finished = game == null ? null : (leaderboardId, score, game);
     }
 
-    public void ShowLeaderboard(string leaderboardId) => local.ShowLeaderboard(leaderboardId);
+    /// <summary>The board's screen; the first time with a board set, the name box comes first.</summary>
+    public void ShowLeaderboard(string leaderboardId)
+    {
+        if (signedIn || saidNotNow)
+        {
+            local.ShowLeaderboard(leaderboardId);
+            return;
+        }
+        // a box that cannot be made still shows the board
+        AskName(_ => local.ShowLeaderboard(leaderboardId));
+    }
 
     /// <summary>Puts a finished game in the outbox, on disk before it is sent, and sends it when nothing is ahead of it.</summary>
     public void Send(string board, GameModel game)
