@@ -114,6 +114,11 @@ public sealed class BoardClient : IDisposable
         {
             return new BoardAnswer(0, default, "the board's answer was cut off: " + PrintableAnswer(e.Message));
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the one thread to the board must outlive whatever one request meets
+            return new BoardAnswer(0, default, "the board could not be asked: " + PrintableAnswer(e.GetType().Name + ": " + e.Message));
+        }
     }
 
     /// <summary>Words from the board or the network, made safe to show: printable, and not longer than a line.</summary>

@@ -167,11 +167,22 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     {
         if (signedIn || saidNotNow)
         {
-            local.ShowLeaderboard(leaderboardId);
+            _ShowWithTabs(leaderboardId);
             return;
         }
         // a box that cannot be made still shows the board
-        AskName(_ => local.ShowLeaderboard(leaderboardId));
+        AskName(_ => _ShowWithTabs(leaderboardId));
+    }
+
+    private void _ShowWithTabs(string leaderboardId)
+    {
+        local.ShowLeaderboard(leaderboardId);
+        if (local.overlay is { isClosing: false } o && !o.gameObject.isDestroyed)
+        {
+            o.ShowWorld(this, leaderboardId);
+            // asked now, so the World tab has something new when the player turns to it
+            Refresh(leaderboardId, null);
+        }
     }
 
     /// <summary>Puts a finished game in the outbox, on disk before it is sent, and sends it when nothing is ahead of it.</summary>
@@ -230,6 +241,82 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
         _accountLoaded = true;
         _accountStore.Delete();
     }
+
+    // what each board said last; a screen shows it at once and asks again
+    private readonly Dictionary<string, WorldBoardView> _views = new();
+    // the boards asked and not yet answered, with who waits for each answer
+    private readonly Dictionary<string, List<Action<WorldBoardView>>> _asking = new();
+
+    /// <summary>What <paramref name="board"/> said last, or <see cref="WorldBoardView.NotYet"/>.</summary>
+    public WorldBoardView ViewOf(string board) => _views.GetValueOrDefault(board, WorldBoardView.NotYet);
+
+    /// <summary>The day's board, by the UTC date of now.</summary>
+    public string DailyBoardOf(DateTime utcNow) => "daily-" + utcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Asks <paramref name="board"/> for its top ten and the player's place; <paramref name="onFresh"/> runs with the answer, or the lack of one.</summary>
+    public void Refresh(string board, Action<WorldBoardView>? onFresh)
+    {
+        if (_asking.TryGetValue(board, out var waiting))
+        {
+            if (onFresh != null) waiting.Add(onFresh);
+            return;
+        }
+        waiting = new List<Action<WorldBoardView>>();
+        if (onFresh != null) waiting.Add(onFresh);
+        _asking[board] = waiting;
+        _client.Send(new BoardRequest
+        {
+            method = HttpMethod.Get, path = $"/v1/boards/{Uri.EscapeDataString(board)}?limit=10", token = account is { notNow: false } a ? a.token : null,
+            onAnswer = answer =>
+            {
+                _asking.Remove(board);
+                _Answered(answer);
+                var before = ViewOf(board);
+                var view = answer.status == 200
+                    ? _ViewFrom(answer, lastAnsweredUtc)
+                    : before with { reached = false, answeredUtc = answer.answered ? lastAnsweredUtc : before.answeredUtc };
+                _views[board] = view;
+                foreach (var then in waiting) then(ViewOf(board));
+            },
+        });
+    }
+
+    private static WorldBoardView _ViewFrom(BoardAnswer answer, DateTime? when)
+    {
+        var b = answer.body;
+        var entries = _Entries(b, "entries");
+        var around = _Entries(b, "around");
+        WorldEntry? you = null;
+        long of = 0;
+        if (b.TryGetProperty("you", out var y) && y.ValueKind == JsonValueKind.Object)
+        {
+            var rank = _Long(y, "rank");
+            of = Math.Max(0, _Long(y, "of"));
+            you = new WorldEntry(rank, "", (int)Math.Clamp(_Long(y, "score"), 0, GameBounds.MaxStep), default, 0);
+        }
+        return new WorldBoardView(entries, you, of, around, when, true);
+    }
+
+    // a board lists ten, and five around the player; more is not a board's answer
+    private const int MostRows = 10;
+
+    private static List<WorldEntry> _Entries(JsonElement body, string field)
+    {
+        var list = new List<WorldEntry>();
+        if (!body.TryGetProperty(field, out var rows) || rows.ValueKind != JsonValueKind.Array) return list;
+        foreach (var e in rows.EnumerateArray())
+        {
+            if (list.Count >= MostRows || e.ValueKind != JsonValueKind.Object) break;
+            var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? "" : "";
+            var date = e.TryGetProperty("dateUtc", out var d) && d.ValueKind == JsonValueKind.String && d.TryGetDateTime(out var dt) ? dt.ToUniversalTime() : default;
+            list.Add(new WorldEntry(Math.Max(0, _Long(e, "rank")), BoardClient.PrintableAnswer(name.Length > 32 ? name[..32] : name),
+                (int)Math.Clamp(_Long(e, "score"), 0, GameBounds.MaxStep), date, _Long(e, "gameId")));
+        }
+        return list;
+    }
+
+    private static long _Long(JsonElement e, string field) =>
+        e.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n) ? n : 0;
 
     /// <summary>Waits until the side files handed over are on disk: for quitting and tests.</summary>
     public void Flush()

@@ -190,4 +190,45 @@ public sealed class BoardLeaderboardTests : IDisposable
         foreach (var c in held) c.Dispose();
         await accepting;
     }
+
+    [Fact]
+    public async Task The_World_tab_shows_the_board_verified_with_the_players_place_and_what_it_had_once_the_board_is_gone()
+    {
+        var board = await StartBoard();
+        // made first: the replay that makes it runs a scene of its own, which would be the current one
+        var game = TestGames.Lost(4247);
+        var g = new GameOnBoard(board.address.ToString().TrimEnd('/'), screens: true);
+        _games.Add(g);
+        Assert.Null(g.SignUp("Lovelace"));
+        FinishWithBest(g, game);
+        g.StepUntil(() => g.board.outbox.Count == 0);
+
+        g.board.ShowLeaderboard(Normal);
+        var overlay = g.local.overlay!;
+        Assert.Equal(0, overlay.tab);
+        g.StepUntil(() => !overlay.scene.host.aim.blocked);
+        g.scene.host.aim.AddStep(1, coarse: false); // Right: the next tab
+        g.StepUntil(() => overlay._lblDate[0]!.text == "Lovelace");
+        Assert.Equal(1, overlay.tab);
+        Assert.Equal("1", overlay._lblRank[0]!.text);
+        Assert.Equal(game.currentScore.ToString(), overlay._lblScore[0]!.text);
+        Assert.True(overlay._sprVerified[0]!.gameObject.activeSelf);
+        Assert.Equal($"You: #1 of 1 · {game.currentScore}", overlay._lblNotice!.text);
+
+        // every ask made so far answered, so the next ones meet the board gone
+        var settled = false;
+        g.board.Refresh(Normal, _ => settled = true);
+        g.StepUntil(() => settled);
+        board.Kill();
+        board.Dispose();
+        overlay.ShowTab(2);
+        overlay.ShowTab(1);
+        g.StepUntil(() => overlay._lblNotice!.text.StartsWith("The board cannot be reached", StringComparison.Ordinal), 15);
+        Assert.Contains("it last answered at", overlay._lblNotice!.text);
+        Assert.Equal("Lovelace", overlay._lblDate[0]!.text); // what it had
+        overlay.ShowTab(0);
+        // this computer's own list again: its date, not a name, and no mark of the world board's
+        Assert.NotEqual("Lovelace", overlay._lblDate[0]!.text);
+        Assert.False(overlay._sprVerified[0]!.gameObject.activeSelf);
+    }
 }

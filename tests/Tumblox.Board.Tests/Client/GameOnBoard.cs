@@ -12,11 +12,20 @@ namespace Tumblox.Board.Tests.Client;
 /// </summary>
 internal sealed class GameOnBoard : IDisposable
 {
-    public GameOnBoard(string address, string? dataFolder = null)
+    /// <param name="screens">The game's start scene too (menu, HUD, the leaderboard's screen), as a launch builds it.</param>
+    public GameOnBoard(string address, string? dataFolder = null, bool screens = false)
     {
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), $"tumblox-client-{Guid.NewGuid():N}");
         Directory.CreateDirectory(this.dataFolder);
         scene = new GameScene(new HostServices { dataFolder = this.dataFolder, log = log }) { rethrowExceptions = true };
+        if (screens)
+        {
+            Shell.Managers.ResetInstance();
+            Shell.ResourceLoader.ResetInstance();
+            MySocial.ResetInstance();
+            Templates.StartScene.Build(scene, atlas: null, new Dictionary<string, AudioClip>());
+            for (var i = 0; i < 90; i++) scene.Tick(1f / 60f);
+        }
         local = new LocalLeaderboard(scene, id => id.StartsWith("TumbloxScore", StringComparison.Ordinal) ? id : null) { log = log };
         board = new BoardLeaderboard(scene, local, address, log);
         board.Authenticate(null);
@@ -56,6 +65,9 @@ internal sealed class GameOnBoard : IDisposable
     public void Dispose()
     {
         board.Dispose();
+        Shell.Managers.ResetInstance();
+        Shell.ResourceLoader.ResetInstance();
+        MySocial.ResetInstance();
         if (ReferenceEquals(GameScene.Current, scene)) GameScene.ResetCurrent();
     }
 
