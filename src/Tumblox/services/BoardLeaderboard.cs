@@ -281,6 +281,36 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
         });
     }
 
+    /// <summary>
+    /// Downloads the replay of a world board's game; <paramref name="onDone"/> gets the game, or null and why
+    /// not in words for the player.
+    /// </summary>
+    public void FetchReplay(long gameId, Action<GameModel?, string> onDone)
+    {
+        _client.Send(new BoardRequest
+        {
+            method = HttpMethod.Get, path = $"/v1/games/{gameId}/replay", onAnswer = answer =>
+            {
+                _Answered(answer);
+                if (answer.status != 200)
+                {
+                    onDone(null, answer.answered ? _Words(answer) : "The board cannot be reached");
+                    return;
+                }
+                GameModel? game = null;
+                try { game = answer.body.Deserialize(GameStateJson.Default.GameModel); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException) { }
+                // a replay is played only when it is one the game could have written
+                if (game == null || new Replays.ReplayBook { games = [game] }.Problem() != null)
+                {
+                    onDone(null, "The board's replay cannot be played");
+                    return;
+                }
+                onDone(game, "");
+            },
+        });
+    }
+
     private static WorldBoardView _ViewFrom(BoardAnswer answer, DateTime? when)
     {
         var b = answer.body;

@@ -36,6 +36,11 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     private IReadOnlyList<LeaderboardEntry> _localEntries = Array.Empty<LeaderboardEntry>();
     private int _localMarked = -1;
     private string _localNotice = "";
+    // the local rows' own Watch, kept while a world tab lends the rows out
+    private readonly Action?[] _localRowWatch = new Action?[Templates.LeaderboardOverlayTemplate.Rows];
+
+    /// <summary>Plays a world board's game back through the same replay path as a local Watch; the world rows' Watch shows only while it is set.</summary>
+    public Action<GameState.GameModel>? OnWatchGame { get; set; }
 
     /// <summary>The tab showing: 0 this computer, 1 the world's board of the theme, 2 the day's board.</summary>
     public int tab { get; private set; }
@@ -53,6 +58,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     public void ShowTab(int which)
     {
         if (_closing || which < 0 || which > 2 || (which > 0 && _world == null)) return;
+        if (tab == 0) Array.Copy(_rowWatch, _localRowWatch, _rowWatch.Length);
+        else Array.Copy(_localRowWatch, _rowWatch, _rowWatch.Length);
         tab = which;
         _MarkTab();
         if (which == 0)
@@ -98,6 +105,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             _SetRow(_lblDate, i, has ? e.name : "", color);
             if (i < _sprMarker.Length) _sprMarker[i]?.gameObject.SetActive(mine);
             if (i < _sprVerified.Length) _sprVerified[i]?.gameObject.SetActive(has);
+            var id = e.gameId;
+            SetRowWatch(i, has && id > 0 && OnWatchGame != null && _world != null ? () => _WatchWorldGame(id) : null);
         }
         if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : "Daily game";
         if (_lblSubtitle != null) _lblSubtitle.text = tab == 1 ? "World" : "Today";
@@ -113,6 +122,27 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             _lblNotice.text = notice;
             _lblNotice.gameObject.SetActive(notice.Length > 0);
         }
+    }
+
+    /// <summary>The screen has closed; the game follows when the board sends its replay, or a box says why not.</summary>
+    private void _WatchWorldGame(long id)
+    {
+        var watch = OnWatchGame;
+        var world = _world;
+        if (watch == null || world == null) return;
+        world.FetchReplay(id, (game, problem) =>
+        {
+            if (game != null)
+            {
+                watch(game);
+                return;
+            }
+            var box = Shell.PrefabCreator.CreateMessageBox(AfxGlobal.FindUIRoot()?.transform);
+            if (box == null) return;
+            box.message = problem;
+            box.OnButtonOK = static () => { };
+            box.ShowWithEffect();
+        });
     }
 
     private static string _LastAnswered(DateTime? utc) => utc is { } t

@@ -76,7 +76,7 @@ internal static class LeaderboardOverlayTemplate
             overlay._lblDate[i] = UIFactory.Label(scene, "LblDate", row, "", 260f, 0f, 380f, 54f, 3,
                 UIColors.TextLight, TextAlignment.Right);
             // a world board's row: the board replayed the game to this score
-            var check = UIFactory.Sprite(scene, "Verified", row, SpriteSheet.IconCheck, -10f, 0f, 48f, 48f, 3, UIColors.Mint);
+            var check = UIFactory.Sprite(scene, "Verified", row, SpriteSheet.IconCheck, -340f, 0f, 48f, 48f, 3, UIColors.Mint);
             check.gameObject.SetActive(false);
             overlay._sprVerified[i] = check;
             var index = i;

@@ -215,6 +215,22 @@ public sealed class BoardLeaderboardTests : IDisposable
         Assert.True(overlay._sprVerified[0]!.gameObject.activeSelf);
         Assert.Equal($"You: #1 of 1 · {game.currentScore}", overlay._lblNotice!.text);
 
+        // Watch on the row: the board's replay of the game, downloaded and handed to the replay path
+        GameModel? watched = null;
+        overlay.OnWatchGame = w => watched = w;
+        overlay.ShowTab(1);
+        g.StepUntil(() => overlay._objRowWatch[0]!.activeSelf);
+        var settledBefore = false;
+        g.board.Refresh(Normal, _ => settledBefore = true);
+        g.StepUntil(() => settledBefore);
+        overlay._OnInternalButtonRowWatch(0);
+        g.StepUntil(() => watched != null);
+        Assert.Equal((game.seed, game.currentScore, game.shots.Count), (watched!.seed, watched.currentScore, watched.shots.Count));
+        g.board.ShowLeaderboard(Normal);
+        overlay = g.local.overlay!;
+        overlay.ShowTab(1);
+        g.StepUntil(() => overlay._lblDate[0]!.text == "Lovelace");
+
         // every ask made so far answered, so the next ones meet the board gone
         var settled = false;
         g.board.Refresh(Normal, _ => settled = true);
