@@ -76,7 +76,7 @@ public sealed class PfBoardSignIn : MessageBoxBase
         }
         if (board == null)
         {
-            _Answer(OnButtonNotNow);
+            _Close(OnButtonNotNow);
             return;
         }
         _asking = true;
@@ -88,7 +88,7 @@ public sealed class PfBoardSignIn : MessageBoxBase
             if (gameObject.isDestroyed || isClosing) return;
             if (answer == null)
             {
-                _Answer(OnSignedIn);
+                _Close(OnSignedIn);
                 return;
             }
             _lblHint.text = answer;
@@ -96,7 +96,17 @@ public sealed class PfBoardSignIn : MessageBoxBase
         });
     }
 
-    public void _OnButtonNotNow() => _Answer(OnButtonNotNow);
+    public void _OnButtonNotNow() => _Close(OnButtonNotNow);
+
+    /// <summary>
+    /// The keys go back as the box starts to go: its fade may wait on game time, which the leaderboard
+    /// opened behind it holds, and a field with the keys would keep them from every screen meanwhile.
+    /// </summary>
+    private void _Close(Action? action)
+    {
+        _field?.TakeKeys(false);
+        _Answer(action);
+    }
 
     internal override void AnswerBack() => _OnButtonNotNow();
 }

@@ -101,6 +101,7 @@ public sealed class BoardSignInTests : IDisposable
         Assert.True(box._field.hasKeys);
 
         box._OnButtonNotNow();
+        Assert.False(box._field.hasKeys); // the keys are the screens' again at once, whatever the fade waits for
         _game.scene.StepSeconds(0.5f);
         Assert.True(_board.saidNotNow);
         Assert.False(_board.signedIn);
