@@ -64,6 +64,8 @@ public sealed class CommandLine
           --fullscreen            Start in full screen (borderless, desktop size).
           --exit-after-frames N   Diagnostics: quit cleanly after N frames and print frame figures.
           --paint-icons DIR       Packaging: paint the game's icon into DIR (PNG set, ICO, ICNS) and exit.
+          --board URL             Put scores on the world board at URL, such as http://127.0.0.1:5080,
+                                  for this run (also: TUMBLOX_BOARD, or "board" in services.json).
           --verbose               Also print lines for the game's maintainers (a kept game taken up,
                                   how a replay ended, the saves written as the game closes).
 
@@ -84,6 +86,8 @@ public sealed class CommandLine
     public bool fullscreen { get; private init; }
     /// <summary>The maintainers' lines go to the console too.</summary>
     public bool verbose { get; private init; }
+    /// <summary>The world board's address for this run, or null to leave it to the settings.</summary>
+    public string? board { get; private init; }
     /// <summary>0 when the game runs until closed.</summary>
     public int exitAfterFrames { get; private init; }
     /// <summary>Why the arguments were refused, or null when they are fine.</summary>
@@ -92,7 +96,7 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         bool help = false, fullscreen = false, version = false, verbose = false;
-        string? dataDir = null, paintIcons = null;
+        string? dataDir = null, paintIcons = null, board = null;
         int w = 0, h = 0, frames = 0;
         for (var i = 0; i < args.Count; i++)
         {
@@ -134,6 +138,12 @@ public sealed class CommandLine
                     dataDir = Value();
                     if (string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder");
                     break;
+                case "--board":
+                    var address = Value();
+                    if (string.IsNullOrWhiteSpace(address)) return Fail("--board needs an address such as http://127.0.0.1:5080");
+                    board = Tumblox.Services.ServiceSettings.NormalBoardAddress(address.Trim(), out var notBoard);
+                    if (board == null) return Fail($"--board: {notBoard}");
+                    break;
                 case "--window":
                     var size = Value();
                     if (size == null) return Fail("--window needs a size such as 540x960");
@@ -154,7 +164,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             help = help, version = version, paintIcons = paintIcons, dataDir = dataDir, windowWidth = w, windowHeight = h,
-            fullscreen = fullscreen, exitAfterFrames = frames, verbose = verbose,
+            fullscreen = fullscreen, exitAfterFrames = frames, verbose = verbose, board = board,
         };
     }
 

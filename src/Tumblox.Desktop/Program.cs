@@ -35,6 +35,8 @@ public static class Program
         // first, so they are made beside SDL and the GL context, which take the main thread as long
         var assetsBegun = StartupAssets.Begin();
         var dataFolder = DataFolder.Resolve(options.dataDir);
+        // the environment's form of the setting, so the game reads it where it reads the others
+        if (options.board != null) Environment.SetEnvironmentVariable(Tumblox.Services.ServiceSettings.BoardVariable, options.board);
         CrashLog.Watch(dataFolder);
         var icon = WindowIcon.Begin();
         StartupTrace.Mark("assets begun");

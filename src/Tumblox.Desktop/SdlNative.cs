@@ -55,6 +55,20 @@ internal static class SdlNative
         }
     });
 
+    /// <summary>The clipboard's text, or empty when it holds none or SDL cannot give it.</summary>
+    public static string ClipboardText()
+    {
+        var text = "";
+        Call(() =>
+        {
+            var p = SDL_GetClipboardText();
+            if (p == IntPtr.Zero) return;
+            try { text = Marshal.PtrToStringUTF8(p) ?? ""; }
+            finally { SDL_free(p); }
+        });
+        return text;
+    }
+
     /// <summary>The address of a function of the current GL context, or zero when SDL cannot give it.</summary>
     public static IntPtr GlProcAddress(string name)
     {
@@ -113,6 +127,12 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string proc);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetClipboardText();
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_free(IntPtr memory);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DisableScreenSaver();

@@ -153,6 +153,8 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
+        // typed characters, as the keyboard layout and the input method make them; keys are read apart
+        Window.TextInput += (_, e) => _scene?.host.text.Type(e.Character);
         Activated += (_, _) =>
         {
             SetPaused(false);
@@ -243,7 +245,16 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         // Without a touch dispatcher nothing consumes pointer events; do not let them pile up.
         if (_scene.touchSystem == null) _scene.host.pointer.Clear();
 
-        _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        // a text field that had the keys last frame keeps them: typing a name shoots nothing
+        var text = _scene.host.text;
+        var typing = text.wanted;
+        text.wanted = false;
+        if (typing) FeedTextField(text);
+        else
+        {
+            text.Clear();
+            _aim.Update(_keys, in pad, dt, _scene.host.aim);
+        }
         // A key held as the window starts or gets the focus back (Space still down from the command
         // line) reaches us as a fresh press when the focus arrives, up to about half a second after the
         // first frame under X: within this second it waits for its release instead.
@@ -265,6 +276,7 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         }
         if (_frames == 0) StartupTrace.Mark("ticked");
         _scene.host.aim.Clear(); // an aim no surface took this frame is dropped, not fired later
+        text.Clear();
         _device.backKeyDown = false;
         _device.Update(dt);
     }
@@ -325,6 +337,15 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         root.FillDrawList(_drawList);
         _renderer.Draw(_drawList, in _box);
         _warmUpDrawCalls = GraphicsDevice.Metrics.DrawCount - before;
+    }
+
+    private void FeedTextField(Engine.Platform.TextInput text)
+    {
+        var control = _keys.IsHeld(Keys.LeftControl) || _keys.IsHeld(Keys.RightControl);
+        if (control && _keys.WasPressed(Keys.V)) text.Type(SdlNative.ClipboardText());
+        for (var i = _keys.PressCount(Keys.Back, out _); i > 0; i--) text.Backspace();
+        if (_keys.WasPressed(Keys.Enter) && !_keys.altHeld) text.Enter();
+        if (_keys.WasPressed(Keys.Tab)) text.Tab();
     }
 
     private void HandleShortcuts()

@@ -14,6 +14,8 @@ public sealed class HostServices
     public PointerInput pointer { get; } = new();
     /// <summary>Aiming by keys and gamepad, filled by the host before each frame.</summary>
     public AimInput aim { get; } = new();
+    /// <summary>Typed text for a text field, filled by the host before each frame.</summary>
+    public TextInput text { get; } = new();
     /// <summary>The player's data folder; archives live here.</summary>
     public string dataFolder { get; init; } = DataFolder.Resolve(null);
     /// <summary>

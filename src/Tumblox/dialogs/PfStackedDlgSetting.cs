@@ -14,6 +14,11 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     internal MyUIToggle? _toggleGuide;
     internal MyUIToggle? _toggleFasterBall;
 
+    internal Engine.Scene.GameObject? _boardRow;
+    internal Engine.UI.UILabel? _lblBoard;
+    internal Engine.UI.UIButton? _btnBoard;
+    internal Engine.UI.UILabel? _lblBoardButton;
+
     /// <summary>Set by the opener; closes the dialog.</summary>
     public Action? OnButtonExit { get; set; }
 
@@ -21,6 +26,7 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     {
         base._MyAwake();
         if (_toggleSound == null || _toggleVibration == null || _toggleGuide == null || _toggleFasterBall == null) return;
+        _ShowBoard();
         var option = Managers.Instance?.Archive?.Option;
         if (option == null) return;
         _toggleSound.toggle = option.sfx;
@@ -45,6 +51,27 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
         _Flip(_toggleFasterBall, static o => o.fasterBallSpeed = !o.fasterBallSpeed, static o => o.fasterBallSpeed);
 
     public void _OnInternalButtonExit() => _Press(OnButtonExit);
+
+    /// <summary>Sign out, or, signed out, the name box.</summary>
+    public void _OnInternalButtonBoard()
+    {
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        if (Services.MySocial.world is not { } world) return;
+        if (world.signedIn) world.SignOut();
+        else world.AskName(_ => _ShowBoard());
+        _ShowBoard();
+    }
+
+    /// <summary>The world board's line: the player's name there and its address, when a board is set.</summary>
+    internal void _ShowBoard()
+    {
+        if (_boardRow == null || _lblBoard == null) return;
+        var world = Services.MySocial.world;
+        _boardRow.SetActive(world != null);
+        if (world == null) return;
+        _lblBoard.text = (world.playerName ?? "Signed out") + " · " + world.address;
+        if (_lblBoardButton != null) _lblBoardButton.text = world.signedIn ? "Sign out" : "Sign in";
+    }
 
     private void _Flip(MyUIToggle? toggle, Action<ArchiveOption> flip, Func<ArchiveOption, bool> read)
     {

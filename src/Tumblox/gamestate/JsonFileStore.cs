@@ -46,16 +46,18 @@ internal sealed class JsonFileStore<T> where T : class
 
     /// <param name="read">Reads the file's bytes; <paramref name="type"/> writes them.</param>
     /// <param name="folder">The game's folder the file lies in, when it is not the data folder itself: read and written only while it is a real one.</param>
+    /// <param name="ownerOnly">The file holds a secret: readable by its owner alone, and written by a writer of its own.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false,
-        SideFolder? folder = null, ArchiveManager? orderedWith = null)
+        SideFolder? folder = null, ArchiveManager? orderedWith = null, bool ownerOnly = false)
     {
         _folder = folder;
         _orderedWith = orderedWith;
         _files = orderedWith?.files;
         // a file ordered with the archives is one of the data folder's own, so it has no folder to check
-        _writer = orderedWith?.writer
-            ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's", _files);
-        _slot = orderedWith != null ? ArchiveManager.KeptGameSlot : 0;
+        _writer = (ownerOnly ? null : orderedWith?.writer)
+            ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's",
+                _files, ownerOnly);
+        _slot = orderedWith != null && !ownerOnly ? ArchiveManager.KeptGameSlot : 0;
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;

@@ -183,13 +183,15 @@ internal static class ArchiveFiles
     /// moved over the file, then <paramref name="folder"/> flushed. On failure the temp file is gone, the
     /// old file is as it was, and the error reaches the caller.
     /// </summary>
-    public static void Replace(string fullPath, string? folder, string tempPath, ReadOnlySpan<byte> data)
+    public static void Replace(string fullPath, string? folder, string tempPath, ReadOnlySpan<byte> data, bool ownerOnly = false)
     {
         try
         {
             // one write of the whole file through a bare handle
             using (var file = File.OpenHandle(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // before a byte of a secret is in it
+                if (ownerOnly && !OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 RandomAccess.Write(file, data, 0);
                 RandomAccess.FlushToDisk(file);
             }

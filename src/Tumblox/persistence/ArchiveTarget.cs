@@ -9,6 +9,11 @@ namespace Tumblox.Persistence;
 /// </summary>
 internal sealed class ArchiveTarget
 {
+    private readonly bool _ownerOnly;
+
+    /// <param name="ownerOnly">The file is readable by its owner alone (it holds a secret).</param>
+    public ArchiveTarget(bool ownerOnly = false) => _ownerOnly = ownerOnly;
+
     private string? _path, _fullPath, _folder, _tempPath;
     // the same paths for the C calls, made once per path
     private byte[]? _fullPathNative, _folderNative, _tempPathNative;
@@ -42,7 +47,7 @@ internal sealed class ArchiveTarget
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
             tempPath = _tempPath!;
             if (PosixFiles.writesDirectly) return _WriteDirectly(data, out error);
-            ArchiveFiles.Replace(_fullPath!, folder, tempPath, data);
+            ArchiveFiles.Replace(_fullPath!, folder, tempPath, data, _ownerOnly);
             return true;
         }
         catch (Exception e)
@@ -58,7 +63,7 @@ internal sealed class ArchiveTarget
     {
         error = "";
         var temp = _tempPathNative!;
-        var errno = PosixFiles.WriteNewFile(temp, data);
+        var errno = PosixFiles.WriteNewFile(temp, data, _ownerOnly);
         if (errno == 0) errno = PosixFiles.Rename(temp, _fullPathNative!);
         if (errno != 0)
         {

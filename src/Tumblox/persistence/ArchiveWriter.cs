@@ -43,13 +43,14 @@ internal sealed class ArchiveWriter
     /// <param name="refuse">Asked on the writer's thread just before each write: why the path must not be written now, or null.</param>
     /// <param name="files">Where the files go instead of the disk, or null for the disk: a store in memory is
     /// written at the hand-over itself, in the same order.</param>
-    public ArchiveWriter(int slots, Func<string, string?>? refuse = null, IFileStore? files = null)
+    /// <param name="ownerOnly">Its files are readable by their owner alone.</param>
+    public ArchiveWriter(int slots, Func<string, string?>? refuse = null, IFileStore? files = null, bool ownerOnly = false)
     {
         _refuse = refuse;
         _files = files;
         _targets = new ArchiveTarget[slots];
         _failures = new string?[slots];
-        for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget();
+        for (var i = 0; i < slots; i++) _targets[i] = new ArchiveTarget(ownerOnly);
     }
 
     /// <summary>Files written since the writer was made; for tests and tools.</summary>

@@ -21,6 +21,8 @@ internal static class PosixFiles
     private const int LinuxO_CLOEXEC = 0x8_0000;
     // 0666, narrowed by the umask as for any file .NET creates
     private const int NewFileMode = 0x1B6;
+    // rw for the owner alone, before the umask: a file holding a secret
+    private const int OwnerOnlyFileMode = 0x180;
     private const int LOCK_SH = 1;
     private const int LOCK_NB = 4;
 
@@ -257,13 +259,13 @@ internal static class PosixFiles
     /// Creates a file that must not exist yet, writes <paramref name="data"/> whole and flushes it to disk.
     /// 0, or the errno of the first call that failed; a file made before the failure is left for the caller.
     /// </summary>
-    public static int WriteNewFile(byte[] path, ReadOnlySpan<byte> data)
+    public static int WriteNewFile(byte[] path, ReadOnlySpan<byte> data, bool ownerOnly = false)
     {
         int fd;
         int errno;
         do
         {
-            fd = open(ref path[0], O_WRONLY | LinuxO_CREAT | LinuxO_EXCL | LinuxO_CLOEXEC, NewFileMode);
+            fd = open(ref path[0], O_WRONLY | LinuxO_CREAT | LinuxO_EXCL | LinuxO_CLOEXEC, ownerOnly ? OwnerOnlyFileMode : NewFileMode);
             errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         }
         while (errno == EINTR);

@@ -1,6 +1,8 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
+using Tumblox.GameState;
+using Tumblox.Persistence;
 
 namespace Tumblox.Services;
 
@@ -34,7 +36,8 @@ public static class MySocial
             if (!ReferenceEquals(scene, _serviceScene))
             {
                 _serviceScene = scene;
-                _service = scene.host.leaderboards ?? new LocalLeaderboard(scene, _TitleOf);
+                _Forget();
+                _service = scene.host.leaderboards ?? _ServiceOf(scene);
             }
             return _service;
         }
@@ -43,6 +46,7 @@ public static class MySocial
     /// <summary>Forgets the service, so the next scene of a test signs in afresh.</summary>
     internal static void ResetInstance()
     {
+        _Forget();
         _serviceScene = null;
         _service = null;
     }
@@ -108,18 +112,53 @@ public static class MySocial
     /// A finished game joins the local board among the theme's ten best, record or not; the service is
     /// still told only of records (<see cref="ReportScore"/>). A host's own service keeps no local board.
     /// </summary>
-    public static void RecordGame(ThemeDescriptor.ThemeType theme, int score, DateTime startedUtc)
+    public static void RecordGame(ThemeDescriptor.ThemeType theme, int score, DateTime startedUtc, GameModel? game = null)
     {
-        if (service is LocalLeaderboard local) local.RecordGame(_GetReaderboardID(theme), score, startedUtc);
+        switch (service)
+        {
+            case BoardLeaderboard board:
+                board.RecordGame(_GetReaderboardID(theme), score, startedUtc, game);
+                break;
+            case LocalLeaderboard local:
+                local.RecordGame(_GetReaderboardID(theme), score, startedUtc);
+                break;
+        }
+    }
+
+    /// <summary>The world board's service when one is set for this run, else null.</summary>
+    internal static BoardLeaderboard? world => service as BoardLeaderboard;
+
+    /// <summary>The local board, alone or behind the world board; null when the host brought its own service.</summary>
+    private static LocalLeaderboard? _local => _service switch
+    {
+        LocalLeaderboard l => l,
+        BoardLeaderboard b => b.local,
+        _ => null,
+    };
+
+    /// <summary>The local board, behind the world board when the settings name one.</summary>
+    private static ILeaderboardService _ServiceOf(GameScene scene)
+    {
+        var local = new LocalLeaderboard(scene, _TitleOf);
+        var settings = ServiceSettings.Read(scene.host.dataFolder, mayMoveAside: scene.host.savingDisabledReason == null);
+        if (settings.boardProblem.Length > 0)
+            Console.Out.WriteLine(PrintableText.Of($"Tumblox: {settings.boardProblem}; scores stay on this computer."));
+        return settings.board.Length > 0 ? new BoardLeaderboard(scene, local, settings.board) : local;
+    }
+
+    private static void _Forget()
+    {
+        if (_service is IDisposable d) d.Dispose();
+        _service = null;
     }
 
     /// <summary>True while the leaderboard screen shows, and in the frame it closed: the back key is its own then.</summary>
     public static bool isLeaderboardShown =>
-        _service is LocalLeaderboard { overlay: { } o } && ReferenceEquals(_serviceScene, GameScene.Current) && o.holdsBackKey;
+        _local is { overlay: { } o } && ReferenceEquals(_serviceScene, GameScene.Current) && o.holdsBackKey;
 
     /// <summary>The local leaderboard's screen while it shows, for what its opener adds to it; null otherwise.</summary>
     internal static PfLeaderboardOverlay? shownOverlay =>
-        _service is LocalLeaderboard { overlay: { isClosing: false } o } && ReferenceEquals(_serviceScene, GameScene.Current)
+        _local is { overlay: { isClosing: false } o } && ReferenceEquals(_serviceScene, GameScene.Current)
         && !o.gameObject.isDestroyed ? o : null;
 
     /// <summary>The name a board is shown under; null for an identifier that is no theme's.</summary>

@@ -26,6 +26,128 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal UILabel?[] _lblScore = [];
     internal UILabel?[] _lblDate = [];
     internal UISprite?[] _sprMarker = [];
+    internal UISprite?[] _sprVerified = [];
+    internal GameObject? _objTabs;
+    internal UIButton?[] _btnTabs = [];
+    internal static readonly Color4 TabColor = Templates.UIColors.TextMuted;
+    internal static readonly Color4 TabOnColor = Templates.UIColors.Gold;
+    private BoardLeaderboard? _world;
+    private string _worldBoard = "";
+    private IReadOnlyList<LeaderboardEntry> _localEntries = Array.Empty<LeaderboardEntry>();
+    private int _localMarked = -1;
+    private string _localNotice = "";
+    // the local rows' own Watch, kept while a world tab lends the rows out
+    private readonly Action?[] _localRowWatch = new Action?[Templates.LeaderboardOverlayTemplate.Rows];
+
+    /// <summary>Plays a world board's game back through the same replay path as a local Watch; the world rows' Watch shows only while it is set.</summary>
+    public Action<GameState.GameModel>? OnWatchGame { get; set; }
+
+    /// <summary>The tab showing: 0 this computer, 1 the world's board of the theme, 2 the day's board.</summary>
+    public int tab { get; private set; }
+
+    /// <summary>A world board is set: its tabs show, and World and Today show what it said last, then ask again.</summary>
+    public void ShowWorld(BoardLeaderboard world, string themeBoard)
+    {
+        _world = world;
+        _worldBoard = themeBoard;
+        _objTabs?.SetActive(true);
+        _MarkTab();
+    }
+
+    /// <summary>Turns to a tab; the board's tabs never wait for it: they show its last answer and refresh when the next comes.</summary>
+    public void ShowTab(int which)
+    {
+        if (_closing || which < 0 || which > 2 || (which > 0 && _world == null)) return;
+        if (tab == 0) Array.Copy(_rowWatch, _localRowWatch, _rowWatch.Length);
+        else Array.Copy(_localRowWatch, _rowWatch, _rowWatch.Length);
+        tab = which;
+        _MarkTab();
+        if (which == 0)
+        {
+            _ShowRows(_title, "Best games", _localEntries, _localMarked, _localNotice);
+            ShowPage(statistics: false);
+            return;
+        }
+        _objWatch?.SetActive(false);
+        _objToStatistics?.SetActive(false);
+        _objToScores?.SetActive(false);
+        _objStatistics?.SetActive(false);
+        _objScores?.SetActive(true);
+        showingStatistics = false;
+        foreach (var row in _objRowWatch) row?.SetActive(false);
+        var world = _world!;
+        var board = which == 1 ? _worldBoard : world.DailyBoardOf(scene.host.clock.UtcNow);
+        _ShowWorld(world.ViewOf(board));
+        world.Refresh(board, view =>
+        {
+            if (!gameObject.isDestroyed && !_closing && tab == which) _ShowWorld(view);
+        });
+    }
+
+    private void _MarkTab()
+    {
+        for (var i = 0; i < _btnTabs.Length; i++)
+            if (_btnTabs[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = i == tab ? TabOnColor : TabColor;
+    }
+
+    private void _ShowWorld(WorldBoardView view)
+    {
+        var rows = _lblRank.Length;
+        var me = _world?.playerName;
+        for (var i = 0; i < rows; i++)
+        {
+            var has = i < view.entries.Count;
+            var e = has ? view.entries[i] : default;
+            var mine = has && me != null && e.name == me;
+            var color = mine ? markedColor : rowColor;
+            _SetRow(_lblRank, i, has ? e.rank.ToString("#,0", CultureInfo.InvariantCulture) : "", color);
+            _SetRow(_lblScore, i, has ? e.score.ToString(CultureInfo.InvariantCulture) : "", color);
+            _SetRow(_lblDate, i, has ? e.name : "", color);
+            if (i < _sprMarker.Length) _sprMarker[i]?.gameObject.SetActive(mine);
+            if (i < _sprVerified.Length) _sprVerified[i]?.gameObject.SetActive(has);
+            var id = e.gameId;
+            SetRowWatch(i, has && id > 0 && OnWatchGame != null && _world != null ? () => _WatchWorldGame(id) : null);
+        }
+        if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : "Daily game";
+        if (_lblSubtitle != null) _lblSubtitle.text = tab == 1 ? "World" : "Today";
+        var asking = ReferenceEquals(view, WorldBoardView.NotYet);
+        if (_lblEmpty != null)
+        {
+            _lblEmpty.text = asking ? "Asking the board..." : view.reached ? "No scores yet" : "The board cannot be reached";
+            _lblEmpty.gameObject.SetActive(view.entries.Count == 0);
+        }
+        var notice = asking ? "" : view.reached ? view.YouText() : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
+        if (_lblNotice != null)
+        {
+            _lblNotice.text = notice;
+            _lblNotice.gameObject.SetActive(notice.Length > 0);
+        }
+    }
+
+    /// <summary>The screen has closed; the game follows when the board sends its replay, or a box says why not.</summary>
+    private void _WatchWorldGame(long id)
+    {
+        var watch = OnWatchGame;
+        var world = _world;
+        if (watch == null || world == null) return;
+        world.FetchReplay(id, (game, problem) =>
+        {
+            if (game != null)
+            {
+                watch(game);
+                return;
+            }
+            var box = Shell.PrefabCreator.CreateMessageBox(AfxGlobal.FindUIRoot()?.transform);
+            if (box == null) return;
+            box.message = problem;
+            box.OnButtonOK = static () => { };
+            box.ShowWithEffect();
+        });
+    }
+
+    private static string _LastAnswered(DateTime? utc) => utc is { } t
+        ? " · it last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+        : "";
     internal Color4 rowColor = Color4.White;
     internal Color4 markedColor = Color4.White;
 
@@ -202,7 +324,16 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     public void Show(string title, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
     {
         _title = title;
+        (_localEntries, _localMarked, _localNotice) = (entries, marked, notice);
+        _ShowRows(title, "Best games", entries, marked, notice);
+    }
+
+    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
+    {
         if (_lblTitle != null) _lblTitle.text = title;
+        if (_lblSubtitle != null) _lblSubtitle.text = subtitle;
+        if (_lblEmpty != null) _lblEmpty.text = "No scores yet";
+        foreach (var v in _sprVerified) v?.gameObject.SetActive(false);
         var rows = _lblRank.Length;
         for (var i = 0; i < rows; i++)
         {
@@ -266,6 +397,14 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     protected override void Update()
     {
         if (!_closing && scene.host.device.backKeyDown && !scene.host.aim.blocked) Close();
+        // Left and Right go along the tabs; Up and Down still walk the buttons
+        var aim = scene.host.aim;
+        var turn = aim.fineSteps + aim.coarseSteps;
+        if (!_closing && _world != null && turn != 0 && !aim.blocked)
+        {
+            ShowTab(Math.Clamp(tab + Math.Sign(turn), 0, 2));
+            aim.Clear();
+        }
         var step = time.unscaledDeltaTime / FadeSeconds;
         _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
         if (_root != null) _root.alpha = _fade;

@@ -31,6 +31,8 @@ public partial class ControllerGame
             if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game, theme, at));
         }
         overlay.statistics = stats.stats;
+        // a world board's game plays back as a local one does, and ends back on the board
+        overlay.OnWatchGame = game => WatchReplay(game, theme);
     }
 
     private static GameState.GameModel? _ReplayOf(IReadOnlyList<GameState.GameModel> kept, LeaderboardEntry entry)

@@ -31,7 +31,7 @@ public partial class ControllerGame
         if (ReferenceEquals(_finished, game)) return;
         _finished = game;
         var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
-        MySocial.RecordGame(theme, score, game.startedUtc);
+        MySocial.RecordGame(theme, score, game.startedUtc, game);
         stats.GameFinished(theme, score);
     }
 
@@ -66,5 +66,6 @@ public partial class ControllerGame
         _stats?.Flush();
         _keptGame?.Flush();
         _replays?.Flush();
+        MySocial.world?.Flush();
     }
 }

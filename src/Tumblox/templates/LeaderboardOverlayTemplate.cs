@@ -60,6 +60,7 @@ internal static class LeaderboardOverlayTemplate
         overlay._lblScore = new UILabel?[Rows];
         overlay._lblDate = new UILabel?[Rows];
         overlay._sprMarker = new UISprite?[Rows];
+        overlay._sprVerified = new UISprite?[Rows];
         overlay._objRowWatch = new GameObject?[Rows];
         for (var i = 0; i < Rows; i++)
         {
@@ -74,6 +75,10 @@ internal static class LeaderboardOverlayTemplate
                 UIColors.TextLight, TextAlignment.Right);
             overlay._lblDate[i] = UIFactory.Label(scene, "LblDate", row, "", 260f, 0f, 380f, 54f, 3,
                 UIColors.TextLight, TextAlignment.Right);
+            // a world board's row: the board replayed the game to this score
+            var check = UIFactory.Sprite(scene, "Verified", row, SpriteSheet.IconCheck, -340f, 0f, 48f, 48f, 3, UIColors.Mint);
+            check.gameObject.SetActive(false);
+            overlay._sprVerified[i] = check;
             var index = i;
             // a small pill of Watch's colour, so each row's replay reads as the same action
             var watchRow = UIFactory.Button(scene, "BtnWatch", row, SpriteSheet.ButtonPill, RowWatchX, 0f, RowWatchSize,
@@ -86,6 +91,7 @@ internal static class LeaderboardOverlayTemplate
         }
 
         _BuildStatistics(scene, t, overlay);
+        _BuildTabs(scene, t, overlay);
 
         overlay._lblEmpty = UIFactory.Label(scene, "LblEmpty", scores.transform, "No scores yet", 0f, 0f, 1000f, 64f, 3, UIColors.TextMuted);
         // two lines below the last row, then the hint, all on the panel
@@ -109,6 +115,26 @@ internal static class LeaderboardOverlayTemplate
         focus._buttons.Add(watch);
         foreach (var row in overlay._objRowWatch) focus._buttons.Add(row!.GetComponent<UIButton>()!);
         overlay._focus = focus;
+    }
+
+    public const float TabsY = 830f;
+    private static readonly string[] TabNames = ["This computer", "World", "Today"];
+
+    /// <summary>This computer, World and Today along the panel's top; shown only when a world board is set.</summary>
+    private static void _BuildTabs(GameScene scene, Transform parent, PfLeaderboardOverlay overlay)
+    {
+        var tabs = UIFactory.Node(scene, "Tabs", parent, 0f, TabsY);
+        overlay._objTabs = tabs;
+        overlay._btnTabs = new UIButton?[TabNames.Length];
+        for (var i = 0; i < TabNames.Length; i++)
+        {
+            var index = i;
+            overlay._btnTabs[i] = DialogLook.Pill(scene, tabs.transform, "BtnTab" + i, TabNames[i], (i - 1) * 380f, 0f, 360f,
+                UIColors.TextMuted, () => overlay.ShowTab(index), depth: 4, height: 100f);
+            var caption = overlay._btnTabs[i]!.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
+            if (caption != null) caption.fontSize = 46f;
+        }
+        tabs.SetActive(false);
     }
 
     /// <summary>The second page: a table of the themes (games, best, average), then the totals.</summary>

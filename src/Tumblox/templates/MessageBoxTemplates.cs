@@ -23,6 +23,7 @@ internal static class MessageBoxTemplates
     {
         library.Register(PathOK, BuildOK);
         library.Register(PathYesNo, BuildYesNo);
+        library.Register(BoardSignInTemplate.Path, BoardSignInTemplate.Build);
     }
 
     private static void BuildOK(GameObject go)

@@ -17,6 +17,7 @@ internal static class SettingTemplate
     public const float TitleY = 820f;
     public static readonly float[] RowY = { 440f, 170f, -100f, -370f };
     public const float BackY = -760f;
+    public const float BoardY = -575f;
     public const float VersionY = -960f;
     public const float RowWidth = 1160f;
     public const float RowHeight = 230f;
@@ -43,6 +44,17 @@ internal static class SettingTemplate
             "Aiming Guide", "Shows where the balls will fly", dialog._OnInternalButtonGuide);
         dialog._toggleFasterBall = Row(scene, t, focus, "BtnFasterBallSpeed", RowY[3], SpriteSheet.IconSpeed, UIColors.Amber,
             "Faster Balls", "Every ball flies faster", dialog._OnInternalButtonFasterBallSpeed);
+
+        // the world board's line, shown only when a board is set
+        var board = UIFactory.Node(scene, "WorldBoard", t, 0f, BoardY);
+        dialog._boardRow = board;
+        dialog._lblBoard = UIFactory.Label(scene, "LblBoard", board.transform, "", -RowWidth * 0.5f + 380f, 0f, 760f, 44f, 3,
+            UIColors.TextMuted, TextAlignment.Left);
+        dialog._btnBoard = DialogLook.Pill(scene, board.transform, "BtnBoard", "Sign out", 400f, 0f, 340f, UIColors.TextLight,
+            dialog._OnInternalButtonBoard, height: 120f);
+        dialog._lblBoardButton = dialog._btnBoard.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
+        focus._buttons.Add(dialog._btnBoard);
+        board.SetActive(false);
 
         focus._buttons.Add(DialogLook.Pill(scene, t, "BtnExit", "Back", 0f, BackY, 520f, UIColors.TextLight,
             dialog._OnInternalButtonExit, SpriteSheet.IconBack));

@@ -11,8 +11,14 @@ public sealed class BoardProcess : IDisposable
     public Uri address { get; }
 
     public BoardProcess(string dataDir, string? postgres, params string[] extra)
+        : this(new Uri($"http://127.0.0.1:{FreePort()}"), dataDir, postgres, extra)
     {
-        address = new Uri($"http://127.0.0.1:{FreePort()}");
+    }
+
+    /// <summary>The service at a given address: a board started again where its clients knew it.</summary>
+    public BoardProcess(Uri address, string dataDir, string? postgres, params string[] extra)
+    {
+        this.address = address;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblox.Board.dll"));
         foreach (var a in new[] { "--urls", address.ToString().TrimEnd('/'), "--data-dir", dataDir }) info.ArgumentList.Add(a);

@@ -1,0 +1,15 @@
+namespace Tumblox.Services;
+
+/// <summary>One request to the world board, and where its answer goes (on the main thread).</summary>
+public sealed class BoardRequest
+{
+    public required HttpMethod method { get; init; }
+    /// <summary>The path under the board's address, such as <c>/v1/games</c>.</summary>
+    public required string path { get; init; }
+    /// <summary>A JSON body, or null.</summary>
+    public byte[]? body { get; init; }
+    public string? token { get; init; }
+    /// <summary>How long the worker waits before sending it: the backoff after a failure.</summary>
+    public TimeSpan delay { get; init; }
+    public required Action<BoardAnswer> onAnswer { get; init; }
+}
