@@ -21,7 +21,7 @@ namespace Tumblox.Benchmarks;
 /// loopback: a top ten with the caller's rank against a bare endpoint of the same process returning
 /// fixed JSON, by the same HttpClient load loop, in interleaved rounds; on SQLite, and on the
 /// PostgreSQL that <c>TUMBLOX_BOARD_POSTGRES</c> names when set. Then verification: games recorded
-/// by the simulator, replayed by the service's verifier pool on one worker and on N, against the
+/// by the simulator, replayed by the service's verifier pool on 1, 2, 4 and 8 workers, against the
 /// game time they hold.
 /// </summary>
 public sealed class BoardBenchmark : IFigureBenchmark
@@ -32,6 +32,9 @@ public sealed class BoardBenchmark : IFigureBenchmark
     private const int Rounds = 6;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(1);
     private const int VerifyGames = 240;
+    private const int VerifyRounds = 4;
+    private const int GamesPerWorker = 100;
+    private const int WarmGames = 150;
 
     public string Name => "Board";
 
@@ -219,37 +222,103 @@ public sealed class BoardBenchmark : IFigureBenchmark
 
     // ---- verifying ----
 
+    /// <summary>
+    /// Pools of 1, 2, 4 and 8 workers (no more than the processors), each started and warmed once, then
+    /// timed in interleaved rounds, every round with the same games per worker, so a busy spell of the
+    /// machine falls on every size alike. Each round also reads what the workers and the rest of the
+    /// machine used of the processors.
+    /// </summary>
     private static string Verify(TextWriter output, string root)
     {
         var folder = Path.Combine(root, "games");
         var simulator = new Simulator(3, Simulator.Aim.Random, folder);
         var themes = ThemeDescriptor.ListOfThemes();
-        double gameSeconds = 0;
-        for (var i = 0; i < VerifyGames; i++) gameSeconds += simulator.Play(themes[i % themes.Count], i / themes.Count).frames / 60.0;
-        var games = ReplayFiles.Find(folder).Select(File.ReadAllBytes).ToList();
-        var n = Math.Max(1, Environment.ProcessorCount);
-        var one = VerifyAll(games, 1);
-        // enough games that N workers are busy for a while, not only at the start
-        games = Enumerable.Repeat(games, 4).SelectMany(g => g).ToList();
-        gameSeconds *= 4;
-        var many = VerifyAll(games, n);
-        var perWorker = gameSeconds / (many.seconds * n);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"verify on 1 worker: {games.Count / 4} games in {one.seconds:F1} s, {gameSeconds / 4 / one.seconds:F0} times real time; on {n}: {games.Count} games {4 * one.seconds / many.seconds:F1} times as fast ({4 * one.seconds / many.seconds / n:F2} of {n})"));
+        // the game time each file holds, by the name the simulator gives it
+        var seconds = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (var i = 0; i < VerifyGames; i++)
+        {
+            var theme = themes[i % themes.Count];
+            var index = i / themes.Count;
+            seconds[string.Create(CultureInfo.InvariantCulture, $"{ThemeDescriptor.NameOf(theme)}-{index:D4}.json")] = simulator.Play(theme, index).frames / 60.0;
+        }
+        var games = ReplayFiles.Find(folder).Select(f => (body: File.ReadAllBytes(f), seconds: seconds[Path.GetFileName(f)])).ToList();
+        var sizes = new[] { 1, 2, 4, 8 }.Where(n => n <= Environment.ProcessorCount).ToArray();
+        var pools = sizes.ToDictionary(n => n, n => new VerifierPool(n, 1_000_000, () => BoardApp.WorkerStart(new BoardOptions { verifiers = n }), TimeSpan.FromSeconds(60)));
+        var figures = sizes.ToDictionary(n => n, _ => new List<(double gamesPerSecond, double perWorker, double cpuPerGame, double ownPerGame, double others, int wrong, int count, double seconds)>());
+        try
+        {
+            // a verifier lives long: each child starts and replays about a second's worth before any clock
+            // runs, so the runtime's later compilations of the hot code are behind it, as in a service
+            foreach (var n in sizes) Task.WaitAll(Enumerable.Range(0, WarmGames * n).Select(i => pools[n].Verify(-1 - i, games[i % games.Count].body, reserved: false)).ToArray());
+            var next = 0;
+            for (var round = 0; round < VerifyRounds; round++)
+            {
+                var order = round % 2 == 0 ? sizes : sizes.Reverse().ToArray();
+                foreach (var n in order)
+                {
+                    var batch = Enumerable.Range(0, GamesPerWorker * n).Select(i => games[(next + i) % games.Count]).ToList();
+                    next += batch.Count;
+                    figures[n].Add(VerifyRound(pools[n], batch));
+                }
+            }
+        }
+        finally
+        {
+            foreach (var p in pools.Values) p.Dispose();
+        }
+        var oneRate = Medians.Of(figures[1].Select(f => f.gamesPerSecond));
+        foreach (var n in sizes)
+        {
+            var f = figures[n];
+            var rate = Medians.Of(f.Select(x => x.gamesPerSecond));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"verify on {n}: {rate:F1} games/s ({rate / oneRate:F2} times 1 worker, {rate / oneRate / n:F2} of {n}), {Medians.Of(f.Select(x => x.perWorker)):F0} times real time per worker, {1000 * Medians.Of(f.Select(x => x.cpuPerGame)):F1} ms of processor per game in the workers and {1000 * Medians.Of(f.Select(x => x.ownPerGame)):F2} ms in the pool's process, the rest of the machine busy on {Medians.Of(f.Select(x => x.others)):F1} of {Environment.ProcessorCount} processors"));
+        }
+        var top = sizes[^1];
+        var last = figures[top];
+        var wrong = figures.Values.SelectMany(f => f).Sum(f => f.wrong);
         return string.Create(CultureInfo.InvariantCulture,
-            $"verify: {games.Count} games in {many.seconds:F1} s on {n} workers, {perWorker:F0} times real time per worker, {many.wrong} wrong");
+            $"verify: {last.Sum(f => f.count)} games in {last.Sum(f => f.seconds):F1} s on {top} workers, {Medians.Of(last.Select(f => f.perWorker)):F0} times real time per worker, {wrong} wrong");
     }
 
-    private static (double seconds, int wrong) VerifyAll(List<byte[]> games, int workers)
+    private static (double gamesPerSecond, double perWorker, double cpuPerGame, double ownPerGame, double others, int wrong, int count, double seconds) VerifyRound(VerifierPool pool, List<(byte[] body, double seconds)> games)
     {
-        var options = new BoardOptions { verifiers = workers };
-        using var pool = new VerifierPool(workers, games.Count + 1, () => BoardApp.WorkerStart(options), TimeSpan.FromSeconds(60));
-        // the children start and warm up on a game each before the clock runs
-        Task.WaitAll(Enumerable.Range(0, workers).Select(i => pool.Verify(-1 - i, games[i % games.Count], reserved: false)).ToArray());
+        var ids = pool.processIds.ToArray();
+        var cpuBefore = ChildCpu(ids);
+        var ownBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var busyBefore = MachineBusy();
         var sw = Stopwatch.StartNew();
-        var answers = Task.WhenAll(games.Select((g, i) => pool.Verify(i, g, reserved: false))).GetAwaiter().GetResult();
-        var seconds = sw.Elapsed.TotalSeconds;
+        var answers = Task.WhenAll(games.Select((g, i) => pool.Verify(i, g.body, reserved: false))).GetAwaiter().GetResult();
+        var wall = sw.Elapsed.TotalSeconds;
+        var busy = MachineBusy() - busyBefore;
+        var own = (Process.GetCurrentProcess().TotalProcessorTime - ownBefore).TotalSeconds;
+        // a worker replaced during the round would hide its time: the same ids must still run
+        var children = pool.processIds.SequenceEqual(ids) ? ChildCpu(ids) - cpuBefore : double.NaN;
         var wrong = answers.Count(a => !Tumblox.Board.Games.Verdict.Of(a).verified);
-        return (seconds, wrong);
+        var gameSeconds = games.Sum(g => g.seconds);
+        return (games.Count / wall, gameSeconds / (wall * pool.workers), children / games.Count, own / games.Count, Math.Max(0, (busy - children - own) / wall), wrong, games.Count, wall);
+    }
+
+    private static double ChildCpu(int[] ids)
+    {
+        double sum = 0;
+        foreach (var id in ids)
+        {
+            using var p = Process.GetProcessById(id);
+            sum += p.TotalProcessorTime.TotalSeconds;
+        }
+        return sum;
+    }
+
+    /// <summary>Processor seconds the whole machine has spent busy since it started, from /proc/stat; 0 where there is none.</summary>
+    private static double MachineBusy()
+    {
+        if (!File.Exists("/proc/stat")) return 0;
+        var cpu = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        long busy = 0;
+        // user nice system idle iowait irq softirq steal: all but idle and iowait
+        for (var i = 1; i <= 8 && i < cpu.Length; i++)
+            if (i != 4 && i != 5) busy += long.Parse(cpu[i], CultureInfo.InvariantCulture);
+        return busy / 100.0;
     }
 }
