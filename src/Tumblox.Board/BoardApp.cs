@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Tumblox.Board.Api;
 using Tumblox.Board.Games;
@@ -45,6 +46,8 @@ public static class BoardApp
         // the store migrated and the rank index whole before the first request
         app.Services.GetRequiredService<BoardService>();
         app.Services.GetService<RankListener>();
+        var proxies = BoardOptions.From(app.Configuration).trustedProxies;
+        if (proxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
         app.Lifetime.ApplicationStarted.Register(() =>
@@ -91,6 +94,19 @@ public static class BoardApp
         info.ArgumentList.Add(o.replaySeconds.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(o.volleySeconds.ToString(CultureInfo.InvariantCulture));
         return info;
+    }
+
+    /// <summary>
+    /// X-Forwarded-For from these peers only: the framework trusts loopback by default, which would let
+    /// any local client name its own address. The last address in the header is the one the proxy saw.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<System.Net.IPAddress> proxies)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        o.KnownIPNetworks.Clear();
+        o.KnownProxies.Clear();
+        foreach (var p in proxies) o.KnownProxies.Add(p);
+        return o;
     }
 
     private static void AddLimits(RateLimiterOptions limits)
