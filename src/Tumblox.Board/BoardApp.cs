@@ -28,16 +28,13 @@ public static class BoardApp
             var o = sp.GetRequiredService<BoardOptions>();
             return new VerifierPool(o.verifiers, o.queueLimit, () => WorkerStart(o), TimeSpan.FromSeconds(o.replaySeconds + 5));
         });
-        services.AddSingleton(sp =>
-        {
-            var store = sp.GetRequiredService<BoardStore>();
-            var index = new RankIndex();
-            if (store.kind == StoreKind.Sqlite) store.EachEntry((board, id, score) => index.Add(board, id, score));
-            return index;
-        });
-        // on PostgreSQL the listener fills the index and keeps it in step with the other copies
+        services.AddSingleton<RankIndex>();
+        // the listener (PostgreSQL) or the poller (SQLite) fills the index and keeps it in step with the other copies
         services.AddSingleton(sp => sp.GetRequiredService<BoardStore>().kind == StoreKind.Postgres
             ? new RankListener(sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<RankIndex>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<RankListener>())
+            : null!);
+        services.AddSingleton(sp => sp.GetRequiredService<BoardStore>().kind == StoreKind.Sqlite
+            ? new RankPoller(sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<RankIndex>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<RankPoller>())
             : null!);
         services.AddSingleton<BoardService>();
         services.AddRateLimiter(AddLimits);
@@ -46,6 +43,7 @@ public static class BoardApp
         // the store migrated and the rank index whole before the first request
         app.Services.GetRequiredService<BoardService>();
         app.Services.GetService<RankListener>();
+        app.Services.GetService<RankPoller>();
         var proxies = BoardOptions.From(app.Configuration).trustedProxies;
         if (proxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
