@@ -21,7 +21,7 @@ namespace Tumblox.Benchmarks;
 /// loopback: a top ten with the caller's rank against a bare endpoint of the same process returning
 /// fixed JSON, by the same HttpClient load loop, in interleaved rounds; on SQLite, and on the
 /// PostgreSQL that <c>TUMBLOX_BOARD_POSTGRES</c> names when set. Then verification: games recorded
-/// by the simulator, replayed by the service's verifier pool on 1, 2, 4 and 8 workers, against the
+/// by the simulator, replayed by the service's verifier pool on 1 to 8 workers, against the
 /// game time they hold.
 /// </summary>
 public sealed class BoardBenchmark : IFigureBenchmark
@@ -30,6 +30,7 @@ public sealed class BoardBenchmark : IFigureBenchmark
     private const int Players = 10_000;
     private const int Connections = 16;
     private const int Rounds = 6;
+    private const int EntriesPerSecond = 20;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(1);
     private const int VerifyGames = 240;
     private const int VerifyRounds = 4;
@@ -165,17 +166,62 @@ public sealed class BoardBenchmark : IFigureBenchmark
                 helloFigures.Add(Load(http, "/hello", null, Round));
                 topFigures.Add(Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, Round));
             }
-            var t = Medians.Of(topFigures.Select(f => f.perSecond));
-            var tp = Medians.Of(topFigures.Select(f => f.p99));
-            var h = Medians.Of(helloFigures.Select(f => f.Item1));
-            var hp = Medians.Of(helloFigures.Select(f => f.Item2));
-            return string.Create(CultureInfo.InvariantCulture, $"board: top ten {t:F0}/s at p99 {tp:F2} ms, hello {h:F0}/s at p99 {hp:F2} ms, ratio {t / h:F2}");
+            var line = Figures(topFigures, helloFigures);
+            // the same again while entries arrive, as verified games would: each one makes the kept top
+            // ten and the caller's place stale, so they are read from the database again
+            topFigures.Clear();
+            helloFigures.Clear();
+            using (var writes = new CancellationTokenSource())
+            {
+                var writer = Task.Run(() => WriteEntries(app.Services, writes.Token));
+                for (var r = 0; r < Rounds; r++)
+                {
+                    helloFigures.Add(Load(http, "/hello", null, Round));
+                    topFigures.Add(Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, Round));
+                }
+                writes.Cancel();
+                var written = writer.GetAwaiter().GetResult();
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{store} with {written:F0} new entries a second on the board: {Figures(topFigures, helloFigures)["board: ".Length..]}"));
+            }
+            output.WriteLine($"{store}: {line}");
+            return line;
         }
         finally
         {
             app.StopAsync().GetAwaiter().GetResult();
             ((IDisposable)app).Dispose();
         }
+    }
+
+    private static string Figures(List<(double perSecond, double p99)> top, List<(double perSecond, double p99)> hello)
+    {
+        var t = Medians.Of(top.Select(f => f.perSecond));
+        var tp = Medians.Of(top.Select(f => f.p99));
+        var h = Medians.Of(hello.Select(f => f.perSecond));
+        var hp = Medians.Of(hello.Select(f => f.p99));
+        return string.Create(CultureInfo.InvariantCulture, $"board: top ten {t:F0}/s at p99 {tp:F2} ms, hello {h:F0}/s at p99 {hp:F2} ms, ratio {t / h:F2}");
+    }
+
+    /// <summary>Entries on the Normal board, <see cref="EntriesPerSecond"/> a second, written and told to the rank index as a verdict is; how many a second it wrote.</summary>
+    private static double WriteEntries(IServiceProvider services, CancellationToken stop)
+    {
+        var store = services.GetRequiredService<Tumblox.Board.Store.BoardStore>();
+        var ranks = services.GetRequiredService<Tumblox.Board.Ranks.RankIndex>();
+        var random = new Random(5);
+        var written = 0;
+        var clock = Stopwatch.StartNew();
+        while (!stop.IsCancellationRequested)
+        {
+            var score = random.Next(120);
+            var (game, _) = store.AddPending(1 + random.Next(Players), "TumbloxScoreNormal", Guid.NewGuid().ToByteArray(), Guid.NewGuid().ToByteArray(), "{}"u8.ToArray(), 0);
+            var (_, entry) = store.Decide(game.id, true, score, null, false, 0);
+            ranks.Add("TumbloxScoreNormal", entry!.Value, score);
+            written++;
+            var due = TimeSpan.FromSeconds((double)written / EntriesPerSecond) - clock.Elapsed;
+            if (due > TimeSpan.Zero) stop.WaitHandle.WaitOne(due);
+        }
+        return written / clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>The benchmark's player gets a score in the middle of the board, as if verified.</summary>
@@ -223,7 +269,7 @@ public sealed class BoardBenchmark : IFigureBenchmark
     // ---- verifying ----
 
     /// <summary>
-    /// Pools of 1, 2, 4 and 8 workers (no more than the processors), each started and warmed once, then
+    /// Pools of 1, 2, 3, 4, 6 and 8 workers (no more than the processors), each started and warmed once, then
     /// timed in interleaved rounds, every round with the same games per worker, so a busy spell of the
     /// machine falls on every size alike. Each round also reads what the workers and the rest of the
     /// machine used of the processors.
@@ -242,7 +288,7 @@ public sealed class BoardBenchmark : IFigureBenchmark
             seconds[string.Create(CultureInfo.InvariantCulture, $"{ThemeDescriptor.NameOf(theme)}-{index:D4}.json")] = simulator.Play(theme, index).frames / 60.0;
         }
         var games = ReplayFiles.Find(folder).Select(f => (body: File.ReadAllBytes(f), seconds: seconds[Path.GetFileName(f)])).ToList();
-        var sizes = new[] { 1, 2, 4, 8 }.Where(n => n <= Environment.ProcessorCount).ToArray();
+        var sizes = new[] { 1, 2, 3, 4, 6, 8 }.Where(n => n <= Environment.ProcessorCount).ToArray();
         var pools = sizes.ToDictionary(n => n, n => new VerifierPool(n, 1_000_000, () => BoardApp.WorkerStart(new BoardOptions { verifiers = n }), TimeSpan.FromSeconds(60)));
         var figures = sizes.ToDictionary(n => n, _ => new List<(double gamesPerSecond, double perWorker, double cpuPerGame, double ownPerGame, double others, int wrong, int count, double seconds)>());
         try
@@ -274,7 +320,13 @@ public sealed class BoardBenchmark : IFigureBenchmark
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"verify on {n}: {rate:F1} games/s ({rate / oneRate:F2} times 1 worker, {rate / oneRate / n:F2} of {n}), {Medians.Of(f.Select(x => x.perWorker)):F0} times real time per worker, {1000 * Medians.Of(f.Select(x => x.cpuPerGame)):F1} ms of processor per game in the workers and {1000 * Medians.Of(f.Select(x => x.ownPerGame)):F2} ms in the pool's process, the rest of the machine busy on {Medians.Of(f.Select(x => x.others)):F1} of {Environment.ProcessorCount} processors"));
         }
-        var top = sizes[^1];
+        // workers beyond the processors the rest of the machine leaves free wait for one, which says
+        // nothing of the pool: the figure is for the largest pool that fits them
+        var busy = Medians.Of(figures.Values.SelectMany(f => f).Select(f => f.others));
+        var free = Environment.ProcessorCount - busy;
+        var top = sizes.Where(n => n <= Math.Max(1, free)).Max();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"verify: the rest of the machine kept {busy:F1} of {Environment.ProcessorCount} processors busy, leaving {free:F1}: the figure is for {top} workers"));
         var last = figures[top];
         var wrong = figures.Values.SelectMany(f => f).Sum(f => f.wrong);
         return string.Create(CultureInfo.InvariantCulture,
