@@ -41,16 +41,8 @@ public partial class PfStackedDlgPlay
     /// <summary>Rows 0 to 2 emptied without effect, sound or reward: what a continue buys.</summary>
     private void _RemoveBottomRowsForContinue()
     {
-        var pool = controller?.objectPool;
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            for (var y = 0; y < Define.RowCountToRemoveByContinue; y++)
-            {
-                var cell = _map.GetMapCell(x, y)?.cell;
-                if (cell != null) pool?.ReturnCellBase(cell);
-                _map.SetMapCell(x, y, null);
-            }
-        }
+        _model.ClearRowsForContinue();
+        _DropViewsOffTheModel();
     }
 
     private void _ResumeAfterContinue(string kind)
@@ -153,7 +145,7 @@ public partial class PfStackedDlgPlay
     /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>
     private void _KeepReplay()
     {
-        _CaptureBoard();
+        _NoteStatus();
         _ledger.KeepReplay(_model);
     }
 

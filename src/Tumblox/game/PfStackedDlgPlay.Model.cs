@@ -39,29 +39,13 @@ public partial class PfStackedDlgPlay
         RandomGenerator.Instance.Seed(s);
     }
 
-    /// <summary>Writes the board, the balls, <see cref="PlayStatus"/> and the generator into the model.</summary>
-    internal void _CaptureBoard()
+    /// <summary>
+    /// Writes into the model what it does not hold itself: the values of <see cref="PlayStatus"/>, where the
+    /// balls rest and the generator's state. The board and the balls are the model's already.
+    /// </summary>
+    internal void _NoteStatus()
     {
         _model.CopyFromPlayStatus();
-        _model.cells.Clear();
-        for (var x = 0; x < _map.mapX; x++)
-        for (var y = 0; y < _map.mapY; y++)
-        {
-            var c = _map.GetMapCell(x, y)?.cell;
-            if (c == null) continue;
-            _model.cells.Add(new CellState
-            {
-                x = x,
-                y = y,
-                kind = c.cellType,
-                count = c.count,
-                originalCount = c.originalCount,
-                gold = c.remainedGold,
-                dividable = c.cellDividable,
-                triangle = c is PfCellBlockTriangle t ? t.triangleType : default,
-            });
-        }
-        _model.balls = _balls.Count + _pendingBalls.Count;
         var launch = _LaunchPoint();
         _model.launchX = launch.X;
         _model.launchY = launch.Y;
@@ -80,7 +64,7 @@ public partial class PfStackedDlgPlay
     private void _KeepGame()
     {
         if (isLeaving) return;
-        _CaptureBoard();
+        _NoteStatus();
         _ledger.KeepGame(_model);
     }
 
@@ -94,7 +78,7 @@ public partial class PfStackedDlgPlay
     {
         _shotKept = null;
         if (isLeaving) return;
-        _CaptureBoard();
+        _NoteStatus();
         _model.phase = GamePhase.Launching;
         _shotKept = _ledger.KeepShot(_model);
     }
@@ -182,7 +166,8 @@ public partial class PfStackedDlgPlay
     private void _InstallModelBoard(GameModel kept)
     {
         _map.SetMapDimension(controller!, Define.MapDimensionX, Define.MapDimensionY);
-        foreach (var c in kept.cells) _InstallKeptCell(c);
+        kept.IndexBoard();
+        foreach (var c in kept.cells) _ShowCell(c);
         var launch = new Vector3(kept.launchX, kept.launchY, 0f);
         _posLastShoot = launch;
         _firstBall = null;
@@ -201,17 +186,49 @@ public partial class PfStackedDlgPlay
         label.text = _BallCountText(_balls.Count);
     }
 
-    private void _InstallKeptCell(CellState state)
+    /// <summary>An object from the pool showing the model's <paramref name="state"/>, in its slot.</summary>
+    private void _ShowCell(CellState state)
     {
         var pos = new CellPos(state.x, state.y);
         var cell = _PopupCellAt(state.kind, pos);
         if (cell == null) return;
-        cell.originalCount = state.originalCount;
-        cell.count = state.count;
-        cell.remainedGold = state.gold;
-        cell.cellDividable = state.dividable;
-        if (cell is PfCellBlockTriangle triangle) triangle.triangleType = state.triangle;
+        cell.Bind(state);
         _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+    }
+
+    /// <summary>The objects of cells the model no longer holds go back to the pool.</summary>
+    internal void _DropViewsOffTheModel()
+    {
+        var pool = controller?.objectPool;
+        for (var x = 0; x < _map.mapX; x++)
+        for (var y = 0; y < _map.mapY; y++)
+        {
+            var cell = _map.GetMapCell(x, y)?.cell;
+            if (cell == null || cell.state == _model.CellAt(x, y)) continue;
+            pool?.ReturnCellBase(cell);
+            _map.SetMapCell(x, y, null);
+        }
+    }
+
+    /// <summary>
+    /// Puts an object on the board with the numbers it holds (tests and benchmarks set up boards so): the
+    /// model takes them as a cell of its own, which the object shows from then on.
+    /// </summary>
+    internal void _PutCell(PfCellBase cell, CellPos pos)
+    {
+        var triangle = cell is PfCellBlockTriangle t ? t.triangleType : default;
+        var state = _model.Place(pos, cell.cellType, cell.count, cell.originalCount, cell.remainedGold, cell.cellDividable, triangle);
+        cell.Bind(state);
+        _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+    }
+
+    /// <summary>Every cell off the board and back to the pool; the balls stay.</summary>
+    internal void _ClearCells()
+    {
+        for (var x = 0; x < Define.MapDimensionX; x++)
+        for (var y = 0; y < Define.MapDimensionY; y++)
+            _model.RemoveAt(new CellPos(x, y));
+        _DropViewsOffTheModel();
     }
 
     /// <summary>

@@ -115,7 +115,7 @@ public partial class PfStackedDlgPlay
     {
         if (replayFinished) return;
         replayFinished = true;
-        _CaptureBoard();
+        _NoteStatus();
         var difference = ReplayCheck.Difference(_replay!, _model);
         replayMatches = difference == null;
         _Log(replayMatches

@@ -281,25 +281,22 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
         long gold = 0, coins = 0;
-        for (var x = 0; x < _map.mapX; x++)
-        for (var y = 0; y < _map.mapY; y++)
+        foreach (var c in _model.cells)
         {
-            var c = _map.GetMapCell(x, y)?.cell;
-            if (c == null) continue;
-            if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
-            else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
-            else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
+            if (c.kind == MapInfo.CellType.CellBallGenerator) generators++;
+            else if (c.kind == MapInfo.CellType.CellRocket) rockets++;
+            else if (c.kind == MapInfo.CellType.CellGoldBonus && c.gold > 0)
             {
                 bonuses++;
-                gold += c.remainedGold;
-                NumberText.GainOf(c.remainedGold);
+                gold += c.gold;
+                NumberText.GainOf(c.gold);
             }
-            else if (_IsBlock(c))
+            else if (GameModel.IsBlock(c.kind))
             {
                 blocks++;
-                if (c.cellDividable && c.originalCount > 1) dividable++;
-                coins += Math.Max(0, c.remainedGold);
-                gold += c.remainedGold;
+                if (c.dividable && c.originalCount > 1) dividable++;
+                coins += Math.Max(0, c.gold);
+                gold += c.gold;
             }
         }
         controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
@@ -311,6 +308,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
 
         var pieces = Define.DivideInto * dividable;
+        _model.KeepSpareCells(pieces);
         pool.KeepIdleBlocks(pieces);
         int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
         var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
@@ -444,25 +442,11 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     /// <summary>Extra-ball cells, rockets and gold bonuses that reached the bottom go without a trace.</summary>
     private void _RemoveSpecialCellsInBottomRow()
     {
-        var pool = controller?.objectPool;
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            var cell = _map.GetMapCell(x, 0)?.cell;
-            if (cell == null || _IsBlock(cell)) continue;
-            pool?.ReturnCellBase(cell);
-            _map.SetMapCell(x, 0, null);
-        }
+        _model.RemoveSpecialCellsInBottomRow();
+        _DropViewsOffTheModel();
     }
 
-    internal bool _HasBlockInRow(int row)
-    {
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            var cell = _map.GetMapCell(x, row)?.cell;
-            if (cell != null && _IsBlock(cell)) return true;
-        }
-        return false;
-    }
+    internal bool _HasBlockInRow(int row) => _model.HasBlockInRow(row);
 
     internal static bool _IsBlock(PfCellBase cell) =>
         cell.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle;

@@ -3,12 +3,13 @@ using Tumblox.Game;
 namespace Tumblox.GameState;
 
 /// <summary>
-/// One game as a value, free of the engine: the board, the balls of the next volley and where they leave
-/// from, the values of <see cref="PlayStatus"/>, the random generator's state, the phase, and the seed, the
-/// shots and the continues that replay it. The play dialog moves its phase and keeps it in step with the
-/// board; <c>game.json</c> and the replays are this, written out.
+/// One game, free of the engine: the live board, the balls of the next volley and where they leave from,
+/// the values of <see cref="PlayStatus"/>, the random generator's state, the phase, and the seed, the shots
+/// and the continues that replay it. Its rules (the Rules file) change it and say what happened; the play
+/// dialog feeds it contacts and shots and shows what it says. <c>game.json</c> and the replays are this,
+/// written out.
 /// </summary>
-public sealed class GameModel
+public sealed partial class GameModel
 {
     public const int CurrentVersion = 1;
 
@@ -26,7 +27,17 @@ public sealed class GameModel
     public int nextGoldBonusStep { get; set; }
     public bool ballSpeedUp { get; set; }
 
-    public List<CellState> cells { get; set; } = new();
+    /// <summary>The board's cells, each in its slot (<see cref="CellAt(int, int)"/>); what a file holds of the board.</summary>
+    public List<CellState> cells
+    {
+        get => _cells;
+        set
+        {
+            _cells = value;
+            _board = null;
+        }
+    }
+
     /// <summary>Balls of the next volley, the ones that joined during the last one included.</summary>
     public int balls { get; set; } = 1;
     public float launchX { get; set; }

@@ -148,7 +148,7 @@ public sealed class PlayInstallTests : IDisposable
         for (var x = 0; x < 9; x++)
         for (var y = 7; y < 10; y++)
             _s.Put<PfCellBlockRocket>(x, y);
-        foreach (var (x, y) in new[] { (5, 8) }) { _s.pool.ReturnCellBase(_s.CellAt(x, y)!); _s.map.SetMapCell(x, y, null); }
+        _s.Empty(5, 8);
         var blocks = new[] { (2, 7), (6, 7), (4, 9) };
         foreach (var (x, y) in blocks)
         {

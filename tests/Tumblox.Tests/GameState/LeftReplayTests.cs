@@ -37,7 +37,7 @@ public sealed class LeftReplayTests
         KeptPlay.Volley(s, s.play, 150f);
         Assert.Equal(GamePhase.Aiming, s.play.phase);
         var step = PlayStatus.currentStep;
-        s.play._CaptureBoard();
+        s.play._NoteStatus();
         var recorded = s.play.model.Copy();
         s.controller.GotoMenuMenu();
         s.StepSeconds(0.5f);
