@@ -161,7 +161,11 @@ internal sealed class HeadlessGame : IDisposable
     /// Moves the game on to <paramref name="step"/> at once, so that the many balls and tough, rich blocks a
     /// benchmark gives it are ones a game could hold there: a kept game beyond what a game reaches is refused.
     /// </summary>
-    public void SkipToStep(int step) => PlayStatus.currentStep = Math.Max(PlayStatus.currentStep, step);
+    public void SkipToStep(int step)
+    {
+        play.model.currentStep = Math.Max(play.model.currentStep, step);
+        play._PublishStatus();
+    }
 
     /// <summary>Every cell back to the pool; the balls stay.</summary>
     public void ClearBoard() => play._ClearCells();

@@ -61,7 +61,7 @@ public partial class PfStackedDlgPlay
         c.ShowCount();
         if (hit.coin)
         {
-            PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1, GameBounds.MaxRewardGold);
+            _PublishStatus();
             c.ShowGold();
             _GainGold(1);
             _ShowGoldEffect(c);

@@ -39,27 +39,20 @@ public partial class PfStackedDlgPlay
     }
 
     /// <summary>Rows 0 to 2 emptied without effect, sound or reward: what a continue buys.</summary>
-    private void _RemoveBottomRowsForContinue()
-    {
-        _model.ClearRowsForContinue();
-        _DropViewsOffTheModel();
-    }
-
     private void _ResumeAfterContinue(string kind)
     {
         _CloseGoldMessages();
         if (_replay == null) _stackedDialog.PopupDialog(null);
-        _RemoveBottomRowsForContinue();
+        _model.Continue(kind);
+        _DropViewsOffTheModel();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        _model.continues.Add(new ContinueRecord { turn = PlayStatus.currentStep, kind = kind });
-        if (kind == ContinueRecord.Gold) PlayStatus.tryCountContinueWidthGold += 1;
-        else PlayStatus.tryCountContinueWithAds += 1;
+        _PublishStatus();
         _SetPhase(GamePhase.Aiming);
     }
 
     internal void _OnButtonContinueWithGold()
     {
-        var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
+        var price = AfxGlobal.GetPriceOfContinue(_model.tryCountContinueWidthGold);
         if (_ledger.gold is not { } gold) return;
         if (gold < price)
         {
@@ -115,7 +108,7 @@ public partial class PfStackedDlgPlay
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
         _KeepReplay();
-        _ledger.GameEnded(PlayStatus.currentTheme, PlayStatus.currentScore);
+        _ledger.GameEnded(PlayStatus.currentTheme, _model.currentScore);
         _RecordBestScore();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, transform);
         if (result == null) return;
@@ -152,8 +145,8 @@ public partial class PfStackedDlgPlay
     /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>
     private void _RecordBestScore()
     {
-        if (!_ledger.GameFinished(_model, PlayStatus.currentTheme, PlayStatus.currentScore)) return;
-        MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
+        if (!_ledger.GameFinished(_model, PlayStatus.currentTheme, _model.currentScore)) return;
+        MySocial.ReportScore(PlayStatus.currentTheme, _model.currentScore);
     }
 
     /// <summary>An OK box over everything with <paramref name="text"/>; null when it cannot be made.</summary>

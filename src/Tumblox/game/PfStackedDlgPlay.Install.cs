@@ -12,16 +12,15 @@ public partial class PfStackedDlgPlay
     {
         _model.AgeGoldBonuses();
         _DropViewsOffTheModel();
-        var next = PlayStatus.nextGoldBonusStep;
-        var bonus = _model.PlaceGoldBonus(PlayStatus.currentStep, ref next);
-        PlayStatus.nextGoldBonusStep = next;
+        var bonus = _model.PlaceGoldBonus();
+        _PublishStatus();
         if (bonus != null) _ShowCell(bonus);
     }
 
     /// <summary>Installs the plan in the top row, in the plan's order, then rests a moment.</summary>
     internal IEnumerator _CoroutineInstallBlocks(OrderedDictionary<int, MapInfo.CellSpawnInfo> plan)
     {
-        _model.InstallRow(plan, PlayStatus.rewardGoldCollected);
+        _model.InstallRow(plan);
         var placed = _model.placedCells;
         for (var i = 0; i < placed.Count; i++) _ShowCell(placed[i]);
         if (Define.TimeInstallNewBlock > 0f) yield return _waitInstall;

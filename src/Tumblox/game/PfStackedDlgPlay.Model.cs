@@ -40,12 +40,20 @@ public partial class PfStackedDlgPlay
     }
 
     /// <summary>
-    /// Writes into the model what it does not hold itself: the values of <see cref="PlayStatus"/>, where the
-    /// balls rest and the generator's state. The board and the balls are the model's already.
+    /// The model's values shown in <see cref="PlayStatus"/>; never from a dialog leaving the screen, whose
+    /// <see cref="PlayStatus"/> may be the next game's by now.
+    /// </summary>
+    internal void _PublishStatus()
+    {
+        if (!isLeaving) _model.CopyToPlayStatus();
+    }
+
+    /// <summary>
+    /// Writes into the model what it does not hold itself: where the balls rest (they are the physics'
+    /// objects) and the generator's state. The board, the balls and the values are the model's already.
     /// </summary>
     internal void _NoteStatus()
     {
-        _model.CopyFromPlayStatus();
         var launch = _LaunchPoint();
         _model.launchX = launch.X;
         _model.launchY = launch.Y;
@@ -114,7 +122,8 @@ public partial class PfStackedDlgPlay
         // a game taken up begins again, like a new one, from no phase
         _SetPhase(GamePhase.None);
         _model = kept;
-        kept.CopyToPlayStatus();
+        PlayStatus.currentTheme = kept.theme;
+        _PublishStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
         _InstallModelBoard(kept);
         _NoteBestBeforeGame();
@@ -159,7 +168,8 @@ public partial class PfStackedDlgPlay
         kept.goldAtShot = null;
         _resumeShot = shot;
         _SetPhase(GamePhase.Aiming);
-        PlayStatus.enableInput = false;
+        _model.enableInput = false;
+        _PublishStatus();
         _PlayOutThen(() => _resumeShot == null && _RestedOrRecalled(), played);
     }
 

@@ -50,28 +50,29 @@ public partial class PfStackedDlgPlay
         switch (next)
         {
             case GamePhase.Turn:
-                PlayStatus.enableInput = false;
+                _model.enableInput = false;
                 _volleyTimer.Stop();
                 _resumeRecallFrame = -1;
                 break;
             case GamePhase.Aiming:
                 // a replay shoots by itself; the player only watches
-                PlayStatus.enableInput = _replay == null;
+                _model.enableInput = _replay == null;
                 _pendingShot = null;
                 break;
             case GamePhase.Launching:
                 _bPlayStart = true;
-                PlayStatus.enableInput = false;
+                _model.enableInput = false;
                 _volleyTimer.Start();
                 _pendingRecall = false;
                 break;
             case GamePhase.Offer:
             case GamePhase.Result:
             case GamePhase.None:
-                PlayStatus.enableInput = false;
+                _model.enableInput = false;
                 _volleyTimer.Stop();
                 break;
         }
+        _PublishStatus();
         if (next == GamePhase.None) _bPlayStart = false;
         if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
         _FastForwardFollowPhase();
@@ -108,7 +109,7 @@ public partial class PfStackedDlgPlay
         _resumeFaster = null;
         foreach (var ball in _balls) ball.faster = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
-        _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
+        _model.shots.Add(new ShotRecord { turn = _model.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
     }
 
     private void _RecordRecall()

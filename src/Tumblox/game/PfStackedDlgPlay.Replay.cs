@@ -83,7 +83,7 @@ public partial class PfStackedDlgPlay
         var cursor = _replayCursor!;
         if (_phase == GamePhase.Aiming)
         {
-            if (cursor.ShotDue(PlayStatus.currentStep) is not { } shot)
+            if (cursor.ShotDue(_model.currentStep) is not { } shot)
             {
                 _EndReplay();
                 return;
@@ -103,7 +103,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A loss in a replay: the recorded continue of this turn, or the end.</summary>
     private void _ReplayAtOffer()
     {
-        if (_replayCursor!.TakeContinue(PlayStatus.currentStep) is { } kind)
+        if (_replayCursor!.TakeContinue(_model.currentStep) is { } kind)
         {
             _ResumeAfterContinue(kind);
             return;

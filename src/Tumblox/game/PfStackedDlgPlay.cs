@@ -135,7 +135,11 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     protected override void Update()
     {
         _volleyTimer.Tick(time.deltaTime, isVolleyInFlight);
-        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
+        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp && !_model.ballSpeedUp)
+        {
+            _model.ballSpeedUp = true;
+            _PublishStatus();
+        }
         _UpdateCommands();
         // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
         if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();
@@ -190,9 +194,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _BeginModel(seed);
         _SetPhase(GamePhase.None);
         _SetPhase(GamePhase.Turn);
-        PlayStatus.ResetDataForNewGame();
         Cleanup();
-        PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+        _model.BeginGame();
+        _PublishStatus();
         _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
@@ -206,7 +210,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             _firstBall.ballStatus = BallStatus.StatusPlay;
             _balls.Add(_firstBall);
         }
-        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
+        _model.NextStep();
+        _PublishStatus();
         yield return StartCoroutine(_CoroutineProcessTurn());
         _touchDetector!.ball = _firstBall;
     }
@@ -324,7 +329,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         _firstBall = null;
         _stoppedBallCount = 0;
-        PlayStatus.ResetDataForNewStep();
+        _model.ballSpeedUp = false;
+        _PublishStatus();
         _lblBallCount!.gameObject.SetActive(true);
 
         for (var i = 0; ; i++)
@@ -395,9 +401,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _EndVolley()
     {
         _SetPhase(GamePhase.Turn);
-        PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
+        _model.NextStep();
+        _PublishStatus();
         StartCoroutine(_CoroutineProcessTurn());
     }
 
@@ -419,7 +425,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineProcessTurn()
     {
         var plan = _plan;
-        MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, PlayStatus.currentStep, plan);
+        MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, _model.currentStep, plan);
         _ProcessCellBlockGoldBonus();
         StartCoroutine(_CoroutineMoveBallsToBasePosition());
         yield return StartCoroutine(_CoroutineInstallBlocks(plan));
@@ -433,7 +439,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             yield break;
         }
 
-        PlayStatus.currentScore = PlayStatus.currentStep;
+        _model.ScoreTurn();
+        _PublishStatus();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
         _UpdateUICurrentScore();
         _SetPhase(GamePhase.Aiming);
@@ -481,10 +488,10 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     private void _UpdateUICurrentScore()
     {
-        if (_lblCurrentScore != null) _lblCurrentScore.text = NumberText.Of(PlayStatus.currentScore);
+        var score = _model.currentScore;
+        if (_lblCurrentScore != null) _lblCurrentScore.text = NumberText.Of(score);
         // the stored record changes only when the game ends; until then the label runs ahead of it
-        if (_lblBestScore != null && _BestRecord() < PlayStatus.currentScore)
-            _lblBestScore.text = NumberText.Of(PlayStatus.currentScore);
+        if (_lblBestScore != null && _BestRecord() < score) _lblBestScore.text = NumberText.Of(score);
     }
 
     /// <summary>"x{0}" for a ball count, made once per count so a launch allocates no string.</summary>

@@ -38,6 +38,7 @@ public sealed partial class GameModel
         var hit = BlockRules.Hit(ref count, ref gold, c.dividable, c.originalCount);
         c.count = count;
         c.gold = gold;
+        if (hit.coin) rewardGoldCollected = Saturating.Add(rewardGoldCollected, 1, GameBounds.MaxRewardGold);
         if (!hit.broken) return hit;
         // the block still holds its slot while it divides: just below the top row that slot can be a candidate
         if (hit.divides) _Divide(c);
@@ -152,8 +153,9 @@ public sealed partial class GameModel
     /// At the step of the next gold bonus, one in a random free slot from its lowest row up, and the step
     /// of the one after; a full board tries again at the next step. Null when none is placed.
     /// </summary>
-    public CellState? PlaceGoldBonus(int step, ref int nextGoldBonusStep)
+    public CellState? PlaceGoldBonus()
     {
+        var step = currentStep;
         if (step != nextGoldBonusStep) return null;
         var pos = RandomEmptySlot(Define.GoldBonusLowestRow);
         if (pos.x < 0 || pos.y < 0)
@@ -174,7 +176,7 @@ public sealed partial class GameModel
     /// The turn's new top row, in the plan's order (<see cref="placedCells"/>): past the game's gold limit
     /// a rare draw keeps an entry's gold; a slot a gold bonus took this turn stays as it is.
     /// </summary>
-    public void InstallRow(OrderedDictionary<int, MapInfo.CellSpawnInfo> plan, int rewardGoldCollected)
+    public void InstallRow(OrderedDictionary<int, MapInfo.CellSpawnInfo> plan)
     {
         _placed.Clear();
         var random = RandomGenerator.Instance;
@@ -224,4 +226,38 @@ public sealed partial class GameModel
         for (var y = 0; y < Define.RowCountToRemoveByContinue; y++)
             RemoveAt(new CellPos(x, y));
     }
+
+    /// <summary>
+    /// A continue taken at the offer (<see cref="ContinueRecord.Gold"/> or <see cref="ContinueRecord.Video"/>):
+    /// the bottom rows go, and it is counted and recorded for the replay.
+    /// </summary>
+    public void Continue(string kind)
+    {
+        ClearRowsForContinue();
+        continues.Add(new ContinueRecord { turn = currentStep, kind = kind });
+        if (kind == ContinueRecord.Gold) tryCountContinueWidthGold += 1;
+        else tryCountContinueWithAds += 1;
+    }
+
+    /// <summary>A new game's first values: no step yet, and the step of its first gold bonus.</summary>
+    public void BeginGame()
+    {
+        currentStep = 0;
+        currentScore = 0;
+        tryCountContinueWidthGold = 1;
+        tryCountContinueWithAds = 1;
+        rewardGoldCollected = 0;
+        ballSpeedUp = false;
+        nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+    }
+
+    /// <summary>The volley is home: the next turn's step, at normal speed again.</summary>
+    public void NextStep()
+    {
+        ballSpeedUp = false;
+        currentStep = Saturating.Add(currentStep, 1, GameBounds.MaxStep);
+    }
+
+    /// <summary>A turn survived: the score is its step.</summary>
+    public void ScoreTurn() => currentScore = currentStep;
 }

@@ -67,23 +67,12 @@ public sealed partial class GameModel
         System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(this, GameStateJson.Default.GameModel),
             GameStateJson.Default.GameModel)!;
 
-    /// <summary>Takes the values of <see cref="PlayStatus"/>; with <see cref="CopyToPlayStatus"/> the one place the two meet.</summary>
-    public void CopyFromPlayStatus()
-    {
-        theme = PlayStatus.currentTheme;
-        enableInput = PlayStatus.enableInput;
-        currentStep = PlayStatus.currentStep;
-        tryCountContinueWidthGold = PlayStatus.tryCountContinueWidthGold;
-        tryCountContinueWithAds = PlayStatus.tryCountContinueWithAds;
-        currentScore = PlayStatus.currentScore;
-        rewardGoldCollected = PlayStatus.rewardGoldCollected;
-        nextGoldBonusStep = PlayStatus.nextGoldBonusStep;
-        ballSpeedUp = PlayStatus.ballSpeedUp;
-    }
-
+    /// <summary>
+    /// Writes the game's values into <see cref="PlayStatus"/>, which the balls, the HUD and the dialogs read:
+    /// the one place the two meet. The theme stays the shell's, which chose it before the game began.
+    /// </summary>
     public void CopyToPlayStatus()
     {
-        PlayStatus.currentTheme = theme;
         PlayStatus.enableInput = enableInput;
         PlayStatus.currentStep = currentStep;
         PlayStatus.tryCountContinueWidthGold = tryCountContinueWidthGold;

@@ -127,6 +127,13 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Empties the board (cells back to the pool), leaving the balls.</summary>
     public void ClearBoard() => play._ClearCells();
 
+    /// <summary>Sets values of the game's model, which <see cref="PlayStatus"/> then shows.</summary>
+    public void Status(Action<Tumblox.GameState.GameModel> set)
+    {
+        set(play.model);
+        play._PublishStatus();
+    }
+
     /// <summary>Takes the cell at (x, y) off the board, its object back to the pool.</summary>
     public void Empty(int x, int y)
     {
