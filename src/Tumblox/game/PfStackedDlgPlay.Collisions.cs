@@ -23,9 +23,10 @@ public partial class PfStackedDlgPlay
 
     /// <summary>
     /// The contacts are broadcast by board position to every game: one fading out under a new one, or a
-    /// lost one at its result under its replay, hears the other board's and must let them pass.
+    /// lost one at its result under its replay, hears the other board's and must let them pass; so does a
+    /// game ended where it stood (a replay left), whose balls may still be flying.
     /// </summary>
-    private bool _HearsContacts => !isLeaving && _phase != GamePhase.Result;
+    private bool _HearsContacts => !isLeaving && _phase is not (GamePhase.Result or GamePhase.None);
 
     private void _Subscribe()
     {

@@ -116,12 +116,13 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
-        _replayLeft = false;
         _ledger = controller.ledger;
         Cleanup();
         // a game taken up begins again, like a new one, from no phase
         _SetPhase(GamePhase.None);
+        var (atOffer, atShot) = (kept.phase == GamePhase.Offer, kept.keptAtShot);
         _model = kept;
+        kept.phase = GamePhase.None;
         PlayStatus.currentTheme = kept.theme;
         _PublishStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
@@ -130,12 +131,12 @@ public partial class PfStackedDlgPlay
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
         _Log($"continuing the {ThemeDescriptor.NameOf(kept.theme)} game kept at score {kept.currentScore}, step {kept.currentStep}, {kept.balls} balls, {kept.cells.Count} cells");
-        if (kept.phase == GamePhase.Offer)
+        if (atOffer)
         {
             _SetPhase(GamePhase.Turn);
             StartCoroutine(_CoroutineProcessFail());
         }
-        else if (kept.keptAtShot)
+        else if (atShot)
         {
             _ReplayKeptShot(kept, played);
         }

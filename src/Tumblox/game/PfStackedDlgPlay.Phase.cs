@@ -13,7 +13,8 @@ namespace Tumblox.Game;
 /// </summary>
 public partial class PfStackedDlgPlay
 {
-    private GamePhase _phase;
+    // the phase is the model's; this dialog only moves it
+    private GamePhase _phase => _model.phase;
     private Vector2? _pendingShot;
     private bool _pendingRecall;
     // game time since the shot
@@ -37,7 +38,6 @@ public partial class PfStackedDlgPlay
         var steps = PhaseMoves.Move(_phase, next);
         if ((steps & PhaseStep.KeepShot) != 0) _KeepShot();
         if ((steps & PhaseStep.KeepRecall) != 0) _KeepRecall();
-        _phase = next;
         _model.phase = next;
         _EnterPhase(next);
         // a kept shot about to be taken again stays kept as it is

@@ -183,7 +183,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         if (!_bReady) return;
         _replay = null;
-        _replayLeft = false;
         _ledger = controller?.ledger ?? ReplayLedger.Instance;
         _touchDetector?.ResetAim();
         StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
