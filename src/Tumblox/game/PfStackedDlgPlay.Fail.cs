@@ -138,7 +138,7 @@ public partial class PfStackedDlgPlay
     /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>
     private void _KeepReplay()
     {
-        _NoteStatus();
+        _NoteRandomState();
         _ledger.KeepReplay(_model);
     }
 

@@ -48,16 +48,15 @@ public partial class PfStackedDlgPlay
         if (!isLeaving) _model.CopyToPlayStatus();
     }
 
-    /// <summary>
-    /// Writes into the model what it does not hold itself: where the balls rest (they are the physics'
-    /// objects) and the generator's state. The board, the balls and the values are the model's already.
-    /// </summary>
-    internal void _NoteStatus()
+    /// <summary>The generator's state, which the model does not hold itself, written into it before it is kept.</summary>
+    internal void _NoteRandomState() => _model.random = RandomGenerator.Instance.state;
+
+    /// <summary>Where the balls rest as the game waits (the aim, the offer): they are the physics' objects, the point is the model's.</summary>
+    private void _NoteLaunchPoint()
     {
         var launch = _LaunchPoint();
         _model.launchX = launch.X;
         _model.launchY = launch.Y;
-        _model.random = RandomGenerator.Instance.state;
     }
 
     private Vector3 _LaunchPoint() =>
@@ -72,7 +71,7 @@ public partial class PfStackedDlgPlay
     private void _KeepGame()
     {
         if (isLeaving) return;
-        _NoteStatus();
+        _NoteRandomState();
         _ledger.KeepGame(_model);
     }
 
@@ -86,7 +85,7 @@ public partial class PfStackedDlgPlay
     {
         _shotKept = null;
         if (isLeaving) return;
-        _NoteStatus();
+        _NoteRandomState();
         _model.phase = GamePhase.Launching;
         _shotKept = _ledger.KeepShot(_model);
     }

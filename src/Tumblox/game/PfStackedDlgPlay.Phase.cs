@@ -58,6 +58,7 @@ public partial class PfStackedDlgPlay
                 // a replay shoots by itself; the player only watches
                 _model.enableInput = _replay == null;
                 _pendingShot = null;
+                _NoteLaunchPoint();
                 break;
             case GamePhase.Launching:
                 _bPlayStart = true;
@@ -66,6 +67,10 @@ public partial class PfStackedDlgPlay
                 _pendingRecall = false;
                 break;
             case GamePhase.Offer:
+                _model.enableInput = false;
+                _volleyTimer.Stop();
+                _NoteLaunchPoint();
+                break;
             case GamePhase.Result:
             case GamePhase.None:
                 _model.enableInput = false;

@@ -115,7 +115,7 @@ public partial class PfStackedDlgPlay
     {
         if (replayFinished) return;
         replayFinished = true;
-        _NoteStatus();
+        _NoteRandomState();
         var difference = ReplayCheck.Difference(_replay!, _model);
         replayMatches = difference == null;
         _Log(replayMatches

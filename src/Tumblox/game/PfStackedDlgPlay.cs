@@ -44,7 +44,6 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
     private Vector3 _posLastShoot;
-    private int _stoppedBallCount;
 
     // Set once every scene reference was found; without them the dialog stays inert.
     private bool _bReady;
@@ -327,8 +326,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineShootBall(Vector2 dir)
     {
         _firstBall = null;
-        _stoppedBallCount = 0;
-        _model.ballSpeedUp = false;
+        _model.Launch();
         _PublishStatus();
         _lblBallCount!.gameObject.SetActive(true);
 
@@ -356,8 +354,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         ball.transform.localPosition = p with { Y = _posSpawningBall.Y };
         _MoveBall(ball, _firstBall.transform.localPosition, Define.TimeLandingSlide);
 
-        _stoppedBallCount += 1;
-        if (_stoppedBallCount != _balls.Count) return;
+        if (!_model.BallHome()) return;
 
         var audio = Managers.Instance?.Audio;
         audio?.Vibrate();

@@ -10,6 +10,8 @@ namespace Tumblox.GameState;
 /// </summary>
 public sealed partial class GameModel
 {
+    private int _volleyBalls;
+    private int _ballsHome;
     private readonly List<DivisionShare> _shares = new(Define.DivideInto);
     private readonly List<CellState> _placed = new(Define.MapDimensionX);
     private readonly List<int> _candidateColumns = new(Define.MapDimensionX);
@@ -250,6 +252,17 @@ public sealed partial class GameModel
         ballSpeedUp = false;
         nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
     }
+
+    /// <summary>The volley leaves, at normal speed, with the balls the game holds.</summary>
+    public void Launch()
+    {
+        ballSpeedUp = false;
+        _volleyBalls = balls;
+        _ballsHome = 0;
+    }
+
+    /// <summary>A ball of the volley is home; true for the last one, which ends the volley.</summary>
+    public bool BallHome() => ++_ballsHome == _volleyBalls;
 
     /// <summary>The volley is home: the next turn's step, at normal speed again.</summary>
     public void NextStep()

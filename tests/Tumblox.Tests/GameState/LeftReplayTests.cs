@@ -37,7 +37,7 @@ public sealed class LeftReplayTests
         KeptPlay.Volley(s, s.play, 150f);
         Assert.Equal(GamePhase.Aiming, s.play.phase);
         var step = PlayStatus.currentStep;
-        s.play._NoteStatus();
+        s.play._NoteRandomState();
         var recorded = s.play.model.Copy();
         s.controller.GotoMenuMenu();
         s.StepSeconds(0.5f);
@@ -89,7 +89,7 @@ public sealed class LeftReplayTests
         KeptPlay.StepToRest(s, s.play);
         KeptPlay.Volley(s, s.play, 63f);
         KeptPlay.Volley(s, s.play, 118f);
-        s.play._NoteStatus();
+        s.play._NoteRandomState();
         var recorded = s.play.model.Copy();
         s.controller.WatchReplay(recorded, recorded.theme);
         s.Step();
