@@ -17,9 +17,7 @@ public partial class PfStackedDlgPlay
     private GamePhase _phase => _model.phase;
     private Vector2? _pendingShot;
     private bool _pendingRecall;
-    // game time since the shot
-    private PhaseTimer _volleyTimer;
-    private int _volleyFrames => _volleyTimer.frames;
+    private int _volleyFrames => _model.volleyTimer.frames;
     // the faster-balls option of a kept shot taken again, rather than today's
     private bool? _resumeFaster;
 
@@ -51,7 +49,7 @@ public partial class PfStackedDlgPlay
         {
             case GamePhase.Turn:
                 _model.enableInput = false;
-                _volleyTimer.Stop();
+                _model.StopVolleyTimer();
                 _resumeRecallFrame = -1;
                 break;
             case GamePhase.Aiming:
@@ -63,18 +61,18 @@ public partial class PfStackedDlgPlay
             case GamePhase.Launching:
                 _bPlayStart = true;
                 _model.enableInput = false;
-                _volleyTimer.Start();
+                _model.StartVolleyTimer();
                 _pendingRecall = false;
                 break;
             case GamePhase.Offer:
                 _model.enableInput = false;
-                _volleyTimer.Stop();
+                _model.StopVolleyTimer();
                 _NoteLaunchPoint();
                 break;
             case GamePhase.Result:
             case GamePhase.None:
                 _model.enableInput = false;
-                _volleyTimer.Stop();
+                _model.StopVolleyTimer();
                 break;
         }
         _PublishStatus();

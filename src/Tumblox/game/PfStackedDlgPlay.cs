@@ -64,7 +64,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal IReadOnlyList<PfBall> pendingBalls => _pendingBalls;
     internal PfBall? firstBall => _firstBall;
     internal Vector3 posSpawningBall => _posSpawningBall;
-    internal float timeElapsedAfterShoot => _volleyTimer.running ? _volleyTimer.seconds : -1f;
+    internal float timeElapsedAfterShoot => _model.volleyTimer.running ? _model.volleyTimer.seconds : -1f;
     internal bool playStarted => _bPlayStart;
 
     protected override void _MyAwake()
@@ -133,12 +133,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     protected override void Update()
     {
-        _volleyTimer.Tick(time.deltaTime, isVolleyInFlight);
-        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp && !_model.ballSpeedUp)
-        {
-            _model.ballSpeedUp = true;
-            _PublishStatus();
-        }
+        if (_model.TickVolley(time.deltaTime)) _PublishStatus();
         _UpdateCommands();
         // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
         if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();

@@ -12,6 +12,8 @@ public sealed partial class GameModel
 {
     private int _volleyBalls;
     private int _ballsHome;
+    // game time since the shot, and frames while the balls are out
+    private PhaseTimer _volleyTimer;
     private readonly List<DivisionShare> _shares = new(Define.DivideInto);
     private readonly List<CellState> _placed = new(Define.MapDimensionX);
     private readonly List<int> _candidateColumns = new(Define.MapDimensionX);
@@ -259,6 +261,26 @@ public sealed partial class GameModel
         ballSpeedUp = false;
         _volleyBalls = balls;
         _ballsHome = 0;
+    }
+
+    /// <summary>Game time since the volley was shot, and its frames while its balls are out.</summary>
+    [JsonIgnore]
+    public PhaseTimer volleyTimer => _volleyTimer;
+
+    public void StartVolleyTimer() => _volleyTimer.Start();
+
+    public void StopVolleyTimer() => _volleyTimer.Stop();
+
+    /// <summary>
+    /// One frame of game time: the volley's timer runs on, and a volley out longer than its time speeds its
+    /// balls up. True in the frame that speeds them up.
+    /// </summary>
+    public bool TickVolley(float deltaTime)
+    {
+        _volleyTimer.Tick(deltaTime, phase is GamePhase.Launching or GamePhase.Flying);
+        if (!_volleyTimer.running || _volleyTimer.seconds <= Define.TimeBallSpeedUp || ballSpeedUp) return false;
+        ballSpeedUp = true;
+        return true;
     }
 
     /// <summary>A ball of the volley is home; true for the last one, which ends the volley.</summary>
