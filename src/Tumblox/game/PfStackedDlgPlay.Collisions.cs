@@ -76,7 +76,7 @@ public partial class PfStackedDlgPlay
         }
 
         _ledger.BlockBroken();
-        if (hit.divides) _ShowDivision(c);
+        if (hit.divides) _CoroutineProcessBlockDivide(mapCell);
         var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
         if (burst != null && c is PfCellBlock block)
         {
@@ -105,11 +105,13 @@ public partial class PfStackedDlgPlay
     }
 
     /// <summary>
-    /// The model's division of the block <paramref name="b"/> drawn: a copy flies to each share's cell, a
-    /// block there shows its new count, and a new piece appears in a free one.
+    /// The model's division of a breaking block drawn, at once: a copy flies to each share's cell, a block
+    /// there shows its new count, and a new piece appears in a free one.
     /// </summary>
-    private void _ShowDivision(PfCellBase b)
+    private void _CoroutineProcessBlockDivide(MapInfo.MapCell? mapCell)
     {
+        var b = mapCell?.cell;
+        if (b == null) return;
         var shares = _model.divisionShares;
         var from = b.transform.localPosition;
         // by index: an interface's enumerator would be allocated mid-volley

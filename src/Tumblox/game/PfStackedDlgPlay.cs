@@ -44,6 +44,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
     private Vector3 _posLastShoot;
+    internal int _stoppedBallCount => _model.ballsHome;
 
     // Set once every scene reference was found; without them the dialog stays inert.
     private bool _bReady;

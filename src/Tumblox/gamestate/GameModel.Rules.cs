@@ -283,6 +283,10 @@ public sealed partial class GameModel
         return true;
     }
 
+    /// <summary>Balls of the volley home so far.</summary>
+    [JsonIgnore]
+    public int ballsHome => _ballsHome;
+
     /// <summary>A ball of the volley is home; true for the last one, which ends the volley.</summary>
     public bool BallHome() => ++_ballsHome == _volleyBalls;
 
