@@ -72,6 +72,20 @@ public sealed class ModelRulesTests
     }
 
     [Theory]
+    [InlineData(ContinueRecord.Gold, 3, 1)]
+    [InlineData(ContinueRecord.Video, 2, 2)]
+    public void A_continue_is_counted_by_its_kind_and_recorded_at_its_step(string kind, int goldTries, int videoTries)
+    {
+        var model = With((4, 0, Block, 3), (4, 5, Block, 2));
+        model.currentStep = 31;
+        model.tryCountContinueWidthGold = 2;
+        model.Continue(kind);
+        Assert.Equal((goldTries, videoTries), (model.tryCountContinueWidthGold, model.tryCountContinueWithAds));
+        Assert.Equal((31, kind), (model.continues.Single().turn, model.continues.Single().kind));
+        Assert.Equal([(4, 5, 2)], Slots(model));
+    }
+
+    [Theory]
     [InlineData(1, true, 2)]
     [InlineData(GameBounds.MaxBalls - 1, true, GameBounds.MaxBalls)]
     [InlineData(GameBounds.MaxBalls, false, GameBounds.MaxBalls)]
