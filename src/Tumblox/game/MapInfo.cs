@@ -5,8 +5,8 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The logical board: which cell object sits in which slot. Cell objects draw themselves where the
-/// board says; the board itself draws nothing.
+/// Which cell object sits in which slot, kept in step with the model's board, whose cells the objects
+/// show. Cell objects draw themselves where the board says; the board itself draws nothing.
 /// </summary>
 public sealed class MapInfo
 {

@@ -6,8 +6,9 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// What a ball's contact does to the board. The cells only report it; these handlers run inside the
-/// broadcast, in the middle of the physics step, and may give the reporting cell back to the pool.
+/// A ball's contact fed to the model's rules, and what they answer shown and sounded. The cells only
+/// report it; these handlers run inside the broadcast, in the middle of the physics step, and may give
+/// the reporting cell back to the pool.
 /// </summary>
 public partial class PfStackedDlgPlay
 {

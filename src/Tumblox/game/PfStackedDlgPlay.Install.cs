@@ -4,7 +4,10 @@ using Tumblox.Playfield;
 
 namespace Tumblox.Game;
 
-/// <summary>The board-changing steps of a turn: gold bonus cells, the new top row, the move down.</summary>
+/// <summary>
+/// The board-changing steps of a turn, made by the model with the cell objects following: gold bonus
+/// cells, the new top row, the move down.
+/// </summary>
 public partial class PfStackedDlgPlay
 {
     /// <summary>Ages the gold bonus cells (each lives one volley) and places a new one when its step has come.</summary>

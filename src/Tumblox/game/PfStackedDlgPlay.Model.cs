@@ -6,9 +6,9 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The game as a model: begun with a seed, kept between volleys (the board written into it, then to
-/// <c>game.json</c>), rebuilt from a kept one, and brought to rest before it is left, so a quit never
-/// loses a game nor lets a volley be shot twice.
+/// The game's model in this dialog: begun with a seed, kept between volleys (written out to
+/// <c>game.json</c>), shown again from a kept one, its values shown in <see cref="PlayStatus"/>, and
+/// brought to rest before it is left, so a quit never loses a game nor lets a volley be shot twice.
 /// </summary>
 public partial class PfStackedDlgPlay
 {

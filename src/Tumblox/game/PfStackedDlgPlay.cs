@@ -11,7 +11,8 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The dialog a game is played in, and the owner of everything a game is made of: the board, the balls,
+/// The dialog a game is played in: it drives and draws the game's model (<see cref="GameModel"/>), which
+/// holds the board, the values and the phase, and owns the objects that show it: the cells, the balls,
 /// the walls and the score labels. It launches a volley, waits for every ball to come home, then runs a
 /// turn: a new top row, every cell one row down, and a loss when a block is left in the bottom row.
 /// The board-changing steps are in the Install file, the answers to ball contacts in Collisions, the
