@@ -120,8 +120,11 @@ public sealed class ModelRulesTests
         model.MoveDown();
         model.HitBlock(new CellPos(0, 8));
         var json = JsonDocument.Parse(JsonSerializer.Serialize(model, GameStateJson.Default.GameModel));
-        // the rules' answers are no part of a game's file
-        Assert.DoesNotContain(json.RootElement.EnumerateObject(), p => p.Name is "divisionShares" or "placedCells");
+        // the file holds what it always held: the rules' answers and the volley's counters are no part of it
+        string[] fields = ["version", "phase", "theme", "enableInput", "currentStep", "tryCountContinueWidthGold",
+            "tryCountContinueWithAds", "currentScore", "rewardGoldCollected", "nextGoldBonusStep", "ballSpeedUp", "cells",
+            "balls", "launchX", "launchY", "random", "seed", "shots", "continues", "startedUtc", "goldAtShot"];
+        Assert.Equal(fields.Order(), json.RootElement.EnumerateObject().Select(p => p.Name).Order());
         Assert.Equal(3, json.RootElement.GetProperty("cells").GetArrayLength());
         var copy = model.Copy();
         Assert.Equal(Slots(model), Slots(copy));
