@@ -153,7 +153,7 @@ internal sealed class HeadlessGame : IDisposable
         cell.count = count;
         cell.remainedGold = gold;
         cell.cellDividable = dividable;
-        map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        play._PutCell(cell, pos);
         return cell;
     }
 
@@ -161,19 +161,14 @@ internal sealed class HeadlessGame : IDisposable
     /// Moves the game on to <paramref name="step"/> at once, so that the many balls and tough, rich blocks a
     /// benchmark gives it are ones a game could hold there: a kept game beyond what a game reaches is refused.
     /// </summary>
-    public void SkipToStep(int step) => PlayStatus.currentStep = Math.Max(PlayStatus.currentStep, step);
+    public void SkipToStep(int step)
+    {
+        play.model.currentStep = Math.Max(play.model.currentStep, step);
+        play._PublishStatus();
+    }
 
     /// <summary>Every cell back to the pool; the balls stay.</summary>
-    public void ClearBoard()
-    {
-        for (var x = 0; x < map.mapX; x++)
-        for (var y = 0; y < map.mapY; y++)
-        {
-            var cell = map.GetMapCell(x, y)?.cell;
-            if (cell != null) pool.ReturnCellBase(cell);
-            map.SetMapCell(x, y, null);
-        }
-    }
+    public void ClearBoard() => play._ClearCells();
 
     internal static Dictionary<string, AudioClip> EmptyClips()
     {

@@ -97,8 +97,8 @@ public sealed class PlayFailTests : IDisposable
     public void A_continue_after_a_loss_at_step_30_scores_31_after_the_next_volley()
     {
         _s.StepSeconds(PlayScene.FirstTurnSeconds);
-        PlayStatus.currentStep = 29;
-        PlayStatus.currentScore = 29;
+        _s.Status(m => m.currentStep = 29);
+        _s.Status(m => m.currentScore = 29);
         var offer = Lose();
         Assert.Equal(30, PlayStatus.currentStep);
         Assert.Equal("29", offer._lblScore!.text);

@@ -125,15 +125,20 @@ internal sealed class PlayScene : IDisposable
     }
 
     /// <summary>Empties the board (cells back to the pool), leaving the balls.</summary>
-    public void ClearBoard()
+    public void ClearBoard() => play._ClearCells();
+
+    /// <summary>Sets values of the game's model, which <see cref="PlayStatus"/> then shows.</summary>
+    public void Status(Action<Tumblox.GameState.GameModel> set)
     {
-        for (var x = 0; x < map.mapX; x++)
-        for (var y = 0; y < map.mapY; y++)
-        {
-            var cell = map.GetMapCell(x, y)?.cell;
-            if (cell != null) pool.ReturnCellBase(cell);
-            map.SetMapCell(x, y, null);
-        }
+        set(play.model);
+        play._PublishStatus();
+    }
+
+    /// <summary>Takes the cell at (x, y) off the board, its object back to the pool.</summary>
+    public void Empty(int x, int y)
+    {
+        play.model.RemoveAt(new CellPos(x, y));
+        play._DropViewsOffTheModel();
     }
 
     /// <summary>A cell from the pool placed on the board at (x, y).</summary>
@@ -157,7 +162,7 @@ internal sealed class PlayScene : IDisposable
         cell.count = count;
         cell.remainedGold = gold;
         cell.cellDividable = dividable;
-        map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        play._PutCell(cell, pos);
         return (T)cell;
     }
 

@@ -37,7 +37,7 @@ public sealed class SaturationTests : IDisposable
     [Fact]
     public void A_game_at_the_top_step_plays_on_there_and_its_kept_game_reads_again()
     {
-        PlayStatus.currentStep = GameBounds.MaxStep;
+        _s.Status(m => m.currentStep = GameBounds.MaxStep);
         _s.Shoot();
         _s.StepSeconds(0.5f);
         _s.LandAll(0f);

@@ -36,7 +36,7 @@ public sealed class PlayedSeriesTests : IDisposable
     private void Finish(int score, bool restart)
     {
         var offer = Lose();
-        PlayStatus.currentScore = score;
+        _s.Status(m => m.currentScore = score);
         offer._OnInternalButtonNoThanks();
         _s.StepSeconds(0.5f);
         var result = Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
