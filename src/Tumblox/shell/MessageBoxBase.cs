@@ -103,7 +103,8 @@ public abstract class MessageBoxBase : Component
     }
 
     // boxes on screen, oldest first: the newest is on top and answers the back key
-    private static readonly List<MessageBoxBase> _open = new();
+    private static readonly SceneStatic<List<MessageBoxBase>> _openOfGame = new(static () => new());
+    private static List<MessageBoxBase> _open => _openOfGame.value;
 
     /// <summary>The box on top that still waits for an answer, or null.</summary>
     internal static MessageBoxBase? TopOpen(GameScene scene)
