@@ -77,6 +77,9 @@ public sealed class KeyboardFocus : Component
     {
         // the strip is listed too, so its look follows the focus; the screens' scans pass over it
         _shown.Remove(this);
+        // a scene dropped without destroying its objects (a finished headless game's) must not live on here
+        for (var i = _shown.Count - 1; i >= 0; i--)
+            if (_shown[i].gameObject.scene != scene) _shown.RemoveAt(i);
         _shown.Add(this);
         if (_strip)
         {

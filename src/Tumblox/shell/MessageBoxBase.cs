@@ -126,6 +126,9 @@ public abstract class MessageBoxBase : Component
     public void ShowWithEffect()
     {
         _open.Remove(this);
+        // a scene dropped without destroying its objects (a finished headless game's) must not live on here
+        for (var i = _open.Count - 1; i >= 0; i--)
+            if (_open[i].scene != scene) _open.RemoveAt(i);
         _open.Add(this);
         ScreenGuard.NewScreen(scene);
         scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
