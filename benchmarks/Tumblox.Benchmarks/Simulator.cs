@@ -23,6 +23,7 @@ internal sealed class Simulator
     // a turn that neither ends the game nor gives the aim back within this is a fault
     private const int TurnFrames = 60 * 60;
     private const float AimNoiseDegrees = 3f;
+    private const int SimulatedTweens = 256;
 
     public enum Aim { Random, Lowest }
 
@@ -47,9 +48,11 @@ internal sealed class Simulator
         var sw = Stopwatch.StartNew();
         var gameSeed = GameSeed(_seed, theme, index);
         var aimRandom = new Random(gameSeed ^ 0x5bd1e995);
-        // its saves are kept in memory: the same archive code and bytes, without a system call for each coin
+        // its saves are kept in memory: the same archive code and bytes, without a system call for each coin;
+        // its tweens grow as it needs them: the window's pool made up front is a large object a game, and
+        // collecting those, every thread waits
         using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot,
-            files: new MemoryFileStore());
+            files: new MemoryFileStore(), tweenCapacity: SimulatedTweens);
         var archive = Managers.Instance!.Archive!;
         var goldAtStart = archive.Items.gold;
         long frames = 1;
