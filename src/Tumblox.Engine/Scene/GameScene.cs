@@ -66,7 +66,7 @@ public sealed class GameScene
     public static void ResetCurrent() => _current = null;
 
     /// <summary>The statics of the thread that made this scene, which the thread running it takes on.</summary>
-    public SceneStatics statics { get; }
+    internal SceneStatics statics { get; }
 
     // Whatever thread runs the scene sees its game: the window runs on its main thread a scene built on another.
     private void Enter()

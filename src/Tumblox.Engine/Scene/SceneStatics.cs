@@ -8,7 +8,7 @@ namespace Tumblox.Engine.Scene;
 /// thread that made it and brings it along to whatever thread runs it (the window builds its scene on one
 /// thread and runs its frames on another).
 /// </summary>
-public sealed class SceneStatics
+internal sealed class SceneStatics
 {
     private static int _slotCount;
 
@@ -17,7 +17,7 @@ public sealed class SceneStatics
     private object?[] _boxes = new object?[Math.Max(16, Volatile.Read(ref _slotCount))];
 
     /// <summary>The set of this thread's games, made on first use.</summary>
-    public static SceneStatics current => _current ??= new SceneStatics();
+    internal static SceneStatics current => _current ??= new SceneStatics();
 
     /// <summary>Makes <paramref name="statics"/> this thread's set: a scene does so when a thread other than its maker runs it.</summary>
     internal static void Enter(SceneStatics statics) => _current = statics;

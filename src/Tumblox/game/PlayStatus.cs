@@ -2,7 +2,7 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Game;
 
-/// <summary>State of the one game being played. Each thread's game has its own; main thread only.</summary>
+/// <summary>State of the one game being played. Each thread's game has its own, used on the thread that runs it.</summary>
 public static class PlayStatus
 {
     private static readonly SceneStatic<Values> _values = new(static () => new Values());
