@@ -3,6 +3,7 @@ using Tumblox.Art;
 using Tumblox.Engine.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.Tweening;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
@@ -30,10 +31,12 @@ internal sealed class HeadlessGame : IDisposable
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
     /// <param name="analytics">The analytics service for the data folder; none when null.</param>
     /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
+    /// <param name="tweenCapacity">Tween slots made up front; they grow as the game needs more.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
         IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null,
-        IFileStore? files = null)
-        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, files, out var dataFolder), theme) => _dataFolder = dataFolder;
+        IFileStore? files = null, int tweenCapacity = TweenService.DefaultCapacity)
+        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, files, tweenCapacity, out var dataFolder), theme) =>
+        _dataFolder = dataFolder;
 
     /// <summary>
     /// The same hands on a start scene someone else built with <c>playOnStart</c> (a window's), whose
@@ -56,7 +59,7 @@ internal sealed class HeadlessGame : IDisposable
 
     private static GameScene NewStartScene(int seed, SpriteAtlas? atlas, IAudioSink audio,
         IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, Func<string, IAnalyticsService>? analytics, IFileStore? files,
-        out string dataFolder)
+        int tweenCapacity, out string dataFolder)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
@@ -70,7 +73,7 @@ internal sealed class HeadlessGame : IDisposable
             audio = audio,
             analytics = analytics?.Invoke(dataFolder) ?? NullAnalyticsService.Instance,
             files = files,
-        });
+        }, tweenCapacity);
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
         return scene;
     }

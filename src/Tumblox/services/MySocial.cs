@@ -23,8 +23,11 @@ public static class MySocial
     internal const string LeaderboardIDHard = "TumbloxScoreHard";
     internal const string LeaderboardIDCrazy = "TumbloxScoreCrazy";
 
-    private static GameScene? _serviceScene;
-    private static ILeaderboardService? _service;
+    // each thread's game has its own
+    private static readonly SceneStatic<GameScene?> _serviceSceneOfGame = new();
+    private static readonly SceneStatic<ILeaderboardService?> _serviceOfGame = new();
+    private static ref GameScene? _serviceScene => ref _serviceSceneOfGame.value;
+    private static ref ILeaderboardService? _service => ref _serviceOfGame.value;
 
     /// <summary>The service of the current scene: the host's, or a local board made on first use.</summary>
     internal static ILeaderboardService? service

@@ -414,7 +414,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     protected override void OnDestroy() => _ReleaseTime();
 
     // a screen that replaced this one holds the game now; only the last one shown gives the hold back
-    private static PfLeaderboardOverlay? _holder;
+    private static readonly SceneStatic<PfLeaderboardOverlay?> _holderOfGame = new();
+    private static ref PfLeaderboardOverlay? _holder => ref _holderOfGame.value;
 
     private void _ReleaseTime()
     {

@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Dialogs;
 
 /// <summary>The world board's name box, worked by keys as a player types, against a board that is not there.</summary>
-[Collection("GlobalState")]
 public sealed class BoardSignInTests : IDisposable
 {
     private readonly ServiceScene _game = new();

@@ -4,7 +4,6 @@ using Tumblox.Tests.GameState;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class FastForwardTests
 {
     private const int MaxDrawnFrames = 60 * 120;

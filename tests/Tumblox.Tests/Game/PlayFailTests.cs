@@ -6,7 +6,6 @@ using Tumblox.Shell;
 namespace Tumblox.Tests.Game;
 
 /// <summary>The loss and what follows it, on the real play dialog: continues, declining, restart and the way out.</summary>
-[Collection("GlobalState")]
 public sealed class PlayFailTests : IDisposable
 {
     private readonly PlayScene _s = new();

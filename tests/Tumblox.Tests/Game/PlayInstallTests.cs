@@ -5,7 +5,6 @@ using static Tumblox.Game.MapInfo;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayInstallTests : IDisposable
 {
     private readonly PlayScene _s = new();

@@ -7,7 +7,6 @@ using Tumblox.Shell;
 namespace Tumblox.Tests.Game;
 
 /// <summary>The sounds of a game's end and the new best on its result.</summary>
-[Collection("GlobalState")]
 public sealed class PlayResultTests : IDisposable
 {
     private readonly PlayScene _s = new();

@@ -7,7 +7,6 @@ using static Tumblox.Game.GameEvent;
 namespace Tumblox.Tests.Game;
 
 /// <summary>Gold and steps at the top of what they can hold: they stay there, and what is kept reads again.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SaturationTests : IDisposable
 {
     private readonly PlayScene _s = new();

@@ -15,7 +15,6 @@ namespace Tumblox.Tests.GameState;
 /// (a kill), or left from under whatever covers the game. Each case is checked against the same volley
 /// played through without a break.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class KeptVolleyTests
 {
     private const int Seed = 5;

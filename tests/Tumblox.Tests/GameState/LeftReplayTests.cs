@@ -10,7 +10,6 @@ namespace Tumblox.Tests.GameState;
 /// A replay left at any moment (the pause key, and the replay's own end) never writes the kept game: its
 /// turn or volley must not go on in the dialog fading out and keep itself, on values the leaving reset.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class LeftReplayTests
 {
     /// <summary>Frames after Watch at which the replay is left: its first turn, its aims, its volleys, the recall, its last turn.</summary>

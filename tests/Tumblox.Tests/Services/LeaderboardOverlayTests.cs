@@ -13,7 +13,6 @@ using static Tumblox.Game.ThemeDescriptor;
 namespace Tumblox.Tests.Services;
 
 /// <summary>The local board as a player meets it: scores reported by the game, the overlay, the file.</summary>
-[Collection("GlobalState")]
 public sealed class LeaderboardOverlayTests : IDisposable
 {
     private readonly ServiceScene _game = new();

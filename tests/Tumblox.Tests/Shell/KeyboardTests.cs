@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Shell;
 
 /// <summary>The screens worked by keys alone: the arrows move the focus, Space or Enter presses, Escape goes back, Tab and the letters reach the HUD, and keys held over a screen change wait.</summary>
-[Collection("GlobalState")]
 public sealed class KeyboardTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -9,7 +9,6 @@ using Tumblox.Tests.Game;
 namespace Tumblox.Tests.Stats;
 
 /// <summary>A series of games played to their result: the local board's ten best, the statistics, and stats.json.</summary>
-[Collection("GlobalState")]
 public sealed class PlayedSeriesTests : IDisposable
 {
     private readonly PlayScene _s = new();
