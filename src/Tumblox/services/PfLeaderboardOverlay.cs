@@ -138,7 +138,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             _lblEmpty.text = asking ? "Asking the board..." : view.reached ? "No scores yet" : "The board cannot be reached";
             _lblEmpty.gameObject.SetActive(view.entries.Count == 0);
         }
-        var notice = asking ? "" : view.reached ? view.YouText() : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
+        // with no rows to show, the list says it cannot reach the board already: the line under it only says when it last did
+        var notice = asking ? "" : view.reached ? view.YouText()
+            : view.entries.Count == 0 ? _LastAnsweredLine(view.answeredUtc)
+            : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
         if (_lblNotice != null)
         {
             _lblNotice.text = notice;
@@ -166,6 +169,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             box.ShowWithEffect();
         });
     }
+
+    private static string _LastAnsweredLine(DateTime? utc) => utc is { } t
+        ? "It last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+        : "";
 
     private static string _LastAnswered(DateTime? utc) => utc is { } t
         ? " · it last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)

@@ -159,6 +159,8 @@ public sealed class BoardLeaderboardTests : IDisposable
         g.StepUntil(() => !overlay.scene.host.aim.blocked);
         overlay.ShowTab(1);
         g.StepUntil(() => overlay._lblEmpty!.text == "The board cannot be reached");
+        // said once: the line under the empty list does not say it again
+        Assert.DoesNotContain("cannot be reached", overlay._lblNotice!.text);
         // long enough away that the next try of the game is many seconds off
         var away = System.Diagnostics.Stopwatch.StartNew();
         g.StepUntil(() => away.Elapsed > TimeSpan.FromSeconds(16), 20);
