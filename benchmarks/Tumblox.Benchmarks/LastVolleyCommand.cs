@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
-using Tumblox.GameState;
 using Tumblox.Shell;
 
 namespace Tumblox.Benchmarks;
@@ -14,9 +13,6 @@ namespace Tumblox.Benchmarks;
 internal static class LastVolleyCommand
 {
     private const string Usage = "usage: LastVolley --seed S --out FILE";
-    // a volley straight up comes home long before this; past it the balls are called back
-    private const int VolleyFrames = 60 * 60;
-    private const int TurnFrames = 60 * 30;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -45,32 +41,15 @@ internal static class LastVolleyCommand
         using var game = new HeadlessGame(seed, ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, SilentAudioSink.Instance);
         var kept = game.controller.keptGame;
         byte[]? before = null;
-        var volleys = 0;
-        if (!StepUntilAimingOrLost(game)) return Fail(error, "the game gave no aim at its start");
-        while (game.play.phase != GamePhase.Offer)
+        var volleys = StraightUp.PlayToLoss(game, () =>
         {
             kept.Flush();
             before = File.Exists(kept.path) ? File.ReadAllBytes(kept.path) : null;
-            game.Shoot(90f);
-            volleys++;
-            for (var f = 0; f < VolleyFrames && game.play.isVolleyInFlight; f++) game.Step();
-            if (game.play.isVolleyInFlight) game.Recall();
-            if (!StepUntilAimingOrLost(game)) return Fail(error, $"volley {volleys} gave neither the aim back nor a loss");
-        }
+        });
         if (before == null) return Fail(error, "the game kept nothing before its last volley");
         File.WriteAllBytes(outFile, before);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"score {PlayStatus.currentScore} volleys {volleys}"));
         return 0;
-    }
-
-    private static bool StepUntilAimingOrLost(HeadlessGame game)
-    {
-        for (var i = 0; i < TurnFrames; i++)
-        {
-            if (PlayStatus.enableInput || game.play.phase == GamePhase.Offer) return true;
-            game.Step();
-        }
-        return false;
     }
 
     private static int Fail(TextWriter error, string why)
