@@ -422,8 +422,8 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     {
         if (!answer.answered) return;
         lastAnsweredUtc = _scene.host.clock.UtcNow;
-        // the board is back: the game waiting out its backoff goes now
-        if (_backoff == null || _sending == null) return;
+        // the board is back and well (not one asking to be left alone a while): the game waiting out its backoff goes now
+        if (answer.status is < 200 or > 299 || _backoff == null || _sending == null) return;
         _backoff.Cancel();
         _backoff.Dispose();
         _backoff = null;
