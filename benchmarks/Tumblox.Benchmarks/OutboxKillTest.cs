@@ -68,18 +68,20 @@ internal static class OutboxKillTest
             var bad = new List<string>();
             int waiting = 0, done = 0;
             var sentTimes = new List<int>();
+            string? anyToken = null;
             Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = parallel }, run =>
             {
-                var (problem, stillWaiting, sentMs) = KillOnce(root, board.address, http, run, games[run], delays[run]);
+                var (problem, stillWaiting, sentMs, token) = KillOnce(root, board.address, http, run, games[run], delays[run]);
                 lock (bad)
                 {
+                    anyToken ??= token;
                     if (sentMs >= 0) sentTimes.Add(sentMs);
                     if (problem != null) bad.Add($"run {run + 1}: {problem}");
                     if (stillWaiting) waiting++;
                     if (++done % 25 == 0) output.WriteLine($"  {done} runs, {bad.Count} with a fault");
                 }
             });
-            var held = EntriesOnBoard(http, runs);
+            var held = EntriesOnBoard(http, anyToken);
             if (held != runs) bad.Add($"the board holds {held} games of the {runs} sent");
             foreach (var b in bad) output.WriteLine("  " + b);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -104,14 +106,14 @@ internal static class OutboxKillTest
     }
 
     /// <summary>One run: a data folder signed in with the game in its outbox, a game killed in it, the files checked, a clean start.</summary>
-    private static (string? problem, bool stillWaiting, int sentMs) KillOnce(string root, string address, HttpClient http, int run, GameModel game, int delayMs)
+    private static (string? problem, bool stillWaiting, int sentMs, string? token) KillOnce(string root, string address, HttpClient http, int run, GameModel game, int delayMs)
     {
         var sentMs = -1;
         var folder = Path.Combine(root, $"run-{run}");
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"Killed {run}");
         using var signUp = http.PostAsJsonAsync("/v1/players", new Dictionary<string, string> { ["name"] = name }).GetAwaiter().GetResult();
-        if ((int)signUp.StatusCode != 201) return ($"the board answered {(int)signUp.StatusCode} to a new player", false, sentMs);
+        if ((int)signUp.StatusCode != 201) return ($"the board answered {(int)signUp.StatusCode} to a new player", false, sentMs, null);
         var token = JsonDocument.Parse(signUp.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("token").GetString()!;
         File.WriteAllBytes(Path.Combine(folder, BoardAccount.FileName),
             JsonSerializer.SerializeToUtf8Bytes(new BoardAccount { board = address, name = name, token = token }, BoardJson.Default.BoardAccount));
@@ -123,22 +125,22 @@ internal static class OutboxKillTest
         using (var killed = new ChildGame(temp, null, "KillOutbox", ChildArgument, folder, address, Linger))
         {
             Thread.Sleep(delayMs);
-            if (killed.hasExited) return ($"the game ended by itself with code {killed.exitCode}: {killed.errors}", false, sentMs);
+            if (killed.hasExited) return ($"the game ended by itself with code {killed.exitCode}: {killed.errors}", false, sentMs, token);
             killed.Kill();
             if (killed.WaitForLine("sent ", TimeSpan.FromMilliseconds(10)) is { } ms) sentMs = int.Parse(ms, CultureInfo.InvariantCulture);
         }
         var (problem, left) = Check(folder);
-        if (problem != null) return ("after the kill, " + problem, false, sentMs);
+        if (problem != null) return ("after the kill, " + problem, false, sentMs, token);
 
         using (var clean = new ChildGame(temp, null, "KillOutbox", ChildArgument, folder, address, "exit"))
         {
             var sent = clean.WaitForLine("sent", TimeSpan.FromSeconds(60));
-            if (!clean.WaitForExit(TimeSpan.FromSeconds(30))) return ("the clean start did not end", left > 0, sentMs);
-            if (sent == null) return ($"the clean start did not send the game: {clean.errors}", left > 0, sentMs);
+            if (!clean.WaitForExit(TimeSpan.FromSeconds(30))) return ("the clean start did not end", left > 0, sentMs, token);
+            if (sent == null) return ($"the clean start did not send the game: {clean.errors}", left > 0, sentMs, token);
         }
         var (after, leftAfter) = Check(folder);
-        if (after != null) return ("after the clean start, " + after, left > 0, sentMs);
-        return (leftAfter == 0 ? null : $"the outbox still holds {leftAfter} games", left > 0, sentMs);
+        if (after != null) return ("after the clean start, " + after, left > 0, sentMs, token);
+        return (leftAfter == 0 ? null : $"the outbox still holds {leftAfter} games", left > 0, sentMs, token);
     }
 
     /// <summary>What the next start would find wrong with the side files; and the games left in the outbox.</summary>
@@ -169,12 +171,15 @@ internal static class OutboxKillTest
         return ms[ms.Count / 2].ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The games on the board, from its own list.</summary>
-    private static int EntriesOnBoard(HttpClient http, int runs)
+    /// <summary>How many games the board ranks, as it tells a player beside the player's place; -1 when it does not say.</summary>
+    private static int EntriesOnBoard(HttpClient http, string? token)
     {
-        var text = http.GetStringAsync($"/v1/boards/{Board}?limit=100").GetAwaiter().GetResult();
-        var entries = JsonDocument.Parse(text).RootElement.GetProperty("entries").GetArrayLength();
-        return runs > 100 ? -1 : entries;
+        if (token == null) return -1;
+        using var ask = new HttpRequestMessage(HttpMethod.Get, $"/v1/boards/{Board}?limit=1");
+        ask.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var answer = http.Send(ask);
+        var you = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("you");
+        return you.ValueKind == JsonValueKind.Object ? you.GetProperty("of").GetInt32() : -1;
     }
 
     /// <summary>The game killed, and the clean start after it: the real board client on the folder, frames at 60 Hz until the outbox is empty.</summary>
