@@ -4,8 +4,8 @@ using Tumblox.GameState;
 namespace Tumblox.Board.Tests.Client;
 
 /// <summary>
-/// A board that takes seconds over every answer: the game's frames go on at 60 Hz meanwhile, through
-/// signing in, sending a game, the World tab and Watch, and each answer lands once it comes.
+/// A board of the test's own that is slow or busy: the game's frames go on at 60 Hz while it takes seconds
+/// over each answer, and a game kept for it is sent again as soon as it answers well, not when it is busy.
 /// </summary>
 [Collection(nameof(GameOnBoardCollection))]
 public sealed class SlowBoardTests
@@ -33,6 +33,49 @@ public sealed class SlowBoardTests
         Assert.True(longest < LongestFrameMs, $"a frame took {longest:0.0} ms while the board was slow");
         // the loop ran at its pace all along, not in a few long frames
         Assert.True(frames >= seconds * 60 * 0.5, $"{frames} frames in {seconds:0.0} s");
+    }
+
+    [Fact]
+    public async Task A_game_waiting_out_its_backoff_goes_at_once_when_the_board_answers_well_and_not_when_it_asks_to_be_left_alone()
+    {
+        var game = TestGames.Lost(4250);
+        await using var board = new SlowBoard(TestGames.Json(game), game.currentScore) { gamesStatus = 503 };
+        await board.Start();
+        var g = new GameOnBoard(board.address);
+        try
+        {
+            Assert.Null(g.SignUp("Slowpoke"));
+            g.board.RecordGame(Normal, game.currentScore, game.startedUtc, game);
+            g.board.ReportScore(game.currentScore, Normal, null);
+            // tried at once, then 2 and 4 s later; the fourth try is 8 s off
+            g.StepUntil(() => board.CallsTo("POST /v1/games") == 3, 15);
+            for (var i = 0; i < 30; i++) g.scene.Tick(1f / 60f); // its answer handled, the backoff begun
+
+            board.boardsStatus = 429;
+            Ask(g);
+            Assert.Equal(3, board.CallsTo("POST /v1/games"));
+
+            board.boardsStatus = 200;
+            board.gamesStatus = 200;
+            var asked = System.Diagnostics.Stopwatch.StartNew();
+            Ask(g);
+            g.StepUntil(() => g.board.outbox.Count == 0, 10);
+            Assert.True(asked.Elapsed < TimeSpan.FromSeconds(4), $"sent {asked.Elapsed.TotalSeconds:0.0} s after the board answered");
+            Assert.Equal(4, board.CallsTo("POST /v1/games"));
+        }
+        finally
+        {
+            g.Dispose();
+            g.DeleteFolder();
+        }
+    }
+
+    /// <summary>Asks for the Normal board and waits for the answer.</summary>
+    private static void Ask(GameOnBoard g)
+    {
+        var answered = false;
+        g.board.Refresh(Normal, _ => answered = true);
+        g.StepUntil(() => answered, 5);
     }
 
     /// <summary>A player's visit: sign in, a new best, the World tab with it, and Watch on its row. The longest frame, the frames, the seconds.</summary>

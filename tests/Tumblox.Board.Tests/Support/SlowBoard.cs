@@ -26,9 +26,12 @@ public sealed class SlowBoard : IAsyncDisposable
         _app.Run(async context =>
         {
             Interlocked.Increment(ref _calls);
+            _callsTo.AddOrUpdate(context.Request.Method + " " + context.Request.Path.Value, 1, (_, n) => n + 1);
             await Task.Delay(delay);
             var (status, body) = (context.Request.Method, context.Request.Path.Value) switch
             {
+                ("POST", "/v1/games") when gamesStatus != 200 => (gamesStatus, """{"error": "not now"}"""),
+                ("GET", "/v1/boards/TumbloxScoreNormal") when boardsStatus != 200 => (boardsStatus, """{"error": "not now"}"""),
                 ("POST", "/v1/players") => (201, """{"id": 1, "name": "Slowpoke", "token": "abcdefghijklmnopqrstuvwxyz0123456789ABCDEFG"}"""),
                 ("POST", "/v1/games") => (200, $$"""{"id": 1, "status": "verified", "ranked": true, "score": {{score}}, "rank": 1, "of": 1}"""),
                 ("GET", "/v1/boards/TumbloxScoreNormal") => (200, $$"""
@@ -46,6 +49,15 @@ public sealed class SlowBoard : IAsyncDisposable
 
     /// <summary>How long every call waits before it is answered.</summary>
     public TimeSpan delay { get; set; }
+
+    /// <summary>What it answers a game sent, and an ask for the Normal board: 200 with the one game, or this status.</summary>
+    public int gamesStatus { get; set; } = 200;
+    public int boardsStatus { get; set; } = 200;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _callsTo = new();
+
+    /// <summary>Calls taken so far of a method and path, such as <c>POST /v1/games</c>.</summary>
+    public int CallsTo(string methodAndPath) => _callsTo.GetValueOrDefault(methodAndPath);
 
     /// <summary>Calls taken so far, answered or not.</summary>
     public int calls => Volatile.Read(ref _calls);
