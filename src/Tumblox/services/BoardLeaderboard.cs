@@ -370,17 +370,23 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
         var next = box.games[0];
         _sending = next;
         var delay = _failures == 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Min(MaxBackoff.TotalSeconds, Math.Pow(2, Math.Min(_failures, 16))));
+        _backoff = delay > TimeSpan.Zero ? new CancellationTokenSource() : null;
         _client.Send(new BoardRequest
         {
             method = HttpMethod.Post, path = "/v1/games", body = _GameBody(next), token = a.token, delay = delay,
-            onAnswer = answer => _OnGameAnswer(next, answer),
+            cancel = _backoff?.Token ?? default, onAnswer = answer => _OnGameAnswer(next, answer),
         });
     }
+
+    // the send waiting out its backoff, called off when the board answers something else meanwhile
+    private CancellationTokenSource? _backoff;
 
     private void _OnGameAnswer(OutboxGame sent, BoardAnswer answer)
     {
         if (!ReferenceEquals(_sending, sent)) return;
         _sending = null;
+        _backoff?.Dispose();
+        _backoff = null;
         _Answered(answer);
         if (answer.status is 200 or 202 or 422)
         {
@@ -389,6 +395,8 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
             box.games.Remove(sent);
             _outboxStore.Save(box);
             if (answer.status == 422) _Rejected(answer);
+            // a screen showing the board then shows the game on it
+            else Refresh(sent.board, null);
         }
         else
         {
@@ -412,7 +420,16 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
 
     private void _Answered(BoardAnswer answer)
     {
-        if (answer.answered) lastAnsweredUtc = _scene.host.clock.UtcNow;
+        if (!answer.answered) return;
+        lastAnsweredUtc = _scene.host.clock.UtcNow;
+        // the board is back and well (not one asking to be left alone a while): the game waiting out its backoff goes now
+        if (answer.status is < 200 or > 299 || _backoff == null || _sending == null) return;
+        _backoff.Cancel();
+        _backoff.Dispose();
+        _backoff = null;
+        _sending = null;
+        _failures = 0;
+        _Pump();
     }
 
     /// <summary>The board's words for a refusal, or why it did not answer.</summary>
@@ -447,6 +464,7 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
 
     public void Dispose()
     {
+        _backoff?.Dispose();
         _client.Dispose();
         Flush();
     }

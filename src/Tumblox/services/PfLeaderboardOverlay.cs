@@ -77,11 +77,32 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         foreach (var row in _objRowWatch) row?.SetActive(false);
         var world = _world!;
         var board = which == 1 ? _worldBoard : world.DailyBoardOf(scene.host.clock.UtcNow);
+        _shownBoard = board;
         _ShowWorld(world.ViewOf(board));
-        world.Refresh(board, view =>
-        {
-            if (!gameObject.isDestroyed && !_closing && tab == which) _ShowWorld(view);
-        });
+        _askedAgo = 0f;
+        world.Refresh(board, null);
+    }
+
+    // the board of the world tab showing, and the view of it drawn last
+    private string _shownBoard = "";
+    private WorldBoardView? _shownView;
+    private float _askedAgo;
+    /// <summary>How often a world tab asks again while the board cannot be reached.</summary>
+    internal const float AskAgainSeconds = 3f;
+
+    /// <summary>
+    /// A world tab shows what its board said last, whoever asked (a game taken while it shows asks too);
+    /// while the board is away it asks again now and then, so it comes back without a touch.
+    /// </summary>
+    private void _FollowWorld()
+    {
+        if (_closing || tab == 0 || _world == null) return;
+        var view = _world.ViewOf(_shownBoard);
+        if (!ReferenceEquals(view, _shownView)) _ShowWorld(view);
+        _askedAgo += time.unscaledDeltaTime;
+        if (view.reached || _askedAgo < AskAgainSeconds) return;
+        _askedAgo = 0f;
+        _world.Refresh(_shownBoard, null);
     }
 
     private void _MarkTab()
@@ -92,6 +113,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
 
     private void _ShowWorld(WorldBoardView view)
     {
+        _shownView = view;
         var rows = _lblRank.Length;
         var me = _world?.playerName;
         for (var i = 0; i < rows; i++)
@@ -116,7 +138,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             _lblEmpty.text = asking ? "Asking the board..." : view.reached ? "No scores yet" : "The board cannot be reached";
             _lblEmpty.gameObject.SetActive(view.entries.Count == 0);
         }
-        var notice = asking ? "" : view.reached ? view.YouText() : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
+        // with no rows to show, the list says it cannot reach the board already: the line under it only says when it last did
+        var notice = asking ? "" : view.reached ? view.YouText()
+            : view.entries.Count == 0 ? _LastAnsweredLine(view.answeredUtc)
+            : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
         if (_lblNotice != null)
         {
             _lblNotice.text = notice;
@@ -144,6 +169,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             box.ShowWithEffect();
         });
     }
+
+    private static string _LastAnsweredLine(DateTime? utc) => utc is { } t
+        ? "It last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+        : "";
 
     private static string _LastAnswered(DateTime? utc) => utc is { } t
         ? " · it last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
@@ -405,6 +434,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             ShowTab(Math.Clamp(tab + Math.Sign(turn), 0, 2));
             aim.Clear();
         }
+        _FollowWorld();
         var step = time.unscaledDeltaTime / FadeSeconds;
         _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
         if (_root != null) _root.alpha = _fade;

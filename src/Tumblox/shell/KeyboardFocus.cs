@@ -198,6 +198,14 @@ public sealed class KeyboardFocus : Component
         _ShowFocus();
     }
 
+    /// <summary>No button focused and no ring: the keys are with something else on the screen, such as a text field.</summary>
+    internal void Unfocus()
+    {
+        _focus = -1;
+        _unfocused = true;
+        _ShowFocus();
+    }
+
     /// <summary>A button pressed with the mouse (or a finger) becomes the focused one.</summary>
     private void _FollowPointer()
     {

@@ -140,6 +140,44 @@ public sealed class BoardLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public async Task A_game_kept_while_the_board_was_away_is_ranked_on_the_open_World_tab_soon_after_it_is_back()
+    {
+        var port = BoardProcess.FreePort();
+        var address = new Uri($"http://127.0.0.1:{port}");
+        var game = TestGames.Lost(4249);
+        var first = new BoardProcess(address, _boardData, null, "--verifiers", "2");
+        await first.WaitReady(_http);
+        var g = new GameOnBoard(address.ToString().TrimEnd('/'), screens: true);
+        _games.Add(g);
+        Assert.Null(g.SignUp("Babbage"));
+        first.Kill();
+        first.Dispose();
+
+        FinishWithBest(g, game);
+        g.board.ShowLeaderboard(Normal);
+        var overlay = g.local.overlay!;
+        g.StepUntil(() => !overlay.scene.host.aim.blocked);
+        overlay.ShowTab(1);
+        g.StepUntil(() => overlay._lblEmpty!.text == "The board cannot be reached");
+        // said once: the line under the empty list does not say it again
+        Assert.DoesNotContain("cannot be reached", overlay._lblNotice!.text);
+        // long enough away that the next try of the game is many seconds off
+        var away = System.Diagnostics.Stopwatch.StartNew();
+        g.StepUntil(() => away.Elapsed > TimeSpan.FromSeconds(16), 20);
+        Assert.Single(g.board.outbox);
+
+        using var second = new BoardProcess(address, _boardData, null, "--verifiers", "2");
+        await second.WaitReady(_http);
+        var back = System.Diagnostics.Stopwatch.StartNew();
+        // nothing touched: the tab asks again, the board's answer sends the game, and the tab shows it
+        g.StepUntil(() => overlay._lblDate[0]!.text == "Babbage", 20);
+        Assert.True(back.Elapsed < TimeSpan.FromSeconds(8), $"ranked {back.Elapsed.TotalSeconds:0.0} s after the board was back");
+        Assert.Empty(g.board.outbox);
+        Assert.Equal(game.currentScore.ToString(), overlay._lblScore[0]!.text);
+        Assert.Equal($"You: #1 of 1 · {game.currentScore}", overlay._lblNotice!.text);
+    }
+
+    [Fact]
     public async Task A_game_the_board_refuses_leaves_the_outbox_and_is_told_once_in_words()
     {
         using var board = await StartBoard();
