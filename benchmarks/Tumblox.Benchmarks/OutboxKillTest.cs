@@ -101,7 +101,7 @@ internal static class OutboxKillTest
         using var game = new HeadlessGame(seed, Game.ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, Engine.Platform.SilentAudioSink.Instance,
             dataRoot: HeadlessGame.InMemoryRoot, files: new Engine.Platform.MemoryFileStore());
         StraightUp.PlayToLoss(game);
-        game.play._CaptureBoard();
+        game.play._NoteRandomState();
         return game.play.model.Copy();
     }
 
