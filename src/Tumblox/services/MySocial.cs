@@ -125,6 +125,9 @@ public static class MySocial
         }
     }
 
+    /// <summary>A day's first daily game, for that day's world board; without a board it stays on this computer.</summary>
+    public static void SendDaily(DateOnly day, GameModel game) => world?.SendDaily(day, game);
+
     /// <summary>The world board's service when one is set for this run, else null.</summary>
     internal static BoardLeaderboard? world => service as BoardLeaderboard;
 

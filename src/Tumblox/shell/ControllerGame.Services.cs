@@ -31,6 +31,10 @@ public partial class ControllerGame
             if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game, theme, at));
         }
         overlay.statistics = stats.stats;
+        // Today: the world's daily board when one is set, else this computer's once a daily game was played here
+        var day = dailyDay;
+        if (MySocial.world != null || dailyScores.any)
+            overlay.ShowDailyHere("Daily game · " + DailyGame.ShortText(day), dailyScores.EntriesOf(day));
         // a world board's game plays back as a local one does, and ends back on the board
         overlay.OnWatchGame = game => WatchReplay(game, theme);
     }

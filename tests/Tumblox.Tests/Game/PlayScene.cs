@@ -21,12 +21,14 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Time the first turn takes: the new row's rest, the move down, and a few frames' margin.</summary>
     public const float FirstTurnSeconds = Define.TimeInstallNewBlock + Define.TimeMoveDownBlock + 0.1f;
 
-    private readonly ShellScene _shell = new();
+    private readonly ShellScene _shell;
 
     /// <param name="seeded">The game's own seeded generator, whose state a kept game carries and a replay restores;
     /// otherwise a plain <see cref="Random"/> that tests script.</param>
-    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false)
+    /// <param name="clock">The date and time the game sees; the system's by default.</param>
+    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false, IClock? clock = null)
     {
+        _shell = new ShellScene(clock);
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(seeded ? new GameRandom((ulong)seed) : new Random(seed));
         var clips = new Dictionary<string, AudioClip>();
