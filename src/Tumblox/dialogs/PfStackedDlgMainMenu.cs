@@ -79,6 +79,7 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
     /// <summary>The Daily Game button's row, its heights without and with a kept game, its caption and the day's score.</summary>
     internal GameObject? _objDaily;
     internal float _dailyY, _keptDailyY;
+    private const float KeptDailyScale = 0.85f;
     internal UILabel? _lblDaily;
     internal UILabel? _lblDailyPlayed;
 
@@ -105,7 +106,12 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
         _objPlainLayout?.SetActive(kept == null);
         _objKeptLayout?.SetActive(kept != null);
         if (_objBest != null) _objBest.transform.localPosition = new System.Numerics.Vector3(0f, kept != null ? _keptBestY : _bestY, 0f);
-        if (_objDaily != null) _objDaily.transform.localPosition = new System.Numerics.Vector3(0f, kept != null ? _keptDailyY : _dailyY, 0f);
+        if (_objDaily != null)
+        {
+            _objDaily.transform.localPosition = new System.Numerics.Vector3(0f, kept != null ? _keptDailyY : _dailyY, 0f);
+            // a smaller pill among the kept layout's smaller ones, as its Other Themes is
+            _objDaily.transform.localScale = new System.Numerics.Vector3(kept != null ? KeptDailyScale : 1f);
+        }
         var what = kept?.daily is { } day ? "Daily game · " + DailyGame.ShortText(day) : kept != null ? ThemeDescriptor.NameOf(kept.theme) : "";
         if (kept != null && _lblContinue != null)
             _lblContinue.text = $"{what}  ·  score {kept.currentScore.ToString(CultureInfo.InvariantCulture)}";

@@ -44,7 +44,7 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
 
     public const string TextDailyFirst = "The day's first game: the one that counts";
     public const string TextDailyAgain = "Only the day's first game counts";
-    public const string TextDailyPractice = "Practice: that day is over, so this game is not sent";
+    public const string TextDailyPractice = "That day is over: this game is not sent";
 
     /// <summary>A daily game names its day instead of its theme, and says how it counted.</summary>
     private void _ShowDaily()

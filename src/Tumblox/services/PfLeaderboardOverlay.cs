@@ -57,14 +57,17 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     // the daily games of this computer, for Today without a world board
     private IReadOnlyList<LeaderboardEntry>? _dailyHere;
     private string _dailyTitle = "";
+    // each of those rows' Watch, when its replay is kept
+    private Action?[] _dailyWatch = [];
 
     /// <summary>
     /// Without a world board, Today lists the day's daily games of this computer, once the player has played
     /// one; with a board, Today is the board's.
     /// </summary>
-    public void ShowDailyHere(string title, IReadOnlyList<LeaderboardEntry> today)
+    public void ShowDailyHere(string title, IReadOnlyList<LeaderboardEntry> today, Action?[]? watch = null)
     {
         _dailyHere = today;
+        _dailyWatch = watch ?? [];
         _dailyTitle = title;
         if (_world != null) return;
         _objTabs?.SetActive(true);
@@ -103,9 +106,9 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         foreach (var row in _objRowWatch) row?.SetActive(false);
         if (_world == null)
         {
-            for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, null);
+            for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, i < _dailyWatch.Length ? _dailyWatch[i] : null);
             var today = _dailyHere ?? Array.Empty<LeaderboardEntry>();
-            _ShowRows(_dailyTitle, "Today · on this computer", today, _Newest(today), "");
+            _ShowRows(_dailyTitle, "Today · on this computer", today, _Newest(today), "", timeOfDay: true);
             return;
         }
         var world = _world;
@@ -414,7 +417,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _ShowRows(title, "Best games", entries, marked, notice);
     }
 
-    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
+    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice,
+        bool timeOfDay = false)
     {
         if (_lblTitle != null) _lblTitle.text = title;
         if (_lblSubtitle != null) _lblSubtitle.text = subtitle;
@@ -428,7 +432,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             var color = i == marked ? markedColor : rowColor;
             _SetRow(_lblRank, i, has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "", color);
             _SetRow(_lblScore, i, has ? entries[i].score.ToString(CultureInfo.InvariantCulture) : "", color);
-            _SetRow(_lblDate, i, has ? _DateText(entries[i].date) : "", color);
+            _SetRow(_lblDate, i, !has ? "" : timeOfDay ? _TimeText(entries[i].date) : _DateText(entries[i].date), color);
             _sprMarker[i]?.gameObject.SetActive(i == marked);
         }
         _lblEmpty?.gameObject.SetActive(entries.Count == 0);
@@ -440,6 +444,9 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     }
 
     /// <summary>The player's local date, as the board shows it.</summary>
+    /// <summary>The player's local time of day, for a list of one day.</summary>
+    private static string _TimeText(DateTime utc) => utc.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture);
+
     internal static string _DateText(DateTime utc) =>
         utc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 

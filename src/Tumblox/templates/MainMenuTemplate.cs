@@ -22,11 +22,11 @@ internal static class MainMenuTemplate
     public const float BestY = -1090f;
     /// <summary>With a kept game: its theme and score between the theme in force and Continue.</summary>
     public const float KeptGameY = -232f;
-    public const float KeptThemesY = -840f;
-    public const float KeptDailyY = -1000f;
-    public const float KeptBestY = -1190f;
+    public const float KeptThemesY = -850f;
+    public const float KeptDailyY = -1012f;
+    public const float KeptBestY = -1205f;
     private const float DailyHeight = 150f;
-    private const float DailyPlayedBelow = 112f;
+    private const float DailyPlayedBelow = 104f;
 
     public static void Build(GameObject go)
     {

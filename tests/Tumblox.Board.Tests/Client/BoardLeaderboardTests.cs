@@ -103,6 +103,8 @@ public sealed class BoardLeaderboardTests : IDisposable
         var game = TestGames.Lost(DailyGame.Seed(day));
         game.daily = day;
         g.board.SendDaily(day, game);
+        // also a new best of Normal: the board counts one game once, so it goes to its day's board alone
+        FinishWithBest(g, game);
         Assert.Equal(DailyGame.BoardName(day), Assert.Single(g.board.outbox).board);
         g.StepUntil(() => g.board.outbox.Count == 0);
         var entry = Assert.Single((await Top(board, DailyGame.BoardName(day))).EnumerateArray());

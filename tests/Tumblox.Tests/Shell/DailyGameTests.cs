@@ -104,6 +104,27 @@ public sealed class DailyGameTests
         Assert.Equal((Day, score, 2), (today.date, today.first, today.scores.Count));
         // the local board of the theme is left as it was, beside it
         Assert.True(File.Exists(Path.Combine(s.dataFolder, LeaderboardFile.FileName)));
+
+        // without a world board, Today is this computer's list of the day, the next tab along from This computer
+        s.controller._OnInternalButtonLeaderboard();
+        var overlay = MySocial.shownOverlay!;
+        Assert.True(overlay._objTabs!.activeSelf);
+        Assert.False(overlay._btnTabs[1]!.gameObject.activeSelf);
+        s.StepSeconds(0.5f);
+        s.scene.host.aim.AddStep(1, coarse: false);
+        s.Step();
+        Assert.Equal(2, overlay.tab);
+        Assert.Equal("Daily game · 3 Jan", overlay._lblTitle!.text);
+        Assert.Contains(score.ToString(), overlay._lblScore.Select(l => l!.text));
+        Assert.Contains(overlay._objRowWatch, w => w!.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_daily_game_played_the_leaderboard_has_no_tabs_as_before()
+    {
+        using var s = OnMenu(new ManualClock { UtcNow = At(3, 12) });
+        s.controller._OnInternalButtonLeaderboard();
+        Assert.False(MySocial.shownOverlay!._objTabs!.activeSelf);
     }
 
     [Theory]
