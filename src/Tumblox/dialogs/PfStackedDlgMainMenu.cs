@@ -35,8 +35,8 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
         if (_lblCurrentTheme != null) _lblCurrentTheme.text = ThemeDescriptor.NameOf(theme);
         _ShowKeptGame(kept);
         _ShowDaily();
-        // the board's day, for the button's next showing and its press
-        MySocial.world?.AskDaily();
+        // the board's day, for the button's next showing and its press (it is asked at sign-in too)
+        MySocial.worldIfMade?.AskDaily();
         var achieve = Managers.Instance?.Archive?.Achieve;
         if (_lblBestScore != null && achieve != null)
             _lblBestScore.text = achieve.GetBestRecord(theme).ToString(CultureInfo.InvariantCulture);

@@ -151,6 +151,7 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     {
         local.Authenticate(onComplete);
         _Pump();
+        AskDaily();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? onComplete)

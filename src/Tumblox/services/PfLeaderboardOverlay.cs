@@ -161,7 +161,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         for (var i = 0; i < YouRow; i++) list.Add(i < top.Count ? top[i] : null);
         list.Add(null);
         // the neighbours that are not already among the top rows shown
-        var shownTo = YouRow > 0 && top.Count > 0 ? top[Math.Min(YouRow, top.Count) - 1].rank : 0;
+        var shownTo = top.Count > 0 ? top[Math.Min(YouRow, top.Count) - 1].rank : 0;
         foreach (var e in view.around)
         {
             if (list.Count >= rows) break;

@@ -17,7 +17,7 @@ public partial class ControllerGame
         scene.host.savingDisabledReason != null);
 
     /// <summary>The day whose game the Daily Game button starts: the world board's day when it has said it, else the UTC day here.</summary>
-    public DateOnly dailyDay => MySocial.world?.DailyDayAt(scene.host.clock.UtcNow) ?? DailyGame.DayOf(scene.host.clock.UtcNow);
+    public DateOnly dailyDay => MySocial.worldIfMade?.DailyDayAt(scene.host.clock.UtcNow) ?? DailyGame.DayOf(scene.host.clock.UtcNow);
 
     /// <summary>How the daily game just finished stands: null after any other game.</summary>
     public DailyOutcome? lastDaily { get; private set; }
