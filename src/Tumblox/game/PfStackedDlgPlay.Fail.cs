@@ -125,7 +125,8 @@ public partial class PfStackedDlgPlay
         Managers.Instance?.AD?.ShowInterstitialAds();
         // a game begun here is begun like one from the menu, for the analytics too
         _ledger.GameBegun(PlayStatus.currentTheme);
-        StartPlay();
+        // a daily game's Restart is the daily game again, of the day it is now
+        StartPlay(_model.daily != null ? controller?.dailyDay : null);
     }
 
     internal void _OnButtonMainMenu()

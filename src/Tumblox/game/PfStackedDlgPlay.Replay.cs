@@ -58,7 +58,7 @@ public partial class PfStackedDlgPlay
         _themeBeforeReplay = PlayStatus.currentTheme;
         PlayStatus.currentTheme = recorded.theme;
         _ShowReplayLabel();
-        StartCoroutine(_CoroutineStartPlay(recorded.seed));
+        StartCoroutine(_CoroutineStartPlay(recorded.seed, recorded.daily));
         return true;
     }
 

@@ -174,19 +174,23 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     // ---- a game ----
 
-    /// <summary>Starts a new game of the current theme: an empty board, one ball and the first row.</summary>
-    public void StartPlay()
+    /// <summary>
+    /// Starts a new game of the current theme: an empty board, one ball and the first row; with
+    /// <paramref name="daily"/>, that day's game, from the day's seed.
+    /// </summary>
+    public void StartPlay(DateOnly? daily = null)
     {
         if (!_bReady) return;
         _replay = null;
         _ledger = controller?.ledger ?? ReplayLedger.Instance;
         _touchDetector?.ResetAim();
-        StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
+        StartCoroutine(_CoroutineStartPlay(daily is { } day ? DailyGame.Seed(day) : RandomGenerator.Instance.DrawGameSeed(), daily));
     }
 
-    private IEnumerator _CoroutineStartPlay(ulong? seed)
+    private IEnumerator _CoroutineStartPlay(ulong? seed, DateOnly? daily)
     {
         _BeginModel(seed);
+        _model.daily = daily;
         _SetPhase(GamePhase.None);
         _SetPhase(GamePhase.Turn);
         Cleanup();

@@ -51,6 +51,10 @@ public sealed partial class GameModel
     /// <summary>When the game began, in UTC.</summary>
     public DateTime startedUtc { get; set; }
 
+    /// <summary>The UTC day whose daily game this is, or null for a game of the player's own; files from before it have none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public DateOnly? daily { get; set; }
+
     /// <summary>
     /// Set only in a game kept at its shot (phase <see cref="GamePhase.Launching"/>): the player's gold as the
     /// volley left, the board being the one it left from and the last shot its own. The coins the volley
@@ -121,6 +125,8 @@ public sealed partial class GameModel
         if (random != null && (random.Length != 4 || (random[0] | random[1] | random[2] | random[3]) == 0))
             return "its random state is broken";
         if (cells == null || shots == null || continues == null) return "it misses part of the game";
+        if (daily is { } day && (theme != DailyGame.Theme || seed != DailyGame.Seed(day)))
+            return "it is not the daily game it says it is";
         var taken = new bool[Define.MapDimensionX, Define.MapDimensionY];
         foreach (var c in cells)
         {

@@ -128,8 +128,18 @@ public static class MySocial
         }
     }
 
+    /// <summary>A day's first daily game, for that day's world board; without a board it stays on this computer.</summary>
+    public static void SendDaily(DateOnly day, GameModel game) => world?.SendDaily(day, game);
+
     /// <summary>The world board's service when one is set for this run, else null.</summary>
     internal static BoardLeaderboard? world => service as BoardLeaderboard;
+
+    /// <summary>
+    /// <see cref="world"/> once the service is made (at sign-in), else null: for what may be asked before
+    /// then, so the service's settings are still read at sign-in, after the other readers of their file.
+    /// </summary>
+    internal static BoardLeaderboard? worldIfMade =>
+        ReferenceEquals(_serviceScene, GameScene.Current) ? _service as BoardLeaderboard : null;
 
     /// <summary>The local board, alone or behind the world board; null when the host brought its own service.</summary>
     private static LocalLeaderboard? _local => _service switch

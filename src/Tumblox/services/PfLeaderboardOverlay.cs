@@ -54,10 +54,39 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _MarkTab();
     }
 
+    // the daily games of this computer, for Today without a world board
+    private IReadOnlyList<LeaderboardEntry>? _dailyHere;
+    private string _dailyTitle = "";
+    // each of those rows' Watch, when its replay is kept
+    private Action?[] _dailyWatch = [];
+
+    /// <summary>
+    /// Without a world board, Today lists the day's daily games of this computer, once the player has played
+    /// one; with a board, Today is the board's.
+    /// </summary>
+    public void ShowDailyHere(string title, IReadOnlyList<LeaderboardEntry> today, Action?[]? watch = null)
+    {
+        _dailyHere = today;
+        _dailyWatch = watch ?? [];
+        _dailyTitle = title;
+        if (_world != null) return;
+        _objTabs?.SetActive(true);
+        // two tabs side by side where the three stand
+        if (_btnTabs.Length == 3 && _btnTabs[0] != null && _btnTabs[1] != null && _btnTabs[2] != null)
+        {
+            _btnTabs[1]!.gameObject.SetActive(false);
+            _btnTabs[0]!.transform.localPosition = new Vector3(-190f, 0f, 0f);
+            _btnTabs[2]!.transform.localPosition = new Vector3(190f, 0f, 0f);
+        }
+        _MarkTab();
+    }
+
+    private bool _HasTab(int which) => which == 0 || (which == 1 && _world != null) || (which == 2 && (_world != null || _dailyHere != null));
+
     /// <summary>Turns to a tab; the board's tabs never wait for it: they show its last answer and refresh when the next comes.</summary>
     public void ShowTab(int which)
     {
-        if (_closing || which < 0 || which > 2 || (which > 0 && _world == null)) return;
+        if (_closing || which < 0 || which > 2 || !_HasTab(which)) return;
         if (tab == 0) Array.Copy(_rowWatch, _localRowWatch, _rowWatch.Length);
         else Array.Copy(_localRowWatch, _rowWatch, _rowWatch.Length);
         tab = which;
@@ -75,7 +104,14 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _objScores?.SetActive(true);
         showingStatistics = false;
         foreach (var row in _objRowWatch) row?.SetActive(false);
-        var world = _world!;
+        if (_world == null)
+        {
+            for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, i < _dailyWatch.Length ? _dailyWatch[i] : null);
+            var today = _dailyHere ?? Array.Empty<LeaderboardEntry>();
+            _ShowRows(_dailyTitle, "Today · on this computer", today, _Newest(today), "", timeOfDay: true);
+            return;
+        }
+        var world = _world;
         var board = which == 1 ? _worldBoard : world.DailyBoardOf(scene.host.clock.UtcNow);
         _shownBoard = board;
         _ShowWorld(world.ViewOf(board));
@@ -111,15 +147,61 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             if (_btnTabs[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = i == tab ? TabOnColor : TabColor;
     }
 
+    private static int _Newest(IReadOnlyList<LeaderboardEntry> entries)
+    {
+        var newest = -1;
+        for (var i = 0; i < entries.Count; i++)
+            if (newest < 0 || entries[i].date > entries[newest].date) newest = i;
+        return newest;
+    }
+
+    /// <summary>The row that names the player's place when the player stands below the board's top rows.</summary>
+    internal const int YouRow = 4;
+    internal UILabel? _lblYouRow;
+
+    /// <summary>
+    /// The rows a world tab shows: its top ten; or, for a player placed below them with the board's rows
+    /// around the player, the top few, the player's place, then those neighbours.
+    /// </summary>
+    internal static (List<WorldEntry?> rows, bool split) WorldRows(WorldBoardView view, int rows)
+    {
+        var list = new List<WorldEntry?>(rows);
+        var top = view.entries;
+        var below = false;
+        if (view.you is { } you && view.around.Count > 0)
+        {
+            below = true;
+            foreach (var e in top)
+                if (e.rank == you.rank) below = false;
+        }
+        if (!below || rows <= YouRow + 1)
+        {
+            for (var i = 0; i < rows; i++) list.Add(i < top.Count ? top[i] : null);
+            return (list, false);
+        }
+        for (var i = 0; i < YouRow; i++) list.Add(i < top.Count ? top[i] : null);
+        list.Add(null);
+        // the neighbours that are not already among the top rows shown
+        var shownTo = top.Count > 0 ? top[Math.Min(YouRow, top.Count) - 1].rank : 0;
+        foreach (var e in view.around)
+        {
+            if (list.Count >= rows) break;
+            if (e.rank > shownTo) list.Add(e);
+        }
+        while (list.Count < rows) list.Add(null);
+        return (list, true);
+    }
+
     private void _ShowWorld(WorldBoardView view)
     {
         _shownView = view;
         var rows = _lblRank.Length;
         var me = _world?.playerName;
+        var (shown, split) = WorldRows(view, rows);
         for (var i = 0; i < rows; i++)
         {
-            var has = i < view.entries.Count;
-            var e = has ? view.entries[i] : default;
+            var has = shown[i] != null;
+            var e = shown[i] ?? default;
             var mine = has && me != null && e.name == me;
             var color = mine ? markedColor : rowColor;
             _SetRow(_lblRank, i, has ? e.rank.ToString("#,0", CultureInfo.InvariantCulture) : "", color);
@@ -130,16 +212,23 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             var id = e.gameId;
             SetRowWatch(i, has && id > 0 && OnWatchGame != null && _world != null ? () => _WatchWorldGame(id) : null);
         }
-        if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : "Daily game";
+        if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : _dailyTitle.Length > 0 ? _dailyTitle : "Daily game";
         if (_lblSubtitle != null) _lblSubtitle.text = tab == 1 ? "World" : "Today";
         var asking = ReferenceEquals(view, WorldBoardView.NotYet);
         if (_lblEmpty != null)
         {
             _lblEmpty.text = asking ? "Asking the board..." : view.reached ? "No scores yet" : "The board cannot be reached";
-            _lblEmpty.gameObject.SetActive(view.entries.Count == 0);
+            _lblEmpty.gameObject.SetActive(view.entries.Count == 0 && !split);
         }
+        if (_lblYouRow != null)
+        {
+            _lblYouRow.text = split ? view.YouText() : "";
+            _lblYouRow.gameObject.SetActive(split);
+        }
+        // the place shows once: in its row when the neighbours are listed, else under the list
+        var place = split ? "" : view.YouText();
         // with no rows to show, the list says it cannot reach the board already: the line under it only says when it last did
-        var notice = asking ? "" : view.reached ? view.YouText()
+        var notice = asking ? "" : view.reached ? place
             : view.entries.Count == 0 ? _LastAnsweredLine(view.answeredUtc)
             : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
         if (_lblNotice != null)
@@ -357,11 +446,13 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _ShowRows(title, "Best games", entries, marked, notice);
     }
 
-    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
+    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice,
+        bool timeOfDay = false)
     {
         if (_lblTitle != null) _lblTitle.text = title;
         if (_lblSubtitle != null) _lblSubtitle.text = subtitle;
         if (_lblEmpty != null) _lblEmpty.text = "No scores yet";
+        _lblYouRow?.gameObject.SetActive(false);
         foreach (var v in _sprVerified) v?.gameObject.SetActive(false);
         var rows = _lblRank.Length;
         for (var i = 0; i < rows; i++)
@@ -370,7 +461,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             var color = i == marked ? markedColor : rowColor;
             _SetRow(_lblRank, i, has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "", color);
             _SetRow(_lblScore, i, has ? entries[i].score.ToString(CultureInfo.InvariantCulture) : "", color);
-            _SetRow(_lblDate, i, has ? _DateText(entries[i].date) : "", color);
+            _SetRow(_lblDate, i, !has ? "" : timeOfDay ? _TimeText(entries[i].date) : _DateText(entries[i].date), color);
             _sprMarker[i]?.gameObject.SetActive(i == marked);
         }
         _lblEmpty?.gameObject.SetActive(entries.Count == 0);
@@ -382,6 +473,9 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     }
 
     /// <summary>The player's local date, as the board shows it.</summary>
+    /// <summary>The player's local time of day, for a list of one day.</summary>
+    private static string _TimeText(DateTime utc) => utc.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture);
+
     internal static string _DateText(DateTime utc) =>
         utc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
@@ -429,9 +523,12 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         // Left and Right go along the tabs; Up and Down still walk the buttons
         var aim = scene.host.aim;
         var turn = aim.fineSteps + aim.coarseSteps;
-        if (!_closing && _world != null && turn != 0 && !aim.blocked)
+        if (!_closing && (_world != null || _dailyHere != null) && turn != 0 && !aim.blocked)
         {
-            ShowTab(Math.Clamp(tab + Math.Sign(turn), 0, 2));
+            // over a tab that is not there (World without a board)
+            var next = tab + Math.Sign(turn);
+            while (next is > 0 and < 2 && !_HasTab(next)) next += Math.Sign(turn);
+            ShowTab(Math.Clamp(next, 0, 2));
             aim.Clear();
         }
         _FollowWorld();

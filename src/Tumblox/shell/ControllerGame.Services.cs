@@ -31,6 +31,20 @@ public partial class ControllerGame
             if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game, theme, at));
         }
         overlay.statistics = stats.stats;
+        // Today: the world's daily board when one is set, else this computer's once a daily game was played here
+        var day = dailyDay;
+        if (MySocial.world == null && !dailyScores.any) return;
+        var today = dailyScores.EntriesOf(day);
+        // a daily game is a Normal game, kept among that theme's replays when it is one of their best
+        var normal = theme == DailyGame.Theme ? kept : replays.Of(DailyGame.Theme);
+        var watch = new Action?[today.Count];
+        for (var i = 0; i < today.Count; i++)
+        {
+            var game = _ReplayOf(normal, today[i]);
+            var at = overlay.FocusIndexOfWatch(i);
+            if (game != null) watch[i] = () => WatchReplay(game, theme, at);
+        }
+        overlay.ShowDailyHere("Daily game · " + DailyGame.ShortText(day), today, watch);
         // a world board's game plays back as a local one does, and ends back on the board
         overlay.OnWatchGame = game => WatchReplay(game, theme);
     }

@@ -90,6 +90,10 @@ internal static class LeaderboardOverlayTemplate
             overlay._objRowWatch[i] = watchRow.gameObject;
         }
 
+        // a world board's player outside its top rows: the line naming the place, over the rows around it
+        overlay._lblYouRow = UIFactory.Label(scene, "LblYouRow", scores.transform, "", 0f, FirstRowY - PfLeaderboardOverlay.YouRow * RowHeight,
+            1080f, 54f, 3, UIColors.Gold);
+        overlay._lblYouRow.gameObject.SetActive(false);
         _BuildStatistics(scene, t, overlay);
         _BuildTabs(scene, t, overlay);
 

@@ -94,6 +94,28 @@ public sealed class BoardLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public async Task A_days_first_daily_game_reaches_that_days_board_and_the_board_names_the_day()
+    {
+        using var board = await StartBoard();
+        var g = Game(board.address.ToString().TrimEnd('/'));
+        Assert.Null(g.SignUp("Daily Dora"));
+        var day = DailyGame.DayOf(DateTime.UtcNow);
+        var game = TestGames.Lost(DailyGame.Seed(day));
+        game.daily = day;
+        g.board.SendDaily(day, game);
+        // also a new best of Normal: the board counts one game once, so it goes to its day's board alone
+        FinishWithBest(g, game);
+        Assert.Equal(DailyGame.BoardName(day), Assert.Single(g.board.outbox).board);
+        g.StepUntil(() => g.board.outbox.Count == 0);
+        var entry = Assert.Single((await Top(board, DailyGame.BoardName(day))).EnumerateArray());
+        Assert.Equal(("Daily Dora", game.currentScore), (entry.GetProperty("name").GetString(), entry.GetProperty("score").GetInt32()));
+
+        g.board.AskDaily();
+        g.StepUntil(() => g.board.lastAnsweredUtc > DateTime.UtcNow.AddSeconds(-1) && g.board.DailyDayAt(DateTime.UtcNow) == day);
+        Assert.Equal(DailyGame.BoardName(day), g.board.DailyBoardOf(DateTime.UtcNow));
+    }
+
+    [Fact]
     public async Task Signed_out_a_new_best_stays_on_this_computer_and_is_never_sent()
     {
         using var board = await StartBoard();

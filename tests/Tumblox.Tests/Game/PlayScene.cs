@@ -26,9 +26,11 @@ internal sealed class PlayScene : IDisposable
     /// <param name="seeded">The game's own seeded generator, whose state a kept game carries and a replay restores;
     /// otherwise a plain <see cref="Random"/> that tests script.</param>
     /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
-    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false, IFileStore? files = null)
+    /// <param name="clock">The date and time the game sees; the system's by default.</param>
+    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false, IFileStore? files = null,
+        IClock? clock = null)
     {
-        _shell = new ShellScene(files: files);
+        _shell = new ShellScene(clock, files: files);
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(seeded ? new GameRandom((ulong)seed) : new Random(seed));
         var clips = new Dictionary<string, AudioClip>();
