@@ -14,6 +14,14 @@ public partial class ControllerGame
     {
         MySocial.ShowLeaderboard(theme, null);
         if (MySocial.shownOverlay is not { } overlay) return;
+        _OfferReplays(overlay, theme);
+        overlay.statistics = stats.stats;
+        overlay.OnThemeShown = t => _OfferReplays(overlay, t);
+    }
+
+    /// <summary>What the board's screen plays back for <paramref name="theme"/>: its kept replays and the world's games.</summary>
+    private void _OfferReplays(PfLeaderboardOverlay overlay, ThemeDescriptor.ThemeType theme)
+    {
         // the local board offers the best game of the theme as a replay, when one is kept, and each
         // listed game whose replay is kept (the same start and score)
         var kept = replays.Of(theme);
@@ -30,7 +38,6 @@ public partial class ControllerGame
             var at = overlay.FocusIndexOfWatch(i);
             if (game != null) overlay.SetRowWatch(i, () => WatchReplay(game, theme, at));
         }
-        overlay.statistics = stats.stats;
         // a world board's game plays back as a local one does, and ends back on the board
         overlay.OnWatchGame = game => WatchReplay(game, theme);
     }
