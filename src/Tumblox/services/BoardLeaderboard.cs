@@ -159,7 +159,8 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     public void RecordGame(string leaderboardId, int score, DateTime startedUtc, GameModel? game)
     {
         local.RecordGame(leaderboardId, score, startedUtc);
-        _finished = game == null ? null : (leaderboardId, score, game);
+        // the board ranks a game it plays to its loss: one ended otherwise (restarted) stays on this computer
+        _finished = game is { phase: GamePhase.Offer or GamePhase.Result } ? (leaderboardId, score, game) : null;
     }
 
     /// <summary>The board's screen; the first time with a board set, the name box comes first.</summary>
