@@ -107,9 +107,7 @@ public partial class PfStackedDlgPlay
         _CloseGoldMessages();
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
-        _KeepReplay();
-        _ledger.GameEnded(PlayStatus.currentTheme, _model.currentScore);
-        _RecordBestScore();
+        _EndGame();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, transform);
         if (result == null) return;
         result.isNewBest = isNewBest;
@@ -134,6 +132,14 @@ public partial class PfStackedDlgPlay
         _stackedDialog.PopupAll(null);
         Managers.Instance?.AD?.ShowInterstitialAds();
         controller?.GotoMenuMenu();
+    }
+
+    /// <summary>A game over, declined or restarted: its replay, the analytics, the statistics and the board.</summary>
+    private void _EndGame()
+    {
+        _KeepReplay();
+        _ledger.GameEnded(PlayStatus.currentTheme, _model.currentScore);
+        _RecordBestScore();
     }
 
     /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>

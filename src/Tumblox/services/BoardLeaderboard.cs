@@ -176,8 +176,9 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     public void RecordGame(string leaderboardId, int score, DateTime startedUtc, GameModel? game)
     {
         local.RecordGame(leaderboardId, score, startedUtc);
-        // a daily game goes to its day's board (SendDaily); the board counts one game once, whichever board it came for
-        _finished = game == null || game.daily != null ? null : (leaderboardId, score, game);
+        // a daily game goes to its day's board (SendDaily); the board counts one game once, whichever board it came for.
+        // The board ranks a game it plays to its loss: one ended otherwise (restarted) stays on this computer
+        _finished = game is { phase: GamePhase.Offer or GamePhase.Result, daily: null } ? (leaderboardId, score, game) : null;
     }
 
     /// <summary>A day's first daily game goes to that day's board, as a new best goes to its theme's.</summary>

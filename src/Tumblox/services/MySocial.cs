@@ -81,6 +81,14 @@ public static class MySocial
         _ => "",
     };
 
+    /// <summary>The theme whose board <paramref name="leaderboardId"/> is; null for any other.</summary>
+    internal static ThemeDescriptor.ThemeType? ThemeOf(string leaderboardId)
+    {
+        foreach (var theme in ThemeDescriptor.ListOfThemes())
+            if (_GetReaderboardID(theme) == leaderboardId) return theme;
+        return null;
+    }
+
     public static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => service?.ShowLeaderboard(_GetReaderboardID(theme));
 
     /// <summary>
@@ -175,10 +183,6 @@ public static class MySocial
         && !o.gameObject.isDestroyed ? o : null;
 
     /// <summary>The name a board is shown under; null for an identifier that is no theme's.</summary>
-    private static string? _TitleOf(string leaderboardId)
-    {
-        foreach (var theme in ThemeDescriptor.ListOfThemes())
-            if (_GetReaderboardID(theme) == leaderboardId) return ThemeDescriptor.NameOf(theme);
-        return null;
-    }
+    private static string? _TitleOf(string leaderboardId) =>
+        ThemeOf(leaderboardId) is { } theme ? ThemeDescriptor.NameOf(theme) : null;
 }

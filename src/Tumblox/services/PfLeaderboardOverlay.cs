@@ -9,7 +9,8 @@ namespace Tumblox.Services;
 
 /// <summary>
 /// The local leaderboard's screen: one theme's ten best games over the game, the player's newest marked,
-/// each with its replay when one is kept, and a second page of the player's statistics. A click anywhere
+/// each with its replay when one is kept, the four themes as tabs, and a second page of the player's
+/// statistics. A click anywhere
 /// but on a button, or the back key, closes it. While it shows, the game's time stands still, so a
 /// volley does not play on unseen behind it; its own fade runs on unscaled time, so it also opens
 /// over the pause menu.
@@ -29,6 +30,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal UISprite?[] _sprVerified = [];
     internal GameObject? _objTabs;
     internal UIButton?[] _btnTabs = [];
+    internal GameObject? _objThemes;
+    internal UIButton?[] _btnThemes = [];
+    /// <summary>Under the chosen tab of the row the arrows work, when there are two rows.</summary>
+    internal UISprite? _sprArrowRow;
     internal static readonly Color4 TabColor = Templates.UIColors.TextMuted;
     internal static readonly Color4 TabOnColor = Templates.UIColors.Gold;
     private BoardLeaderboard? _world;
@@ -51,6 +56,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _world = world;
         _worldBoard = themeBoard;
         _objTabs?.SetActive(true);
+        // Left and Right go along the board's tabs first, as before the themes came; Tab hands them over
+        arrowsOnThemes = false;
         _MarkTab();
     }
 
@@ -71,6 +78,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _dailyTitle = title;
         if (_world != null) return;
         _objTabs?.SetActive(true);
+        // as with a board: Left and Right go along the tabs first, Tab hands them to the themes
+        arrowsOnThemes = false;
         // two tabs side by side where the three stand
         if (_btnTabs.Length == 3 && _btnTabs[0] != null && _btnTabs[1] != null && _btnTabs[2] != null)
         {
@@ -82,6 +91,97 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     }
 
     private bool _HasTab(int which) => which == 0 || (which == 1 && _world != null) || (which == 2 && (_world != null || _dailyHere != null));
+
+    /// <summary>A row of board tabs shows: a world board's three, or This computer and Today without one.</summary>
+    private bool _boardTabs => _world != null || _dailyHere != null;
+
+    private Action<ThemeDescriptor.ThemeType>? _fillTheme;
+
+    /// <summary>The world board World asks for: the theme's.</summary>
+    internal string worldBoard => _worldBoard;
+
+    /// <summary>The theme whose boards show.</summary>
+    public ThemeDescriptor.ThemeType theme { get; private set; }
+
+    /// <summary>Run once a theme's rows are in, for what its opener adds to them (each row's Watch).</summary>
+    public Action<ThemeDescriptor.ThemeType>? OnThemeShown { get; set; }
+
+    /// <summary>Left and Right go along the themes; false: along This computer, World and Today.</summary>
+    public bool arrowsOnThemes { get; private set; } = true;
+
+    /// <summary>The four themes as tabs, on <paramref name="current"/>; <paramref name="fill"/> puts a theme's rows in.</summary>
+    public void ShowThemes(ThemeDescriptor.ThemeType current, Action<ThemeDescriptor.ThemeType> fill)
+    {
+        _fillTheme = fill;
+        theme = current;
+        _FollowThemes();
+    }
+
+    /// <summary>Turns to a theme's boards: its ten best here, and on World its world board.</summary>
+    public void ShowTheme(ThemeDescriptor.ThemeType which)
+    {
+        if (_closing || _fillTheme == null || showingStatistics || tab == 2 || which == theme) return;
+        if (!ThemeDescriptor.ListOfThemes().Contains(which)) return;
+        var board = tab;
+        // the rows' Watch are the local rows' own only on This computer
+        if (board != 0) ShowTab(0);
+        theme = which;
+        OnWatch = null;
+        for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, null);
+        _fillTheme(which);
+        OnThemeShown?.Invoke(which);
+        _worldBoard = MySocial._GetReaderboardID(which);
+        if (board != 0) ShowTab(board);
+        else ShowPage(statistics: false);
+    }
+
+    private bool _themesShown => _fillTheme != null && !showingStatistics && tab != 2;
+
+    /// <summary>The theme row shows on the scores of This computer and World, in the title's place.</summary>
+    private void _FollowThemes()
+    {
+        var shown = _themesShown;
+        _objThemes?.SetActive(shown);
+        _lblTitle?.gameObject.SetActive(!shown);
+        var themes = ThemeDescriptor.ListOfThemes();
+        for (var i = 0; i < _btnThemes.Length && i < themes.Count; i++)
+            if (_btnThemes[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = themes[i] == theme ? TabOnColor : TabColor;
+        _MarkArrowRow();
+    }
+
+    private void _MarkArrowRow()
+    {
+        if (_sprArrowRow == null) return;
+        // one row needs no mark
+        var onThemes = arrowsOnThemes && _themesShown;
+        var chosen = onThemes ? ThemeDescriptor.ListOfThemes().IndexOf(theme) : tab;
+        var row = onThemes ? _btnThemes : _btnTabs;
+        var button = chosen >= 0 && chosen < row.Length ? row[chosen] : null;
+        var show = _boardTabs && _themesShown && button != null;
+        _sprArrowRow.gameObject.SetActive(show);
+        if (!show) return;
+        var at = button!.transform.localPosition + button.transform.parent!.localPosition;
+        var face = button.gameObject.GetComponent<UIWidget>();
+        _sprArrowRow.transform.localPosition = new Vector3(at.X, at.Y - (face?.height ?? 100f) * 0.5f - 16f, 0f);
+        _sprArrowRow.width = (face?.width ?? 300f) - 60f;
+    }
+
+    /// <summary>The arrows' step: along the row that has them.</summary>
+    private void _Arrow(int step)
+    {
+        if (_themesShown && (arrowsOnThemes || !_boardTabs))
+        {
+            var themes = ThemeDescriptor.ListOfThemes();
+            ShowTheme(themes[Math.Clamp(themes.IndexOf(theme) + step, 0, themes.Count - 1)]);
+        }
+        else if (_boardTabs)
+        {
+            // over a tab that is not there (World without a board)
+            var next = tab + step;
+            while (next is > 0 and < 2 && !_HasTab(next)) next += step;
+            ShowTab(Math.Clamp(next, 0, 2));
+        }
+    }
 
     /// <summary>Turns to a tab; the board's tabs never wait for it: they show its last answer and refresh when the next comes.</summary>
     public void ShowTab(int which)
@@ -97,6 +197,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             ShowPage(statistics: false);
             return;
         }
+        _FollowThemes();
         _objWatch?.SetActive(false);
         _objToStatistics?.SetActive(false);
         _objToScores?.SetActive(false);
@@ -145,6 +246,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     {
         for (var i = 0; i < _btnTabs.Length; i++)
             if (_btnTabs[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = i == tab ? TabOnColor : TabColor;
+        _MarkArrowRow();
     }
 
     private static int _Newest(IReadOnlyList<LeaderboardEntry> entries)
@@ -367,6 +469,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (_lblSubtitle != null) _lblSubtitle.text = statistics ? "All themes" : "Best games";
         if (_lblTitle != null) _lblTitle.text = statistics ? "Statistics" : _title;
         _PlacePageButtons();
+        _FollowThemes();
     }
 
     /// <summary>Watch and the page button side by side; either alone in the middle.</summary>
@@ -520,16 +623,20 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     protected override void Update()
     {
         if (!_closing && scene.host.device.backKeyDown && !scene.host.aim.blocked) Close();
-        // Left and Right go along the tabs; Up and Down still walk the buttons
+        // Left and Right go along a row of tabs, Tab to the other row; Up and Down still walk the buttons
         var aim = scene.host.aim;
         var turn = aim.fineSteps + aim.coarseSteps;
-        if (!_closing && (_world != null || _dailyHere != null) && turn != 0 && !aim.blocked)
+        if (!_closing && !aim.blocked && (turn != 0 || aim.tab))
         {
-            // over a tab that is not there (World without a board)
-            var next = tab + Math.Sign(turn);
-            while (next is > 0 and < 2 && !_HasTab(next)) next += Math.Sign(turn);
-            ShowTab(Math.Clamp(next, 0, 2));
-            aim.Clear();
+            if (aim.tab && _boardTabs && _themesShown)
+            {
+                arrowsOnThemes = !arrowsOnThemes;
+                _MarkArrowRow();
+            }
+            // without a row for them (the statistics, no board) the arrows walk the buttons
+            var rows = _themesShown || _boardTabs;
+            if (turn != 0 && rows) _Arrow(Math.Sign(turn));
+            if ((turn != 0 && rows) || (aim.tab && _boardTabs)) aim.Clear();
         }
         _FollowWorld();
         var step = time.unscaledDeltaTime / FadeSeconds;

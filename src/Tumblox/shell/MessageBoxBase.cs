@@ -131,7 +131,9 @@ public abstract class MessageBoxBase : Component
             if (_open[i].scene != scene) _open.RemoveAt(i);
         _open.Add(this);
         ScreenGuard.NewScreen(scene);
-        scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
+        // on unscaled time, as the dialogs fade: over a held game (the pause menu) a box on game time would
+        // stay invisible while its backdrop takes every click
+        scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha).SetIgnoreTimeScale();
     }
 
     /// <summary>A button was pressed: the box is fading out and takes no more answers.</summary>
@@ -162,7 +164,7 @@ public abstract class MessageBoxBase : Component
         scene.tweens.CancelAll(gameObject);
         if (_durationDisappear > 0f)
         {
-            scene.tweens.Value(gameObject, 1f, 0f, _durationDisappear, _setAlpha).SetOnComplete(_destroySelf);
+            scene.tweens.Value(gameObject, 1f, 0f, _durationDisappear, _setAlpha).SetIgnoreTimeScale().SetOnComplete(_destroySelf);
         }
         else
         {

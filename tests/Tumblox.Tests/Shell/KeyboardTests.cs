@@ -58,7 +58,7 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
-    public void Enter_on_the_main_menu_plays_and_in_the_game_Escape_then_Enter_pauses_and_resumes()
+    public void Enter_on_the_main_menu_plays_and_in_the_game_Escape_then_Enter_pauses_and_resumes_and_the_arrows_reach_Restart_and_Quit()
     {
         Keys("Enter");
         var play = Assert.IsType<PfStackedDlgPlay>(stack.Lookup());
@@ -71,7 +71,18 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(0, play.stackedDialog.GetStackedDialogCount());
         Assert.Equal(1f, scene.time.timeScale);
 
-        Keys("Esc", "R", "Enter"); // Quit Game
+        // Restart asks first; Yes (right of No) plays a new game in the same dialog
+        var game = play.model;
+        Keys("Esc", "R", "Enter");
+        Assert.IsType<PfMessageBoxYesNo>(MessageBoxBase.TopOpen(scene));
+        Keys("R", "Enter");
+        scene.StepSeconds(1f);
+        Assert.Same(play, stack.Lookup());
+        Assert.NotSame(game, play.model);
+        Assert.Equal(0, play.stackedDialog.GetStackedDialogCount());
+        Assert.Equal(1f, scene.time.timeScale);
+
+        Keys("Esc", "R", "R", "Enter"); // Quit Game
         Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
         Assert.Equal(1, stack.GetStackedDialogCount());
     }
