@@ -8,16 +8,18 @@ namespace Tumblox.Benchmarks;
 /// <summary>
 /// A real game one volley from its loss, for a window test to take up with Continue and lose with one
 /// shot straight up: a Normal game from a seed, every volley straight up, played headless to its loss on a
-/// data folder on disk; what its <c>game.json</c> held before the last volley is written out.
+/// data folder on disk; what its <c>game.json</c> held before the last volley is written out. With
+/// <c>--daily</c>, the game is that day's daily game instead.
 /// </summary>
 internal static class LastVolleyCommand
 {
-    private const string Usage = "usage: LastVolley --seed S --out FILE";
+    private const string Usage = "usage: LastVolley --seed S --out FILE [--daily YYYY-MM-DD]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         int seed = 1;
         string? outFile = null;
+        DateOnly? daily = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -26,6 +28,9 @@ internal static class LastVolleyCommand
                     break;
                 case "--out":
                     outFile = args[i + 1];
+                    break;
+                case "--daily" when DateOnly.TryParseExact(args[i + 1], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day):
+                    daily = day;
                     break;
                 default:
                     error.WriteLine(Usage);
@@ -40,6 +45,12 @@ internal static class LastVolleyCommand
 
         using var game = new HeadlessGame(seed, ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, SilentAudioSink.Instance);
         var kept = game.controller.keptGame;
+        if (daily is { } d)
+        {
+            // the day's game begun over the seeded one, as Restart begins a game in the same dialog
+            if (!game.StepUntilAiming(600)) return Fail(error, "the game never took its first aim");
+            game.play.StartPlay(d);
+        }
         byte[]? before = null;
         var volleys = StraightUp.PlayToLoss(game, () =>
         {
