@@ -113,7 +113,7 @@ public sealed class DrawListRenderer : IDisposable
         var bars = new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f);
         if (box.isEmpty)
         {
-            _device.Clear(ToColor(bars));
+            _device.Clear(ClearOptions.Target, ToColor(bars), 1f, 0);
             return;
         }
         var commands = list != null ? list.commands : default;
@@ -122,7 +122,7 @@ public sealed class DrawListRenderer : IDisposable
             ? CanvasBackdrop.Find(commands, default, ref background)
             : CanvasBackdrop.Find(commands, (_whiteRegion.X, _whiteRegion.Y, _whiteRegion.Width, _whiteRegion.Height), ref background);
         var clearColor = ToColor(background);
-        _device.Clear(clearColor);
+        _device.Clear(ClearOptions.Target, clearColor, 1f, 0);
         var clears = _scissorClear != null;
         if (clears) ClearSolidQuads(commands, first, in box, clearColor);
 
