@@ -51,6 +51,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ScissorClear? _scissorClear;
     private readonly SolidQuads _solidQuads = new();
     private AtlasSolids? _atlasSolids;
+    // the frame being drawn, for the extents of its texts and meshes
+    private DrawList? _frameList;
+    private Letterbox _frameBox;
+    private readonly Func<int, SolidQuads.PixelRect> _extentOf;
 
     public DrawListRenderer(GraphicsDevice device, GameFont font)
     {
@@ -58,6 +62,7 @@ public sealed class DrawListRenderer : IDisposable
         _font = font;
         _batch = new SpriteBatch(device);
         _scissorClear = ScissorClear.TryCreate();
+        _extentOf = ExtentOf;
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -124,7 +129,7 @@ public sealed class DrawListRenderer : IDisposable
         var clearColor = ToColor(background);
         _device.Clear(ClearOptions.Target, clearColor, 1f, 0);
         var clears = _scissorClear != null;
-        if (clears) ClearSolidQuads(commands, first, in box, clearColor);
+        if (clears && list != null) ClearSolidQuads(list, first, in box, clearColor);
 
         Begin();
         DrawBars(in box, ToColor(bars));
@@ -156,9 +161,12 @@ public sealed class DrawListRenderer : IDisposable
         _batch.End();
     }
 
-    private void ClearSolidQuads(ReadOnlySpan<DrawCommand> commands, int first, in Letterbox box, Color clearColor)
+    private void ClearSolidQuads(DrawList list, int first, in Letterbox box, Color clearColor)
     {
-        _solidQuads.Find(commands, first, in box, _atlasSolids);
+        _frameList = list;
+        _frameBox = box;
+        _solidQuads.Find(list.commands, first, in box, _atlasSolids, _extentOf, clearColor.PackedValue);
+        _frameList = null;
         if (_solidQuads.clearCount == 0) return;
         var pp = _device.PresentationParameters;
         for (var i = 0; i < _solidQuads.clearCount; i++)
@@ -265,6 +273,41 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         font.DrawText(_batch, c.text, at, ToColor(c.color), rotation, origin, scale);
+    }
+
+    // the back-buffer pixels a text or mesh command may touch, with room to spare
+    private SolidQuads.PixelRect ExtentOf(int index)
+    {
+        ref readonly var c = ref _frameList!.commands[index];
+        var box = _frameBox;
+        float left, top, right, bottom;
+        if (c.kind == DrawCommandKind.Mesh)
+        {
+            (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            var vertices = _frameList.vertices;
+            for (var k = 0; k < c.vertexCount; k++)
+            {
+                var p = box.CanvasToScreen(vertices[c.vertexStart + k].position);
+                (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+            }
+            if (c.vertexCount == 0) return default;
+        }
+        else
+        {
+            if (string.IsNullOrEmpty(c.text) || c.fontSize <= 0f) return default;
+            var exact = c.fontSize * box.scale;
+            var pixels = Math.Max(1, (int)MathF.Round(exact));
+            var size = _font.At(pixels).MeasureString(c.text) * (exact / pixels);
+            var anchor = box.CanvasToScreen(c.position);
+            // glyphs may reach past the measured box; effects reach further; a turned run anywhere around its anchor
+            var reach = pixels * 0.5f + 2f + (c.effect != TextEffect.None ? Math.Max(1f, c.effectDistance * box.scale) : 0f);
+            var half = c.rotation == 0f ? 0f : size.Length();
+            left = anchor.X - (c.rotation == 0f ? c.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => size.X, _ => size.X * 0.5f } : half) - reach;
+            right = left + (c.rotation == 0f ? size.X : 2f * half) + 2f * reach;
+            top = anchor.Y - (c.rotation == 0f ? size.Y : half) - reach;
+            bottom = anchor.Y + (c.rotation == 0f ? size.Y : half) + reach;
+        }
+        return new SolidQuads.PixelRect((int)MathF.Floor(left) - 1, (int)MathF.Floor(top) - 1, (int)MathF.Ceiling(right) + 1, (int)MathF.Ceiling(bottom) + 1);
     }
 
     private void DrawMeshes(DrawList list, ReadOnlySpan<DrawCommand> meshes, in Letterbox box)
