@@ -323,13 +323,20 @@ public sealed class DrawListRenderer : IDisposable
             var pixels = Math.Max(1, (int)MathF.Round(exact));
             var size = _font.At(pixels).MeasureString(c.text) * (exact / pixels);
             var anchor = box.CanvasToScreen(c.position);
-            // glyphs may reach past the measured box; effects reach further; a turned run anywhere around its anchor
-            var reach = pixels * 0.5f + 2f + (c.effect != TextEffect.None ? Math.Max(1f, c.effectDistance * box.scale) : 0f);
-            var half = c.rotation == 0f ? 0f : size.Length();
-            left = anchor.X - (c.rotation == 0f ? c.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => size.X, _ => size.X * 0.5f } : half) - reach;
-            right = left + (c.rotation == 0f ? size.X : 2f * half) + 2f * reach;
-            top = anchor.Y - (c.rotation == 0f ? size.Y : half) - reach;
-            bottom = anchor.Y + (c.rotation == 0f ? size.Y : half) + reach;
+            // glyphs may reach a little past the measured box, effects further; a turned run anywhere around its anchor
+            var reach = pixels * 0.25f + 2f + (c.effect != TextEffect.None ? Math.Max(1f, c.effectDistance * box.scale) : 0f);
+            if (c.rotation != 0f)
+            {
+                var half = size.Length() + reach;
+                (left, top, right, bottom) = (anchor.X - half, anchor.Y - half, anchor.X + half, anchor.Y + half);
+            }
+            else
+            {
+                left = anchor.X - c.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => size.X, _ => size.X * 0.5f } - reach;
+                right = left + size.X + 2f * reach;
+                top = anchor.Y - _font.digitMiddle * exact - reach;
+                bottom = top + size.Y + 2f * reach;
+            }
         }
         return new SolidQuads.PixelRect((int)MathF.Floor(left) - 1, (int)MathF.Floor(top) - 1, (int)MathF.Ceiling(right) + 1, (int)MathF.Ceiling(bottom) + 1);
     }

@@ -94,8 +94,7 @@ public sealed class SolidQuads
         uint texel;
         if (c.source.Z <= 0 || c.source.W <= 0) texel = 0xFFFFFFFF;
         else if (solids == null || !solids.TryGetColor((int)c.source.X, (int)c.source.Y, (int)c.source.Z, (int)c.source.W, out texel)) return false;
-        // the batch multiplies the texel by the quad's colour
-        rgba = Channel(texel, 0, c.color.r) | Channel(texel, 8, c.color.g) << 8 | Channel(texel, 16, c.color.b) << 16 | Channel(texel, 24, c.color.a) << 24;
+        rgba = Tinted(texel, in c.color);
         return rgba >> 24 != 0;
     }
 
@@ -121,8 +120,7 @@ public sealed class SolidQuads
             (int)MathF.Ceiling(origin.X + inset * sx - 0.5f + margin), (int)MathF.Ceiling(origin.Y + inset * sy - 0.5f + margin),
             (int)MathF.Floor(origin.X + (width - inset) * sx - 0.5f - margin) + 1, (int)MathF.Floor(origin.Y + (height - inset) * sy - 0.5f - margin) + 1);
         if (rect.right - rect.left < MinMiddlePixels || rect.bottom - rect.top < MinMiddlePixels) return false;
-        var rgba = Channel(texel, 0, c.color.r) | Channel(texel, 8, c.color.g) << 8 | Channel(texel, 16, c.color.b) << 16 | 0xFF000000;
-        middle = new Clear(rect, rgba);
+        middle = new Clear(rect, Tinted(texel, in c.color));
         return true;
     }
 
@@ -140,6 +138,10 @@ public sealed class SolidQuads
         }
         return result;
     }
+
+    // the batch multiplies the texel by the quad's colour
+    private static uint Tinted(uint texel, in Color4 tint) =>
+        Channel(texel, 0, tint.r) | Channel(texel, 8, tint.g) << 8 | Channel(texel, 16, tint.b) << 16 | Channel(texel, 24, tint.a) << 24;
 
     // as the batch computes it: the tint becomes a byte as MonoGame's Color makes one (truncated), then
     // texel and tint are multiplied as fractions of 255 and rounded
