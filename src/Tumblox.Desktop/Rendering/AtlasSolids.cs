@@ -36,30 +36,6 @@ public sealed class AtlasSolids
         return rgba != 0;
     }
 
-    /// <summary>
-    /// The fewest texels in from every edge of the rectangle at which the rest is one opaque colour
-    /// (the texels a bilinear sample at its edge reaches included), and that colour; false when no such
-    /// middle is left a quarter of the way in.
-    /// </summary>
-    public bool TryGetMiddle(int x, int y, int width, int height, out int inset, out uint rgba)
-    {
-        // a smaller middle of a flat one is flat too, so the fewest is found by halving
-        int low = 1, high = Math.Min(width, height) / 4;
-        inset = 0;
-        rgba = 0;
-        while (low <= high)
-        {
-            var mid = (low + high) / 2;
-            if (TryGetColor(x + mid, y + mid, width - 2 * mid, height - 2 * mid, out var colour))
-            {
-                (inset, rgba) = (mid, colour);
-                high = mid - 1;
-            }
-            else low = mid + 1;
-        }
-        return inset > 0;
-    }
-
     private uint Look(int x, int y, int width, int height)
     {
         if (width <= 0 || height <= 0) return 0;

@@ -142,9 +142,7 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.Quad:
                     if (QuadCulling.RepeatsPrevious(commands, i, first)
                         || !QuadCulling.OnScreen(in c, in box, _device.Viewport.Width, _device.Viewport.Height)) continue;
-                    var rim = clears ? _solidQuads.RimOf(i) : 0;
-                    if (rim > 0) DrawRim(in c, in box, rim);
-                    else DrawQuad(in c, in box);
+                    DrawQuad(in c, in box);
                     break;
                 case DrawCommandKind.Text:
                     DrawText(in c, in box);
@@ -231,28 +229,6 @@ public sealed class DrawListRenderer : IDisposable
         pixelsCovered += (long)(w * h * box.scale * box.scale);
         _batch.Draw(texture, new XnaVector2(centre.X, centre.Y), source, color, -c.rotation,
             new XnaVector2(source.Width * 0.5f, source.Height * 0.5f), scale, effects, 0f);
-    }
-
-    // The sprite without its middle, which was cleared: four quads of the same texels, placed where the
-    // whole quad puts them, so each pixel samples as it would have. Shared edges are computed once, so
-    // no pixel between two of them is left out or drawn twice.
-    private void DrawRim(in DrawCommand c, in Letterbox box, int rim)
-    {
-        var color = ToColor(c.color);
-        var s = new Rectangle((int)c.source.X, (int)c.source.Y, (int)c.source.Z, (int)c.source.W);
-        var centre = box.CanvasToScreen(c.position);
-        var scale = new XnaVector2(c.size.X * box.scale / s.Width, c.size.Y * box.scale / s.Height);
-        // as the batch places the whole quad: its centre less half the source, scaled
-        var origin = new XnaVector2(s.Width * 0.5f, s.Height * 0.5f) * scale;
-        float x0 = centre.X - origin.X, y0 = centre.Y - origin.Y;
-        int middleHeight = s.Height - 2 * rim;
-        float yMiddle = y0 + rim * scale.Y, yBottom = yMiddle + middleHeight * scale.Y;
-        var texture = _atlasTexture!;
-        _batch.Draw(texture, new XnaVector2(x0, y0), new Rectangle(s.X, s.Y, s.Width, rim), color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(texture, new XnaVector2(x0, yMiddle), new Rectangle(s.X, s.Y + rim, rim, middleHeight), color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(texture, new XnaVector2(x0 + (s.Width - rim) * scale.X, yMiddle), new Rectangle(s.Right - rim, s.Y + rim, rim, middleHeight), color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
-        _batch.Draw(texture, new XnaVector2(x0, yBottom), new Rectangle(s.X, s.Bottom - rim, s.Width, rim), color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
-        pixelsCovered += (long)((s.Width * s.Height - (s.Width - 2 * rim) * middleHeight) * scale.X * scale.Y);
     }
 
     private void DrawText(in DrawCommand c, in Letterbox box)

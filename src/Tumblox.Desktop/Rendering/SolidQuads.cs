@@ -15,8 +15,6 @@ public sealed class SolidQuads
     private PixelRect[] _drawn = new PixelRect[32];
     private int _drawnCount;
     private bool[] _cleared = new bool[128];
-    // per command, the texels of the rim drawn around a cleared middle; 0 for none
-    private int[] _rims = new int[128];
 
     /// <summary>The rectangles to clear this frame, in drawing order, and their colours.</summary>
     public Clear[] clears { get; private set; } = new Clear[8];
@@ -33,12 +31,6 @@ public sealed class SolidQuads
     public bool IsCleared(int index) => index < _cleared.Length && _cleared[index];
 
     /// <summary>
-    /// How many texels in from each edge of the command's source its flat middle begins, when the last
-    /// <see cref="Find"/> cleared that middle: only the rim outside it is to be drawn. 0 when none was.
-    /// </summary>
-    public int RimOf(int index) => index < _rims.Length ? _rims[index] : 0;
-
-    /// <summary>
     /// Looks at the commands from <paramref name="first"/> on. <paramref name="solidSource"/> says when a
     /// quad without an atlas source is drawn from one colour (the renderer's white); <paramref name="solids"/>
     /// answers for atlas sources, or none are taken when null. <paramref name="extentOf"/> gives the pixels a
@@ -52,8 +44,6 @@ public sealed class SolidQuads
         _drawnCount = 0;
         if (_cleared.Length < commands.Length) _cleared = new bool[Math.Max(commands.Length, _cleared.Length * 2)];
         else Array.Clear(_cleared, 0, commands.Length);
-        if (_rims.Length < commands.Length) _rims = new int[Math.Max(commands.Length, _rims.Length * 2)];
-        else Array.Clear(_rims, 0, commands.Length);
 
         for (var i = first; i < commands.Length; i++)
         {
@@ -67,23 +57,14 @@ public sealed class SolidQuads
             // one of no size or no colour draws nothing
             if (c.color is { r: 0f, g: 0f, b: 0f, a: 0f } || !CanvasBackdrop.Bounds(in c, out var left, out var right, out var bottom, out var top)) continue;
             var rect = Pixels(left, right, bottom, top, c.rotation != 0f, in box);
-            if (CanvasBackdrop.InsideCanvas(left, right, bottom, top) && TrySolid(in c, solids, out var rgba) && !TouchesDrawn(rect)
+            if (CanvasBackdrop.InsideCanvas(left, right, bottom, top) && TrySolid(in c, solids, out var rgba) && !TouchesDrawn(in rect)
                 && !Unsure(left, right, bottom, top, in box)
-                && (rgba >> 24 == 0xFF || !TouchesCleared(rect)))
+                && (rgba >> 24 == 0xFF || !TouchesCleared(in rect)))
             {
                 Add(new Clear(rect, rgba >> 24 == 0xFF ? rgba : Over(rgba, backdrop)));
                 _cleared[i] = true;
             }
-            else
-            {
-                if (CanvasBackdrop.InsideCanvas(left, right, bottom, top) && TryMiddle(in c, solids, left, top, in box, out var middle, out var rim)
-                    && !TouchesDrawn(middle.rect))
-                {
-                    Add(middle);
-                    _rims[i] = rim;
-                }
-                AddDrawn(rect);
-            }
+            else AddDrawn(rect);
         }
     }
 
@@ -97,34 +78,6 @@ public sealed class SolidQuads
         rgba = Tinted(texel, in c.color);
         return rgba >> 24 != 0;
     }
-
-    // A sprite a middle of one opaque colour fills, as a block's rounded square: that middle, a texel
-    // in from where its edge's filtering ends, is cleared, and the rim drawn around a texel further in
-    // covers every pixel the clear leaves, drawing over the clear's own edge with the same colour.
-    private static bool TryMiddle(in DrawCommand c, AtlasSolids? solids, float left, float top, in Letterbox box, out Clear middle, out int rim)
-    {
-        middle = default;
-        rim = 0;
-        if (solids == null || c.rotation != 0f || c.color.a < 1f || c.size.X <= 0f || c.size.Y <= 0f || c.source.Z <= 0 || c.source.W <= 0) return false;
-        int width = (int)c.source.Z, height = (int)c.source.W;
-        float sx = c.size.X * box.scale / width, sy = c.size.Y * box.scale / height;
-        // worth a clear and a rim of four quads only when the middle is a fair number of pixels
-        if (c.size.X * box.scale < MinMiddlePixels * 1.5f || c.size.Y * box.scale < MinMiddlePixels * 1.5f || sx < 1f / 16f || sy < 1f / 16f) return false;
-        if (!solids.TryGetMiddle((int)c.source.X, (int)c.source.Y, width, height, out var inset, out var texel)) return false;
-        rim = inset + 1;
-        if (width <= 2 * rim || height <= 2 * rim) return false;
-        var origin = box.CanvasToScreen(new System.Numerics.Vector2(left, top));
-        // the pixels whose centres lie inside the flat middle, clear of its edge
-        const float margin = 1f / 64f;
-        var rect = new PixelRect(
-            (int)MathF.Ceiling(origin.X + inset * sx - 0.5f + margin), (int)MathF.Ceiling(origin.Y + inset * sy - 0.5f + margin),
-            (int)MathF.Floor(origin.X + (width - inset) * sx - 0.5f - margin) + 1, (int)MathF.Floor(origin.Y + (height - inset) * sy - 0.5f - margin) + 1);
-        if (rect.right - rect.left < MinMiddlePixels || rect.bottom - rect.top < MinMiddlePixels) return false;
-        middle = new Clear(rect, Tinted(texel, in c.color));
-        return true;
-    }
-
-    private const int MinMiddlePixels = 12;
 
     // premultiplied source over an opaque colour, in bytes as the blender rounds them
     private static uint Over(uint source, uint under)
@@ -174,14 +127,14 @@ public sealed class SolidQuads
 
     private static bool NearCentre(float at) => MathF.Abs(at - MathF.Floor(at) - 0.5f) < 1f / 64f;
 
-    private bool TouchesDrawn(PixelRect rect)
+    private bool TouchesDrawn(in PixelRect rect)
     {
         for (var i = 0; i < _drawnCount; i++)
             if (_drawn[i].Overlaps(in rect)) return true;
         return false;
     }
 
-    private bool TouchesCleared(PixelRect rect)
+    private bool TouchesCleared(in PixelRect rect)
     {
         for (var i = 0; i < clearCount; i++)
             if (clears[i].rect.Overlaps(in rect)) return true;

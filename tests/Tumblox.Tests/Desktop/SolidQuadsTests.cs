@@ -100,42 +100,4 @@ public class SolidQuadsTests
         Assert.Equal(0xFF001F0Du, found.clears[0].rgba); // R 0x1A halved, G 0x1F, B none
         Assert.Equal(0xFF0000FFu, found.clears[1].rgba);
     }
-
-    // a 16x16 sprite: a ring two texels wide of another colour (a block's anti-aliased edge) round a flat middle
-    private static AtlasSolids Block()
-    {
-        var pixels = new byte[16 * 16 * 4];
-        for (var y = 0; y < 16; y++)
-            for (var x = 0; x < 16; x++)
-                BitConverter.TryWriteBytes(pixels.AsSpan((y * 16 + x) * 4, 4), x < 2 || y < 2 || x > 13 || y > 13 ? 0x80402010u : Panel);
-        return new AtlasSolids(pixels, 16, 16);
-    }
-
-    [Fact]
-    public void A_flat_middle_is_found_as_few_texels_in_as_filtering_allows()
-    {
-        // texels 2-13 are flat; a sample at the middle's edge reaches a texel further out, so it starts 3 in
-        Assert.True(Block().TryGetMiddle(0, 0, 16, 16, out var inset, out var colour));
-        Assert.Equal((3, Panel), (inset, colour));
-        Assert.False(Sheet.TryGetMiddle(32, 0, 32, 8, out _, out _));
-    }
-
-    [Fact]
-    public void A_sprites_flat_middle_is_cleared_inside_its_pixels_and_its_rim_drawn_unless_something_lies_under_it()
-    {
-        var block = Block();
-        var sprite = Quad(0, 0, 210, 210, new Vector4(0, 0, 16, 16));
-        var found = new SolidQuads();
-        found.Find([Quad(0, 0, 1440, 2560, default), sprite], 1, in Box, block);
-        Assert.Equal(1, found.clearCount);
-        Assert.Equal(4, found.RimOf(1));
-        Assert.False(found.IsCleared(1));
-        // 78.75 pixels over 16 texels from 230.625: the middle's edges 3 texels in, at 245.39 and 294.61, so pixels 245 to 294
-        Assert.Equal(new SolidQuads.PixelRect(245, 455, 295, 505), found.clears[0].rect);
-
-        found.Find([Quad(0, 0, 1440, 2560, default), Quad(0, 0, 40, 40, default), sprite], 1, in Box, block);
-        Assert.Equal(0, found.RimOf(2));
-        found.Find([Quad(0, 0, 1440, 2560, default), sprite with { rotation = 0.2f }], 1, in Box, block);
-        Assert.Equal(0, found.RimOf(1));
-    }
 }
