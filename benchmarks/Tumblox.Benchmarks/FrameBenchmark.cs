@@ -65,7 +65,7 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
         output.WriteLine("    its fixed step) clearing the screen each frame and drawing nothing; bare-paced is the same window sleeping to the next");
         output.WriteLine("    1/60 s by the game's clock, the yardstick; bare-no-depth is bare-paced without a depth buffer, as the game's back buffer is;");
         output.WriteLine("    the game is its own window and host (vsync on, no depth buffer, its clock, sound open), drawing its draw list in one");
-        output.WriteLine("    SpriteBatch pass, flat panels and the flat middles of sprites cleared rather than drawn, stacked, hidden and");
+        output.WriteLine("    SpriteBatch pass, flat panels and the HUD's see-through strip cleared rather than drawn, stacked, hidden and");
         output.WriteLine("    off-screen sprites skipped; each window runs alone in a process of its own, its CPU counted over 300 frames after a");
         output.WriteLine("    warm-up (a volley's over the frames its balls fly in), the rounds interleaved");
         output.WriteLine($"  medians of {Rounds} rounds, CPU per frame, ratio to the paced bare window, to MonoGame's fixed step, to the bare window without depth, and what each drew a frame:");
