@@ -18,7 +18,9 @@ public sealed class BareGame : Game
 
     /// <param name="waitForFrames">When given, paces the window instead of MonoGame's fixed step, which
     /// spins out the end of every frame: called once an Update, it sleeps until the next frame is due.</param>
-    public BareGame(int width, int height, int exitAfterFrames, Stopwatch sinceLaunch, Func<int>? waitForFrames = null)
+    /// <param name="depth">The back buffer's depth buffer: MonoGame's default unless told otherwise.</param>
+    public BareGame(int width, int height, int exitAfterFrames, Stopwatch sinceLaunch, Func<int>? waitForFrames = null,
+        DepthFormat depth = DepthFormat.Depth24)
     {
         _sinceLaunch = sinceLaunch;
         _exitAfterFrames = exitAfterFrames;
@@ -29,6 +31,7 @@ public sealed class BareGame : Game
             SynchronizeWithVerticalRetrace = true,
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
+            PreferredDepthStencilFormat = depth,
         };
         IsFixedTimeStep = waitForFrames == null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);

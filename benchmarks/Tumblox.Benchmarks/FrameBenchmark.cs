@@ -60,9 +60,17 @@ public sealed partial class FrameBenchmark : IFigureBenchmark
         var median = FrameWindow.Kinds.ToDictionary(k => k, k => Medians.Of(cpu[k]));
         var paced = median[FrameWindow.BarePaced];
         var spinning = median[FrameWindow.Bare];
-        output.WriteLine($"  medians of {Rounds} rounds, CPU per frame, ratio to the paced bare window, to MonoGame's fixed step, and what each drew a frame:");
+        var noDepth = median[FrameWindow.BareNoDepth];
+        output.WriteLine($"  what each side did: {FrameWindow.Bare} is MonoGame's stock window (its default back buffer with a 24-bit depth buffer, vsync on,");
+        output.WriteLine("    its fixed step) clearing the screen each frame and drawing nothing; bare-paced is the same window sleeping to the next");
+        output.WriteLine("    1/60 s by the game's clock, the yardstick; bare-no-depth is bare-paced without a depth buffer, as the game's back buffer is;");
+        output.WriteLine("    the game is its own window and host (vsync on, no depth buffer, its clock, sound open), drawing its draw list in one");
+        output.WriteLine("    SpriteBatch pass, flat panels and the HUD's see-through strip cleared rather than drawn, stacked, hidden and");
+        output.WriteLine("    off-screen sprites skipped; each window runs alone in a process of its own, its CPU counted over 300 frames after a");
+        output.WriteLine("    warm-up (a volley's over the frames its balls fly in), the rounds interleaved");
+        output.WriteLine($"  medians of {Rounds} rounds, CPU per frame, ratio to the paced bare window, to MonoGame's fixed step, to the bare window without depth, and what each drew a frame:");
         foreach (var k in FrameWindow.Kinds)
-            output.WriteLine(string.Create(inv, $"    {k,-12} {median[k],6:F2} ms  {median[k] / paced,5:F2}x  {median[k] / spinning,5:F2}x  {drew[k]}"));
+            output.WriteLine(string.Create(inv, $"    {k,-13} {median[k],6:F2} ms  {median[k] / paced,5:F2}x  {median[k] / spinning,5:F2}x  {median[k] / noDepth,5:F2}x  {drew[k]}"));
         var first = median[FrameWindow.Aiming(FrameWindow.AimingBalls[0])];
         var most = FrameWindow.AimingBalls[^1];
         output.WriteLine(string.Create(inv,

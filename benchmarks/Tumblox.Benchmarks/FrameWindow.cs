@@ -15,20 +15,20 @@ namespace Tumblox.Benchmarks;
 /// font, atlas and sound) on the main menu, aiming with a number of balls home on the launcher,
 /// playing a game from its first ball (played), or playing the Play benchmark's volleys of a number of
 /// balls into a full board; or the start-up benchmark's bare window, on MonoGame's fixed step or paced by
-/// the game's own clock. Each runs at 60 frames a second under the display it was given and prints the
+/// the game's own clock, with MonoGame's default back buffer or, as the game's, one without a depth buffer. Each runs at 60 frames a second under the display it was given and prints the
 /// CPU time and what it drew over the frames it counted as one line.
 /// </summary>
 internal static class FrameWindow
 {
     /// <summary>Names the window a process of the frame benchmark opens, one of <see cref="Kinds"/>.</summary>
     public const string KindVariable = "TUMBLOX_FRAME_WINDOW";
-    public const string Bare = "bare", BarePaced = "bare-paced", Menu = "menu", Played = "played";
+    public const string Bare = "bare", BarePaced = "bare-paced", BareNoDepth = "bare-no-depth", Menu = "menu", Played = "played";
     public static readonly int[] AimingBalls = [1, 150, 1000, 3000];
     public static readonly int[] VolleyBalls = [30, 150, 1000];
     public static string Aiming(int balls) => $"aiming-{balls}";
     public static string Volley(int balls) => $"volley-{balls}";
     public static readonly string[] Kinds =
-        [Bare, BarePaced, Menu, .. AimingBalls.Select(Aiming), Played, .. VolleyBalls.Select(Volley)];
+        [Bare, BarePaced, BareNoDepth, Menu, .. AimingBalls.Select(Aiming), Played, .. VolleyBalls.Select(Volley)];
 
     /// <summary>Set to a folder, a game's window also saves one frame there, for comparing what two builds show.</summary>
     public const string ShotVariable = "TUMBLOX_FRAME_SHOT";
@@ -42,7 +42,7 @@ internal static class FrameWindow
     public static void Run(string kind, TextWriter output)
     {
         var meter = new FrameCpuMeter();
-        if (kind is Bare or BarePaced) RunBare(meter, kind == BarePaced);
+        if (kind is Bare or BarePaced or BareNoDepth) RunBare(meter, paced: kind != Bare, depth: kind != BareNoDepth);
         else if (kind is Menu or Played || BallsOf(kind, "aiming-") > 0 || BallsOf(kind, "volley-") > 0) RunGame(kind, meter);
         else
         {
@@ -57,11 +57,12 @@ internal static class FrameWindow
 
     private static bool Counted(long frame) => frame > WarmupFrames && frame <= WarmupFrames + CountedFrames;
 
-    private static void RunBare(FrameCpuMeter meter, bool paced)
+    private static void RunBare(FrameCpuMeter meter, bool paced, bool depth)
     {
         var (width, height) = (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
         var clock = paced ? new FrameClock() : null;
-        using var game = new BareGame(width, height, WarmupFrames + CountedFrames + 1, Stopwatch.StartNew(), clock != null ? clock.WaitForFrames : null);
+        using var game = new BareGame(width, height, WarmupFrames + CountedFrames + 1, Stopwatch.StartNew(), clock != null ? clock.WaitForFrames : null,
+            depth ? Microsoft.Xna.Framework.Graphics.DepthFormat.Depth24 : Microsoft.Xna.Framework.Graphics.DepthFormat.None);
         var (sprites, pixels) = BareGame.drawnOverClear;
         meter.drawn = () => new FrameDrawn(sprites, (long)width * height + pixels, sprites);
         game.presented = n => meter.Read(n, Counted(n));
@@ -100,6 +101,8 @@ internal static class FrameWindow
 
     private static void BuildScene(GameScene scene, StartupAssets assets, string kind, FrameCpuMeter meter, TumbloxGame game)
     {
+        // the same rows and volleys in every run, so that two builds' figures and frames compare
+        RandomGenerator.Reset(new GameRandom(1));
         StartScene.Build(scene, assets.atlas, assets.clips, playOnStart: kind != Menu);
         var driver = new GameObject(scene, "Frame benchmark");
         var aiming = BallsOf(kind, "aiming-");

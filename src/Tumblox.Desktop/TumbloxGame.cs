@@ -71,6 +71,9 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferredBackBufferWidth = WindowSizing.DefaultWidth,
             PreferredBackBufferHeight = WindowSizing.DefaultHeight,
+            // nothing is depth-tested, and under software GL a depth buffer costs every frame its clear
+            // and the driver's upkeep of it: a fifth of the menu's frame
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // the frames are counted by the game's own clock, which sleeps where MonoGame's fixed step spins
         IsFixedTimeStep = false;

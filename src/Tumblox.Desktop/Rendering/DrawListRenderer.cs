@@ -51,6 +51,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ScissorClear? _scissorClear;
     private readonly SolidQuads _solidQuads = new();
     private AtlasSolids? _atlasSolids;
+    // the frame being drawn, for the extents of its texts and meshes
+    private DrawList? _frameList;
+    private Letterbox _frameBox;
+    private readonly Func<int, SolidQuads.PixelRect> _extentOf;
 
     public DrawListRenderer(GraphicsDevice device, GameFont font)
     {
@@ -58,6 +62,7 @@ public sealed class DrawListRenderer : IDisposable
         _font = font;
         _batch = new SpriteBatch(device);
         _scissorClear = ScissorClear.TryCreate();
+        _extentOf = ExtentOf;
     }
 
     /// <summary>Uploads the atlas when a new one is given; the same atlas again costs nothing.</summary>
@@ -113,7 +118,7 @@ public sealed class DrawListRenderer : IDisposable
         var bars = new Color4(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, 1f);
         if (box.isEmpty)
         {
-            _device.Clear(ToColor(bars));
+            _device.Clear(ClearOptions.Target, ToColor(bars), 1f, 0);
             return;
         }
         var commands = list != null ? list.commands : default;
@@ -122,9 +127,9 @@ public sealed class DrawListRenderer : IDisposable
             ? CanvasBackdrop.Find(commands, default, ref background)
             : CanvasBackdrop.Find(commands, (_whiteRegion.X, _whiteRegion.Y, _whiteRegion.Width, _whiteRegion.Height), ref background);
         var clearColor = ToColor(background);
-        _device.Clear(clearColor);
+        _device.Clear(ClearOptions.Target, clearColor, 1f, 0);
         var clears = _scissorClear != null;
-        if (clears) ClearSolidQuads(commands, first, in box, clearColor);
+        if (clears && list != null) ClearSolidQuads(list, first, in box, clearColor);
 
         Begin();
         DrawBars(in box, ToColor(bars));
@@ -156,9 +161,12 @@ public sealed class DrawListRenderer : IDisposable
         _batch.End();
     }
 
-    private void ClearSolidQuads(ReadOnlySpan<DrawCommand> commands, int first, in Letterbox box, Color clearColor)
+    private void ClearSolidQuads(DrawList list, int first, in Letterbox box, Color clearColor)
     {
-        _solidQuads.Find(commands, first, in box, _atlasSolids);
+        _frameList = list;
+        _frameBox = box;
+        _solidQuads.Find(list.commands, first, in box, _atlasSolids, _extentOf, clearColor.PackedValue);
+        _frameList = null;
         if (_solidQuads.clearCount == 0) return;
         var pp = _device.PresentationParameters;
         for (var i = 0; i < _solidQuads.clearCount; i++)
@@ -265,6 +273,48 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         font.DrawText(_batch, c.text, at, ToColor(c.color), rotation, origin, scale);
+    }
+
+    // the back-buffer pixels a text or mesh command may touch, with room to spare
+    private SolidQuads.PixelRect ExtentOf(int index)
+    {
+        ref readonly var c = ref _frameList!.commands[index];
+        var box = _frameBox;
+        float left, top, right, bottom;
+        if (c.kind == DrawCommandKind.Mesh)
+        {
+            (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            var vertices = _frameList.vertices;
+            for (var k = 0; k < c.vertexCount; k++)
+            {
+                var p = box.CanvasToScreen(vertices[c.vertexStart + k].position);
+                (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+            }
+            if (c.vertexCount == 0) return default;
+        }
+        else
+        {
+            if (string.IsNullOrEmpty(c.text) || c.fontSize <= 0f) return default;
+            var exact = c.fontSize * box.scale;
+            var pixels = Math.Max(1, (int)MathF.Round(exact));
+            var size = _font.At(pixels).MeasureString(c.text) * (exact / pixels);
+            var anchor = box.CanvasToScreen(c.position);
+            // glyphs may reach a little past the measured box, effects further; a turned run anywhere around its anchor
+            var reach = pixels * 0.25f + 2f + (c.effect != TextEffect.None ? Math.Max(1f, c.effectDistance * box.scale) : 0f);
+            if (c.rotation != 0f)
+            {
+                var half = size.Length() + reach;
+                (left, top, right, bottom) = (anchor.X - half, anchor.Y - half, anchor.X + half, anchor.Y + half);
+            }
+            else
+            {
+                left = anchor.X - c.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => size.X, _ => size.X * 0.5f } - reach;
+                right = left + size.X + 2f * reach;
+                top = anchor.Y - _font.digitMiddle * exact - reach;
+                bottom = top + size.Y + 2f * reach;
+            }
+        }
+        return new SolidQuads.PixelRect((int)MathF.Floor(left) - 1, (int)MathF.Floor(top) - 1, (int)MathF.Ceiling(right) + 1, (int)MathF.Ceiling(bottom) + 1);
     }
 
     private void DrawMeshes(DrawList list, ReadOnlySpan<DrawCommand> meshes, in Letterbox box)

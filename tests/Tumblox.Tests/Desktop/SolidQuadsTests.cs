@@ -51,7 +51,8 @@ public class SolidQuadsTests
     public static TheoryData<string, DrawCommand[]> Drawn => new()
     {
         { "under a sprite drawn before it", [Quad(0, 0, 100, 100, Textured), Quad(0, 0, 1286, 1586, Middle)] },
-        { "see-through", [Quad(0, 0, 1286, 1586, Middle, new Color4(0.5f, 0.5f, 0.5f, 0.5f))] },
+        { "see-through, over a panel cleared before it", [Quad(0, 0, 400, 400, Middle), Quad(0, 0, 210, 210, default, new Color4(0.5f, 0.5f, 0.5f, 0.5f))] },
+        { "an edge through a row of pixel centres", [Quad(0, 0, 1286, 2024, Middle)] },
         { "turned", [Quad(0, 0, 1286, 1586, Middle, rotation: 0.1f)] },
         { "past the canvas, over the bars", [Quad(0, 0, 1600, 1586, Middle)] },
         { "more than one colour", [Quad(0, 0, 1286, 1586, Textured)] },
@@ -59,19 +60,42 @@ public class SolidQuadsTests
         { "after a text, whose extent is not known", [new DrawCommand { kind = DrawCommandKind.Text, text = "1", fontSize = 40, color = Color4.White }, Quad(0, 0, 1286, 1586, Middle)] },
     };
 
+    [Fact]
+    public void A_text_is_drawn_over_what_lies_under_it_once_its_extent_is_known()
+    {
+        var text = new DrawCommand { kind = DrawCommandKind.Text, text = "1", fontSize = 40, color = Color4.White };
+        var found = new SolidQuads();
+        DrawCommand[] list = [Quad(0, 0, 1440, 2560, default), text, Quad(0, 0, 210, 210, Middle), Quad(0, 600, 210, 210, Middle)];
+        // the text's pixels: a few around the canvas's centre
+        found.Find(list, 1, in Box, Sheet, i => list[i].kind == DrawCommandKind.Text ? new SolidQuads.PixelRect(260, 470, 280, 490) : default);
+        Assert.Equal([false, false, false, true], Enumerable.Range(0, 4).Select(found.IsCleared));
+    }
+
+    [Fact]
+    public void A_see_through_quad_over_nothing_but_the_backdrop_is_cleared_with_the_colour_blending_would_give()
+    {
+        var found = new SolidQuads();
+        // premultiplied: a tenth-transparent dark blue strip over the backdrop's navy, as the HUD's is
+        found.Find([Quad(0, 0, 1440, 2560, default), Quad(0, 1000, 1410, 210, default, new Color4(23 / 255f, 28 / 255f, 46 / 255f, 234 / 255f))],
+            1, in Box, Sheet, backdrop: 0xFF271814);
+        Assert.Equal(1, found.clearCount);
+        // each channel: the strip's own plus the backdrop's times 21/255, rounded
+        Assert.Equal(0xFF311E19u, found.clears[0].rgba);
+    }
+
     [Theory]
     [MemberData(nameof(Drawn))]
     public void A_quad_that_might_not_come_out_the_same_is_drawn(string why, DrawCommand[] after)
     {
         var found = Find([Quad(0, 0, 1440, 2560, default), .. after]);
-        Assert.True(found.clearCount == 0, why);
+        Assert.False(found.IsCleared(after.Length), why);
     }
 
     [Fact]
     public void The_colour_is_the_texel_times_the_quads_tint_and_a_plain_quad_is_its_tint()
     {
-        var found = Find(Quad(0, 0, 1440, 2560, default), Quad(0, 500, 200, 200, Middle, new Color4(0.5f, 1f, 0f, 1f)),
-            Quad(0, -500, 200, 200, default, new Color4(1f, 0f, 0f, 1f)));
+        var found = Find(Quad(0, 0, 1440, 2560, default), Quad(0, 500, 210, 210, Middle, new Color4(0.5f, 1f, 0f, 1f)),
+            Quad(0, -500, 210, 210, default, new Color4(1f, 0f, 0f, 1f)));
         Assert.Equal(2, found.clearCount);
         Assert.Equal(0xFF001F0Du, found.clears[0].rgba); // R 0x1A halved, G 0x1F, B none
         Assert.Equal(0xFF0000FFu, found.clears[1].rgba);
