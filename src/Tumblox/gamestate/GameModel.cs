@@ -47,6 +47,9 @@ public sealed class GameModel
     /// </summary>
     public int? goldAtShot { get; set; }
 
+    /// <summary>The id of the ball skin the game was played with; null (an older file) or one unknown draws the free skin.</summary>
+    public string? ballSkin { get; set; }
+
     /// <summary>The game was kept as its volley left: it goes on by playing that shot again.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public bool keptAtShot => phase == GamePhase.Launching;
