@@ -25,6 +25,9 @@ public partial class ControllerGame
 
     public bool WearSkin(BallSkin skin) => closet.Wear(skin);
 
+    /// <summary>The Balls screen over the main menu; it closes itself through its exit action.</summary>
+    internal void OpenBalls() => _PushExitableDialog(ResourceLoader.PrefabKind.PfStackedDlgBalls);
+
     /// <summary>Sets the effects volume in percent (steps of ten); the value kept.</summary>
     public int SetEffectsVolume(int percent)
     {

@@ -22,6 +22,7 @@ internal static class MainMenuTemplate
     public const float KeptGameY = -232f;
     public const float KeptThemesY = -850f;
     public const float KeptBestY = -1040f;
+    public const float BallsY = -1175f;
 
     public static void Build(GameObject go)
     {
@@ -62,7 +63,9 @@ internal static class MainMenuTemplate
         kept.SetActive(false);
         dialog._objPlainLayout = plain;
         dialog._objKeptLayout = kept;
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes };
+        var balls = DialogLook.Pill(scene, t, "BtnBalls", "Balls", 0f, BallsY, 520f, UIColors.Orchid,
+            dialog._OnInternalButtonBalls, height: 130f);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes, balls };
 
         var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
         dialog._objBest = best;
