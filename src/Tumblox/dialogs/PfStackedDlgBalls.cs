@@ -38,20 +38,16 @@ public sealed class PfStackedDlgBalls : StackedDialogItemBase, IExitableDialog
     /// <summary>The skin on show in the preview, for Buy and Wear.</summary>
     public BallSkin chosen => BallSkins.All[_chosen];
 
-    protected override void _MyAwake()
-    {
-        base._MyAwake();
-        if (controller is { } c) _chosen = Math.Max(0, _IndexOf(c.wornSkin));
-        _Refresh();
-    }
+    private bool _shownBefore;
 
     protected override void _OnDialogVisible()
     {
+        // the controller is set by the push, after the dialog was made: the worn skin is chosen at first
+        if (!_shownBefore && controller is { } c) _chosen = Math.Max(0, _IndexOf(c.wornSkin));
+        _shownBefore = true;
         var hud = controller?.hud;
-        if (hud == null) return;
-        hud.ShowHUDMenuAll(false);
-        hud.ShowHUDMenu(HUD.HUDMenu.Gold, true);
-        // the gold may have changed under another screen
+        hud?.ShowHUDMenuAll(false);
+        hud?.ShowHUDMenu(HUD.HUDMenu.Gold, true);
         _Refresh();
     }
 
