@@ -65,10 +65,11 @@ internal static class BallsTemplate
             var x = (col - (Columns - 1) * 0.5f) * CardStepX;
             var y = FirstCardY - row * CardStepY;
             var index = i;
-            var frame = UIFactory.Sprite(scene, "Chosen" + i, t, SpriteSheet.Badge, x, y, CardWidth + 16f, CardHeight + 16f, 1,
-                UIColors.Mint, UISpriteType.Sliced);
             var card = UIFactory.Button(scene, "Card" + i, t, SpriteSheet.Panel, x, y, CardWidth, CardHeight, 2,
                 type: UISpriteType.Sliced);
+            // on the card, so it grows with the card when the keys' focus is on it
+            var frame = UIFactory.Sprite(scene, "Chosen", card.transform, SpriteSheet.PanelOutline, 0f, 0f, CardWidth, CardHeight, 3,
+                UIColors.Mint, UISpriteType.Sliced);
             card.onClick.Add(() => dialog._OnInternalButtonSkin(index));
             focus._buttons.Add(card);
             var c = card.transform;
