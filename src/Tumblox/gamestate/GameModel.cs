@@ -11,6 +11,7 @@ namespace Tumblox.GameState;
 public sealed class GameModel
 {
     public const int CurrentVersion = 1;
+    private const int MaxSkinName = 32;
 
     public int version { get; set; } = CurrentVersion;
     public GamePhase phase { get; set; }
@@ -123,6 +124,8 @@ public sealed class GameModel
             || MathF.Abs(launchY) > Define.ScreenHeight) return "its launch point is off the board";
         if (random != null && (random.Length != 4 || (random[0] | random[1] | random[2] | random[3]) == 0))
             return "its random state is broken";
+        // a skin this game does not know draws the free ball; a name longer than any skin's is not one
+        if (ballSkin is { Length: > MaxSkinName }) return "its ball skin is not a name this game writes";
         if (cells == null || shots == null || continues == null) return "it misses part of the game";
         var taken = new bool[Define.MapDimensionX, Define.MapDimensionY];
         foreach (var c in cells)
