@@ -19,6 +19,8 @@ public static class Program
             return LastVolleyCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0].Equals("KillVolleys", StringComparison.OrdinalIgnoreCase))
             return VolleyKillTest.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0].Equals("KillPurchases", StringComparison.OrdinalIgnoreCase))
+            return PurchaseKillTest.Run(args[1..], Console.Out, Console.Error);
         var filter = args.Length > 0 ? args[0] : null;
         var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IFigureBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

@@ -80,6 +80,14 @@ public sealed class UIRoot : Component
         return null;
     }
 
+    /// <summary>A canvas point in the local units of <paramref name="t"/>, an object under this root (a held button's look scale aside).</summary>
+    public Vector2 CanvasToLocal(Transform t, Vector2 canvasPoint)
+    {
+        var m = Matrix3x2.Identity;
+        for (var x = t; x != null && x != transform; x = x.parent) m *= LocalMatrix(x);
+        return Matrix3x2.Invert(m, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : canvasPoint;
+    }
+
     private void Collect(bool colliders)
     {
         _count = 0;

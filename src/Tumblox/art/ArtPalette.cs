@@ -31,6 +31,8 @@ public static class ArtPalette
     public static readonly Vector4 GoldDark = ShapeBrush.Hex("#E09A12");
     /// <summary>A price the player's gold does not reach: a deep red that reads on the amber pill.</summary>
     public static readonly Vector4 Unaffordable = ShapeBrush.Hex("#C4122F");
+    /// <summary>The same on the night panels: a brighter red, so a price out of reach reads at a glance.</summary>
+    public static readonly Vector4 UnaffordableOnNight = ShapeBrush.Hex("#FF4D5E");
     public static readonly Vector4 Rocket = ShapeBrush.Hex("#FF9A3C");
     public static readonly Vector4 Mint = ShapeBrush.Hex("#80FF80");
 

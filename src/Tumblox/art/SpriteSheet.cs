@@ -126,6 +126,7 @@ public static partial class SpriteSheet
         AddDialogSprites(list);
         AddEffectSprites(list);
         AddExtraSprites(list);
+        AddSkinSprites(list);
         return list;
     }
 

@@ -64,6 +64,19 @@ public sealed class PfStackedDlgMainMenu : StackedDialogItemBase
         controller?.ContinueKeptGame();
     }
 
+    /// <summary>The Balls screen, from its button or the B key.</summary>
+    public void _OnInternalButtonBalls()
+    {
+        if (!_IsTop()) return;
+        Managers.Instance?.Audio?.PlayButtonClicked();
+        controller?.OpenBalls();
+    }
+
+    protected override void Update()
+    {
+        if (scene.host.aim.Letter('B') && MessageBoxBase.TopOpen(scene) == null && !scene.host.aim.blocked) _OnInternalButtonBalls();
+    }
+
     public void _OnInternalButtonOtherThemes()
     {
         if (!_IsTop()) return;

@@ -14,6 +14,9 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     internal MyUIToggle? _toggleGuide;
     internal MyUIToggle? _toggleFasterBall;
 
+    internal Engine.UI.UISlider? _sliderVolume;
+    internal Engine.UI.UILabel? _lblVolume;
+
     internal Engine.Scene.GameObject? _boardRow;
     internal Engine.UI.UILabel? _lblBoard;
     internal Engine.UI.UIButton? _btnBoard;
@@ -27,6 +30,7 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
         base._MyAwake();
         if (_toggleSound == null || _toggleVibration == null || _toggleGuide == null || _toggleFasterBall == null) return;
         _ShowBoard();
+        _ShowVolume();
         var option = Managers.Instance?.Archive?.Option;
         if (option == null) return;
         _toggleSound.toggle = option.sfx;
@@ -35,7 +39,11 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
         _toggleFasterBall.toggle = option.fasterBallSpeed;
     }
 
-    protected override void _OnDialogVisible() => controller?.hud?.ShowHUDMenuAll(false);
+    protected override void _OnDialogVisible()
+    {
+        controller?.hud?.ShowHUDMenuAll(false);
+        _ShowVolume();
+    }
 
     // The click comes before the change, so turning sound off still clicks and turning it on is silent.
     public void _OnInternalButtonSound() =>
@@ -51,6 +59,27 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
         _Flip(_toggleFasterBall, static o => o.fasterBallSpeed = !o.fasterBallSpeed, static o => o.fasterBallSpeed);
 
     public void _OnInternalButtonExit() => _Press(OnButtonExit);
+
+    /// <summary>The slider moved (a press, a drag, a key): the new volume is kept and a click says how loud it is.</summary>
+    internal void _OnVolumeChanged(float value)
+    {
+        controller?.SetEffectsVolume((int)MathF.Round(value * Shell.SkinsFile.MaxVolume));
+        _ShowVolume();
+        Managers.Instance?.Audio?.PlayButtonClicked();
+    }
+
+    private void _ShowVolume()
+    {
+        var percent = controller?.closet.effectsVolume ?? Shell.SkinsFile.MaxVolume;
+        if (_sliderVolume != null) _sliderVolume.value = percent / (float)Shell.SkinsFile.MaxVolume;
+        if (_lblVolume != null) _lblVolume.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    }
+
+    // the mute key flips the same option while the dialog shows
+    protected override void Update()
+    {
+        if (_toggleSound != null && Managers.Instance?.Archive?.Option is { } o && _toggleSound.toggle != o.sfx) _toggleSound.toggle = o.sfx;
+    }
 
     /// <summary>Sign out, or, signed out, the name box.</summary>
     public void _OnInternalButtonBoard()

@@ -33,7 +33,10 @@ public partial class PfStackedDlgPlay
         {
             theme = PlayStatus.currentTheme,
             startedUtc = scene.host.clock.UtcNow,
+            // a replay shows the skin its game was played with
+            ballSkin = _replay != null ? _replay.ballSkin : controller?.wornSkin.id,
         };
+        _ballSkin = Skins.BallSkins.OrDefault(_model.ballSkin);
         if (seed is not { } s) return;
         _model.seed = s;
         RandomGenerator.Instance.Seed(s);
@@ -124,6 +127,9 @@ public partial class PfStackedDlgPlay
         kept.phase = GamePhase.None;
         PlayStatus.currentTheme = kept.theme;
         _PublishStatus();
+        // the player's balls wear what they wear now, also in a game taken up
+        kept.ballSkin = controller.wornSkin.id;
+        _ballSkin = controller.wornSkin;
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
         _InstallModelBoard(kept);
         _NoteBestBeforeGame();

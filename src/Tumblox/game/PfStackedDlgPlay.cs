@@ -44,6 +44,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private readonly MapInfo _map = new();
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
+    private Skins.BallSkin _ballSkin = Skins.BallSkins.Default;
     private Vector3 _posLastShoot;
     internal int _stoppedBallCount => _model.ballsHome;
 
@@ -222,6 +223,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         var ball = controller?.objectPool.PopupBall(_parentBall);
         if (ball == null) return null;
         ball.controller = controller;
+        ball.skin = _ballSkin;
         ball.isTrigger = true;
         ball.transform.localPosition = position;
         ball.OnBallStopped = _onBallStopped;

@@ -12,6 +12,7 @@ namespace Tumblox.GameState;
 public sealed partial class GameModel
 {
     public const int CurrentVersion = 1;
+    private const int MaxSkinName = 32;
 
     public int version { get; set; } = CurrentVersion;
     public GamePhase phase { get; set; }
@@ -61,6 +62,9 @@ public sealed partial class GameModel
     /// paid before the process ended are in the gold file already; played again, it pays them from here.
     /// </summary>
     public int? goldAtShot { get; set; }
+
+    /// <summary>The id of the ball skin the game was played with; null (an older file) or one unknown draws the free skin.</summary>
+    public string? ballSkin { get; set; }
 
     /// <summary>The game was kept as its volley left: it goes on by playing that shot again.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
@@ -124,6 +128,8 @@ public sealed partial class GameModel
             || MathF.Abs(launchY) > Define.ScreenHeight) return "its launch point is off the board";
         if (random != null && (random.Length != 4 || (random[0] | random[1] | random[2] | random[3]) == 0))
             return "its random state is broken";
+        // a skin this game does not know draws the free ball; a name longer than any skin's is not one
+        if (ballSkin is { Length: > MaxSkinName }) return "its ball skin is not a name this game writes";
         if (cells == null || shots == null || continues == null) return "it misses part of the game";
         if (daily is { } day && (theme != DailyGame.Theme || seed != DailyGame.Seed(day)))
             return "it is not the daily game it says it is";

@@ -47,8 +47,9 @@ internal sealed class JsonFileStore<T> where T : class
     /// <param name="read">Reads the file's bytes; <paramref name="type"/> writes them.</param>
     /// <param name="folder">The game's folder the file lies in, when it is not the data folder itself: read and written only while it is a real one.</param>
     /// <param name="ownerOnly">The file holds a secret: readable by its owner alone, and written by a writer of its own.</param>
+    /// <param name="slot">The slot of the archives' writer this file takes when <paramref name="orderedWith"/> is given: one per file.</param>
     public JsonFileStore(string path, JsonTypeInfo<T> type, Reader read, TextWriter log, Func<DateTime> utcNow, bool readOnly = false,
-        SideFolder? folder = null, ArchiveManager? orderedWith = null, bool ownerOnly = false)
+        SideFolder? folder = null, ArchiveManager? orderedWith = null, bool ownerOnly = false, int slot = ArchiveManager.KeptGameSlot)
     {
         _folder = folder;
         _orderedWith = orderedWith;
@@ -57,7 +58,7 @@ internal sealed class JsonFileStore<T> where T : class
         _writer = (ownerOnly ? null : orderedWith?.writer)
             ?? new ArchiveWriter(1, folder == null ? null : _ => folder.IsFolder() ? null : "its folder is no longer a folder of the game's",
                 _files, ownerOnly);
-        _slot = orderedWith != null && !ownerOnly ? ArchiveManager.KeptGameSlot : 0;
+        _slot = orderedWith != null && !ownerOnly ? slot : 0;
         _readOnly = readOnly;
         this.path = Path.GetFullPath(path);
         _type = type;

@@ -20,6 +20,9 @@ public sealed class ArchiveManager : Component, IGameManager
     private const int AchieveIndex = 1;
     private const int OptionIndex = 2;
     internal const int KeptGameSlot = 3;
+    /// <summary>The skins file: its purchases are settled against the gold these archives hold.</summary>
+    internal const int SkinsSlot = 4;
+    private const int WriterSlots = SkinsSlot + 1;
     // what each archive holds, as the player would name it
     private static readonly string[] _contents = { "gold", "best scores", "options" };
 
@@ -33,8 +36,8 @@ public sealed class ArchiveManager : Component, IGameManager
     private readonly bool[] _saveBlocked = new bool[3];
     private readonly bool[] _saveFailureTold = new bool[3];
     private readonly bool[] _saveWanted = new bool[3];
-    // the three archives, then the kept game, whose writes must keep their order with the gold's
-    private ArchiveWriter _writer = new(KeptGameSlot + 1);
+    // the three archives, then the kept game and the skins, whose writes must keep their order with the gold's
+    private ArchiveWriter _writer = new(WriterSlots);
     private bool _folderWritable = true;
     private readonly List<string> _playerWarnings = new();
 
@@ -78,7 +81,7 @@ public sealed class ArchiveManager : Component, IGameManager
             _archiveAchieve.clock = _clock;
             _archiveOption.clock = _clock;
             files = scene.host.files;
-            if (files != null) _writer = new ArchiveWriter(KeptGameSlot + 1, files: files);
+            if (files != null) _writer = new ArchiveWriter(WriterSlots, files: files);
         }
 
         _pathArchiveItems = _PathInDataFolder(Define.FileNameArchiveItems);
@@ -127,7 +130,7 @@ public sealed class ArchiveManager : Component, IGameManager
 
     /// <summary>
     /// The writer of the archives, for a side file whose writes must reach the disk in order with theirs:
-    /// <see cref="HandOverNow"/> first, then a hand-over to <see cref="KeptGameSlot"/>.
+    /// <see cref="HandOverNow"/> first, then a hand-over to <see cref="KeptGameSlot"/> or <see cref="SkinsSlot"/>.
     /// </summary>
     internal ArchiveWriter writer => _writer;
 

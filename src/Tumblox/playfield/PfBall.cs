@@ -4,6 +4,7 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
+using Tumblox.Skins;
 
 namespace Tumblox.Playfield;
 
@@ -22,6 +23,9 @@ public class PfBall : Component, IObjectPool
     private const float TanOfMinAngle = 0.17632698f;
 
     internal UISprite? _spriteBall;
+    /// <summary>Drawn behind the ball in flight when its skin has a trail; hidden otherwise.</summary>
+    internal UISprite? _spriteTrail;
+    private BallSkin _skin = BallSkins.Default;
     private RigidBody2D? _rigid2D;
     private CircleCollider2D? _colliderCircle2D;
     private BallStatus _ballStatus;
@@ -38,6 +42,17 @@ public class PfBall : Component, IObjectPool
         set
         {
             _ballStatus = value;
+            _UpdateUIBallStatus();
+        }
+    }
+
+    /// <summary>The look of the ball in play; the pending look is the same for every skin.</summary>
+    public BallSkin skin
+    {
+        get => _skin;
+        set
+        {
+            _skin = value;
             _UpdateUIBallStatus();
         }
     }
@@ -91,6 +106,7 @@ public class PfBall : Component, IObjectPool
 
     protected override void Update()
     {
+        _UpdateTrail();
         // The only guard against a ball that lost its speed (a contact that cancelled its velocity).
         if (!_bMoving || _rigid2D == null) return;
         if (_rigid2D.velocity.Length() <= RescueSpeed) _rigid2D.velocity = new Vector2(0f, -1f) * _CurrentSpeed();
@@ -194,6 +210,24 @@ public class PfBall : Component, IObjectPool
 
     private void _UpdateUIBallStatus()
     {
-        if (_spriteBall != null) _spriteBall.spriteName = AfxGlobal.SpriteBallStatusNameOf(_ballStatus);
+        if (_spriteBall == null) return;
+        _spriteBall.spriteName = _ballStatus == BallStatus.StatusPlay ? _skin.sprite : AfxGlobal.SpriteBallStatusNameOf(_ballStatus);
+        if (_spriteTrail != null && _skin.trail != null) _spriteTrail.spriteName = _skin.trail;
+        _UpdateTrail();
+    }
+
+    // Points the trail back along the path; a look only, so the angle may come from atan2.
+    private void _UpdateTrail()
+    {
+        if (_spriteTrail == null) return;
+        var show = _bMoving && _skin.trail != null && _rigid2D != null && _rigid2D.velocity != Vector2.Zero;
+        var trail = _spriteTrail.gameObject;
+        if (trail.activeSelf != show) trail.SetActive(show);
+        if (!show) return;
+        var v = _Normalize(_rigid2D!.velocity);
+        // the trail's head, at its right end, lies under the ball's centre
+        var reach = _spriteTrail.width * 0.5f - _spriteTrail.height * 0.5f;
+        _spriteTrail.transform.localPosition = new Vector3(-v.X * reach, -v.Y * reach, 0f);
+        _spriteTrail.transform.localRotation = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
     }
 }

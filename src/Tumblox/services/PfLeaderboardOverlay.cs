@@ -508,12 +508,13 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _SetText(_lblTotalValues, 2, _Count(s.ballsShot));
         _SetText(_lblTotalValues, 3, _Count(s.goldEarned));
         _SetText(_lblTotalValues, 4, _Count(s.goldSpent));
-        _SetText(_lblTotalValues, 5, TimeText(s.secondsPlayed));
+        _SetText(_lblTotalValues, 5, _Count(s.goldSpentOnSkins));
+        _SetText(_lblTotalValues, 6, TimeText(s.secondsPlayed));
     }
 
     /// <summary>The names of the totals, in the order of their values.</summary>
     internal static readonly string[] TotalNames =
-        ["Games played", "Blocks broken", "Balls shot", "Gold earned", "Gold spent", "Time played"];
+        ["Games played", "Blocks broken", "Balls shot", "Gold earned", "Gold spent", "Spent on skins", "Time played"];
 
     private static string _Count(long n) => n.ToString("#,0", CultureInfo.InvariantCulture);
 

@@ -55,6 +55,8 @@ public partial class ControllerGame
         }
         // time on the result is not play
         if (_gameOnTop is { phase: not GamePhase.Result }) book.Played(time.deltaTime);
+        _closet?.Update();
+        _MuteKey();
     }
 
     /// <summary>The process ends after this: a game in progress is brought to rest and kept, and all of it put on disk.</summary>
@@ -66,6 +68,7 @@ public partial class ControllerGame
         _stats?.Save();
         _stats?.Flush();
         _keptGame?.Flush();
+        _closet?.Flush();
         _replays?.Flush();
         _dailyScores?.Flush();
         MySocial.world?.Flush();

@@ -86,6 +86,9 @@ public partial class ControllerGame : Component
         _InitializeAnalytics();
         // read with the start, on its own time, rather than in the frame whose ball breaks the first block
         _ = stats.stats;
+        // before any gold of this run moves: a purchase a kill cut off is settled against the gold on disk
+        closet.Open();
+        _ApplyEffectsVolume();
         scene.host.device.keepScreenOn = true;
         _hud?.UpdateUIGold();
         var archive = Managers.Instance?.Archive;

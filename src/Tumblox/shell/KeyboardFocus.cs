@@ -41,6 +41,12 @@ public sealed class KeyboardFocus : Component
     /// focus, and only a second press chooses, so the key meant for a shot never buys anything.
     /// </summary>
     internal bool _noFocusAtFirst;
+    /// <summary>
+    /// A button that takes Left and Right itself while it is focused (a slider): they go to
+    /// <see cref="_onSideways"/>, and Up and Down move the focus past it.
+    /// </summary>
+    internal UIButton? _sidewaysButton;
+    internal Action<int>? _onSideways;
     private static readonly Color4 RingColor = Templates.UIColors.Accent;
     private int _focus = -1;
     private bool _enabledBefore;
@@ -155,6 +161,12 @@ public sealed class KeyboardFocus : Component
         if (unfocused && steps == 0 && !aim.shoot) return;
         _unfocused = false;
         if (focused is not { } current || !_Pressable(current) || !current.gameObject.activeInHierarchy) _focus = _Next(-1, 1);
+        var sideways = aim.fineSteps + aim.coarseSteps;
+        if (!unfocused && sideways != 0 && _sidewaysButton != null && focused == _sidewaysButton)
+        {
+            _onSideways?.Invoke(Math.Sign(sideways));
+            steps = aim.listSteps;
+        }
         if (steps != 0 && !unfocused)
         {
             var next = _Next(_focus, Math.Sign(steps));

@@ -37,6 +37,7 @@ public sealed class ResourceLoader
         PfEffectBlockDestroy,
         PfEffectBallGeneratorDestroy,
         PfEffectGoldObtained,
+        PfStackedDlgBalls,
         PfEnd,
     }
 
@@ -104,6 +105,7 @@ public sealed class ResourceLoader
         PrefabKind.PfEffectBlockDestroy => "Effect/PfEffectBlockDestroy",
         PrefabKind.PfEffectBallGeneratorDestroy => "Effect/PfEffectBallGeneratorDestroy",
         PrefabKind.PfEffectGoldObtained => "Effect/PfEffectGoldObtained",
+        PrefabKind.PfStackedDlgBalls => "StackedDialog/PfStackedDlgBalls",
         _ => "",
     };
 }

@@ -14,6 +14,8 @@ public sealed class PlayerStats
     public long ballsShot { get; set; }
     public long goldEarned { get; set; }
     public long goldSpent { get; set; }
+    /// <summary>The part of <see cref="goldSpent"/> that bought ball skins.</summary>
+    public long goldSpentOnSkins { get; set; }
     /// <summary>Game time spent playing, in seconds: time held by a pause or a dialog does not count.</summary>
     public double secondsPlayed { get; set; }
 

@@ -34,6 +34,7 @@ internal static class PlayerStatsReader
             ballsShot = _Count(root, "ballsShot", "", reset),
             goldEarned = _Count(root, "goldEarned", "", reset),
             goldSpent = _Count(root, "goldSpent", "", reset),
+            goldSpentOnSkins = _Count(root, "goldSpentOnSkins", "", reset),
         };
         if (root.TryGetProperty("secondsPlayed", out var seconds))
         {

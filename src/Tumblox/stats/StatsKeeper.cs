@@ -69,6 +69,15 @@ public sealed class StatsKeeper
         _dirty = true;
     }
 
+    /// <summary>A skin was bought; the gold itself is counted as spent when the player's gold goes down.</summary>
+    public void SkinBought(int price)
+    {
+        if (price <= 0) return;
+        stats.goldSpentOnSkins = Saturating.Add(stats.goldSpentOnSkins, price);
+        _dirty = true;
+        Save();
+    }
+
     public void Played(float seconds)
     {
         if (!(seconds > 0f)) return;

@@ -29,6 +29,11 @@ internal static class BallTemplate
         circle.radius = Define.SizeBallRadius;
         // a resting ball; the play dialog makes it solid just before the launch
         circle.isTrigger = true;
-        root.AddComponent<PfBall>()._spriteBall = sprite;
+        var trail = UIFactory.Sprite(root.scene, "Trail", root.transform, SpriteSheet.BallCometTrail, 0f, 0f,
+            SpriteSheet.TrailWidth, SpriteSheet.TrailHeight, Depth - 1);
+        trail.gameObject.SetActive(false);
+        var ball = root.AddComponent<PfBall>();
+        ball._spriteBall = sprite;
+        ball._spriteTrail = trail;
     }
 }

@@ -27,6 +27,8 @@ internal static class MainMenuTemplate
     public const float KeptBestY = -1205f;
     private const float DailyHeight = 150f;
     private const float DailyPlayedBelow = 104f;
+    /// <summary>Other Themes and Balls share a row: the themes' pill on the left, the shop's on the right.</summary>
+    private const float ThemesRowX = -170f, ThemesRowWidth = 560f, BallsX = 290f, BallsWidth = 320f;
 
     public static void Build(GameObject go)
     {
@@ -52,8 +54,10 @@ internal static class MainMenuTemplate
         var plain = UIFactory.Node(scene, "PlainButtons", t);
         var play = DialogLook.Pill(scene, plain.transform, "BtnPlay", "Play", 0f, PlayY, 780f, UIColors.Mint,
             dialog._OnInternalButtonPlay, SpriteSheet.IconPlay, height: 220f);
-        var themes = DialogLook.Pill(scene, plain.transform, "BtnOtherThemes", "Other Themes", 0f, ThemesY, 780f,
+        var themes = DialogLook.Pill(scene, plain.transform, "BtnOtherThemes", "Other Themes", ThemesRowX, ThemesY, ThemesRowWidth,
             UIColors.Periwinkle, dialog._OnInternalButtonOtherThemes);
+        var balls = DialogLook.Pill(scene, plain.transform, "BtnBalls", "Balls", BallsX, ThemesY, BallsWidth, UIColors.Coral,
+            dialog._OnInternalButtonBalls);
 
         var kept = UIFactory.Node(scene, "KeptButtons", t);
         var resume = DialogLook.Pill(scene, kept.transform, "BtnContinue", "Continue", 0f, PlayY, 780f, UIColors.Mint,
@@ -62,8 +66,10 @@ internal static class MainMenuTemplate
             UIColors.TextMuted);
         var newGame = DialogLook.Pill(scene, kept.transform, "BtnNewGame", "New Game", 0f, ThemesY, 780f,
             UIColors.Periwinkle, dialog._OnInternalButtonPlay, SpriteSheet.IconRestart);
-        var keptThemes = DialogLook.Pill(scene, kept.transform, "BtnKeptOtherThemes", "Other Themes", 0f, KeptThemesY, 640f,
-            UIColors.Orchid, dialog._OnInternalButtonOtherThemes, height: 150f);
+        var keptThemes = DialogLook.Pill(scene, kept.transform, "BtnKeptOtherThemes", "Other Themes", ThemesRowX, KeptThemesY,
+            ThemesRowWidth, UIColors.Orchid, dialog._OnInternalButtonOtherThemes, height: 150f);
+        var keptBalls = DialogLook.Pill(scene, kept.transform, "BtnKeptBalls", "Balls", BallsX, KeptThemesY, BallsWidth,
+            UIColors.Coral, dialog._OnInternalButtonBalls, height: 150f);
         kept.SetActive(false);
         dialog._objPlainLayout = plain;
         dialog._objKeptLayout = kept;
@@ -78,7 +84,7 @@ internal static class MainMenuTemplate
         dialog._lblDaily = daily.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
         dialog._lblDailyPlayed = UIFactory.Label(scene, "LblDailyPlayed", dailyRow.transform, "", 0f, -DailyPlayedBelow, 700f, 50f, 3,
             UIColors.Amber);
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes, daily };
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, balls, keptThemes, keptBalls, daily };
 
         var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
         dialog._objBest = best;

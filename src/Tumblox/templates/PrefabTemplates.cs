@@ -31,6 +31,7 @@ public static class PrefabTemplates
         library.Register(ResultTemplate.Path, ResultTemplate.Build);
         library.Register(SettingTemplate.Path, SettingTemplate.Build);
         library.Register(TutorialTemplate.Path, TutorialTemplate.Build);
+        library.Register(BallsTemplate.Path, BallsTemplate.Build);
         library.Register(PlayDialogTemplate.Path, PlayDialogTemplate.Build);
 
         // boxes

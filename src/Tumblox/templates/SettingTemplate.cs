@@ -22,6 +22,10 @@ internal static class SettingTemplate
     public const float RowWidth = 1160f;
     public const float RowHeight = 230f;
     public const float ToggleX = 430f;
+    /// <summary>The effects volume's slider, under "Sound" in the sound card, beside its switch.</summary>
+    public const float VolumeX = -95f;
+    public const float VolumeY = -46f;
+    public const float VolumeLength = 500f;
 
     public static void Build(GameObject go)
     {
@@ -37,7 +41,8 @@ internal static class SettingTemplate
         // keys: Left and Right walk the cards down to Back, Enter flips or leaves
         var focus = root.gameObject.AddComponent<KeyboardFocus>();
         dialog._toggleSound = Row(scene, t, focus, "BtnSound", RowY[0], SpriteSheet.IconSound, UIColors.Mint,
-            "Sound", "Sound effects", dialog._OnInternalButtonSound);
+            "Sound", "", dialog._OnInternalButtonSound);
+        Volume(scene, dialog._toggleSound.transform.parent!, focus, dialog);
         dialog._toggleVibration = Row(scene, t, focus, "BtnVibration", RowY[1], SpriteSheet.IconVibration, UIColors.Orchid,
             "Vibration", "Gamepad rumble after each volley", dialog._OnInternalButtonVibration);
         dialog._toggleGuide = Row(scene, t, focus, "BtnGuide", RowY[2], SpriteSheet.IconGuide, UIColors.Periwinkle,
@@ -60,6 +65,32 @@ internal static class SettingTemplate
             dialog._OnInternalButtonExit, SpriteSheet.IconBack));
         // small, under everything: what a bug report needs to name
         UIFactory.Label(scene, "LblVersion", t, "Version " + BuildVersion.text, 0f, VersionY, RowWidth, 40f, 1, UIColors.TextMuted);
+    }
+
+    /// <summary>A slider of ten steps, its own stop for the keys (Left and Right move it), and its percent beside it.</summary>
+    private static void Volume(GameScene scene, Transform card, KeyboardFocus focus, PfStackedDlgSetting dialog)
+    {
+        const float track = 24f;
+        var knob = UIFactory.Button(scene, "Volume", card, SpriteSheet.Badge, VolumeX, VolumeY, VolumeLength, track, 4,
+            UIColors.Of(ArtPalette.Track), UISpriteType.Sliced);
+        // a finger-sized touch area around the thin track, short of the card's middle, which flips the sound
+        knob.gameObject.GetComponent<Engine.Physics.BoxCollider2D>()!.size = new System.Numerics.Vector2(VolumeLength + 80f, 84f);
+        knob.gameObject.GetComponent<UISprite>()!.autoResizeBoxCollider = false;
+        knob.pressedScale = 1f;
+        knob.pressedTint = Color4.White;
+        var slider = knob.gameObject.AddComponent<UISlider>();
+        slider.length = VolumeLength;
+        slider.steps = Shell.SkinsFile.MaxVolume / Shell.SkinsFile.VolumeStep;
+        slider.fill = UIFactory.Sprite(scene, "Fill", knob.transform, SpriteSheet.Badge, 0f, 0f, VolumeLength, track, 5,
+            UIColors.Mint, UISpriteType.Sliced);
+        slider.thumb = UIFactory.Sprite(scene, "Thumb", knob.transform, SpriteSheet.SliderKnob, 0f, 0f, 80f, 80f, 6);
+        slider.onChange.Add(dialog._OnVolumeChanged);
+        focus._buttons.Add(knob);
+        focus._sidewaysButton = knob;
+        focus._onSideways = slider.Step;
+        dialog._sliderVolume = slider;
+        dialog._lblVolume = UIFactory.Label(scene, "LblVolume", card, "", VolumeX + VolumeLength * 0.5f + 110f, VolumeY, 150f, 44f, 3,
+            UIColors.TextLight);
     }
 
     private static MyUIToggle Row(GameScene scene, Transform parent, KeyboardFocus focus, string name, float y, string icon,

@@ -15,6 +15,7 @@ internal static class UIColors
     public static readonly Color4 Gold = Of(ArtPalette.Gold);
     public static readonly Color4 Accent = Of(ArtPalette.Accent);
     public static readonly Color4 Unaffordable = Of(ArtPalette.Unaffordable);
+    public static readonly Color4 UnaffordableOnNight = Of(ArtPalette.UnaffordableOnNight);
     public static readonly Color4 Ink = Of(ArtPalette.Ink);
     public static readonly Color4 Mint = Of(ArtPalette.Mint);
     public static readonly Color4 Coral = Of(ArtPalette.Blocks[4]);

@@ -100,7 +100,7 @@ internal sealed class DialogScene : IDisposable
         KeyboardFocus.ResetForTests();
     }
 
-    /// <summary>Keys for one frame each, as the host hands them over ("L", "R", "Enter"); then the fades settle.</summary>
+    /// <summary>Keys for one frame each, as the host hands them over ("L", "R", "Up", "Down", "Enter"); then the fades settle.</summary>
     public void Keys(params string[] keys)
     {
         foreach (var key in keys)
@@ -109,6 +109,8 @@ internal sealed class DialogScene : IDisposable
             if (key == "L") aim.AddStep(-1, coarse: false);
             if (key == "R") aim.AddStep(1, coarse: false);
             if (key == "Enter") aim.Shoot();
+            if (key == "Up") aim.AddListStep(-1);
+            if (key == "Down") aim.AddListStep(1);
             scene.StepFrames(1);
             aim.Clear();
         }

@@ -156,7 +156,8 @@ public sealed class SettingTests : IDisposable
         var dialog = _s.Open<PfStackedDlgSetting>(PrefabKind.PfStackedDlgSetting);
         dialog.OnButtonExit = () => _s.controller.stackedDialog.PopupDialog(null);
         _s.scene.StepSeconds(ScreenGuard.Seconds);
-        _s.Keys("R", "Enter");
+        // Right onto the volume's slider, whose Left and Right are its own: Down walks on past it
+        _s.Keys("R", "Down", "Enter");
         Assert.True(_s.archive.Option.vibration);
         _s.Keys("R", "R", "R", "R", "Enter");
         Assert.True(dialog.gameObject.isDestroyed);

@@ -176,6 +176,7 @@ public sealed class KeptGameTests
         { "a cell off the board", "{ \"version\": 1, \"phase\": \"Aiming\", \"currentStep\": 3, \"currentScore\": 2, \"cells\": [ { \"x\": 40, \"y\": 1, \"kind\": \"CellBlock\" } ] }" },
         { "kept mid-volley", "{ \"version\": 1, \"phase\": \"Flying\", \"currentStep\": 3, \"currentScore\": 2 }" },
         { "not an object", "[1, 2, 3]" },
+        { "a ball skin past any name", "{ \"version\": 1, \"phase\": \"Aiming\", \"currentStep\": 3, \"currentScore\": 2, \"ballSkin\": \"" + new string('x', 33) + "\" }" },
     };
 
     [Theory]

@@ -120,10 +120,10 @@ public sealed class ModelRulesTests
         model.MoveDown();
         model.HitBlock(new CellPos(0, 8));
         var json = JsonDocument.Parse(JsonSerializer.Serialize(model, GameStateJson.Default.GameModel));
-        // the file holds what it always held: the rules' answers and the volley's counters are no part of it
+        // the file holds what it held, and the skin the balls wore: the rules' answers and the volley's counters are no part of it
         string[] fields = ["version", "phase", "theme", "enableInput", "currentStep", "tryCountContinueWidthGold",
             "tryCountContinueWithAds", "currentScore", "rewardGoldCollected", "nextGoldBonusStep", "ballSpeedUp", "cells",
-            "balls", "launchX", "launchY", "random", "seed", "shots", "continues", "startedUtc", "goldAtShot"];
+            "balls", "launchX", "launchY", "random", "seed", "shots", "continues", "startedUtc", "goldAtShot", "ballSkin"];
         Assert.Equal(fields.Order(), json.RootElement.EnumerateObject().Select(p => p.Name).Order());
         Assert.Equal(3, json.RootElement.GetProperty("cells").GetArrayLength());
         var copy = model.Copy();

@@ -90,7 +90,7 @@ public sealed class KeyboardTests : IDisposable
     [Fact]
     public void The_themes_are_chosen_with_the_arrows_and_the_focus_stops_at_the_ends()
     {
-        Keys("R", "R", "R", "R", "L", "Enter"); // past the last button (Daily game) and one back: Other Themes
+        Keys("R", "R", "R", "R", "L", "L", "Enter"); // past the last button (Daily game), then back by Balls to Other Themes
         Assert.IsType<PfStackedDlgSelectTheme>(stack.Lookup());
         Keys("L", "R", "R", "Enter");
         Assert.Equal(ThemeDescriptor.ThemeType.ThemeTypeTheme3, PlayStatus.currentTheme);
