@@ -46,7 +46,7 @@ public sealed class MapInfo
         public MapCell(PfCellBase? cell) => this.cell = cell;
     }
 
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     private int _mapX;
     private int _mapY;
     private MapCell?[,]? _map;
@@ -56,7 +56,7 @@ public sealed class MapInfo
     public int mapY => _mapY;
 
     /// <summary>Gives back every cell object still on the board, then makes an empty board of x by y.</summary>
-    public void SetMapDimension(ControllerGame controller, int x, int y)
+    public void SetMapDimension(IPlayfieldHost controller, int x, int y)
     {
         _controller = controller;
         Cleanup();

@@ -15,7 +15,7 @@ public abstract class ParticleBurstEffect : Component, IObjectPool
     private const float Tail = 0.1f;
 
     internal ParticleEmitter? _particle1;
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     private Action? _onWaitOver;
 
     protected override void Awake()
@@ -35,7 +35,7 @@ public abstract class ParticleBurstEffect : Component, IObjectPool
     }
 
     /// <summary>Plays the burst, tinted when <paramref name="tint"/> is given; a burst still playing starts over.</summary>
-    protected void _Play(ControllerGame? controller, Color4? tint)
+    protected void _Play(IPlayfieldHost? controller, Color4? tint)
     {
         if (!gameObject.activeInHierarchy) return;
         scene.tweens.CancelAll(gameObject);

@@ -31,7 +31,7 @@ public class PfBall : Component, IObjectPool
     private BallStatus _ballStatus;
     private bool _bMoving;
     private Vector2 _lastSpeed;
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
 
     /// <summary>Set by the play dialog; told when the ball has come to rest on the bottom wall.</summary>
     public Action<PfBall>? OnBallStopped;
@@ -77,7 +77,7 @@ public class PfBall : Component, IObjectPool
         }
     }
 
-    public ControllerGame? controller
+    public IPlayfieldHost? controller
     {
         get => _controller;
         set => _controller = value;

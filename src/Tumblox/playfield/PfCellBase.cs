@@ -20,7 +20,7 @@ public class PfCellBase : Component
     /// <summary>The grid cell the object occupies; the payload of every collision event.</summary>
     public CellPos posReal;
     /// <summary>Gives the object pool and the effects' parent; set by whoever installs the cell.</summary>
-    public ControllerGame? controller;
+    public IPlayfieldHost? controller;
 
     // a cell off the board (fresh from the pool, or in a test of its own) keeps its numbers here
     private readonly CellState _own = new() { count = 1, originalCount = 1 };

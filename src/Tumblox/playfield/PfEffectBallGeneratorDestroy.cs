@@ -6,7 +6,7 @@ namespace Tumblox.Playfield;
 public class PfEffectBallGeneratorDestroy : ParticleBurstEffect
 {
     /// <summary>Plays the burst untinted; a burst still playing starts over.</summary>
-    public void StartEffect(ControllerGame? controller) => _Play(controller, null);
+    public void StartEffect(IPlayfieldHost? controller) => _Play(controller, null);
 
     protected override void _ReturnTo(ObjectPool pool) => pool.ReturnEffectBallGeneratorDestroy(this);
 }

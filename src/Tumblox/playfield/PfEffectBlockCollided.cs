@@ -18,7 +18,7 @@ public class PfEffectBlockCollided : Component, IObjectPool
 
     private UISprite? _sprite;
     private bool _isEffectPending;
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     private Action<float>? _onStep;
     private Action? _onEnd;
 
@@ -61,7 +61,7 @@ public class PfEffectBlockCollided : Component, IObjectPool
     }
 
     /// <summary>Runs the ring from the start; a ring still running is stopped first, so only one plays.</summary>
-    public void StartEffect(ControllerGame? controller)
+    public void StartEffect(IPlayfieldHost? controller)
     {
         if (!gameObject.activeInHierarchy) return;
         _Stop();

@@ -7,7 +7,7 @@ namespace Tumblox.Playfield;
 public class PfEffectBlockDestroy : ParticleBurstEffect
 {
     /// <summary>Plays the burst tinted for <paramref name="type"/>; a burst still playing starts over.</summary>
-    public void StartEffect(ControllerGame? controller, BlockType type) => _Play(controller, ColorOf(type));
+    public void StartEffect(IPlayfieldHost? controller, BlockType type) => _Play(controller, ColorOf(type));
 
     protected override void _ReturnTo(ObjectPool pool) => pool.ReturnEffectBlockDestroy(this);
 }

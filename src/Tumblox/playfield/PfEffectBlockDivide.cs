@@ -12,7 +12,7 @@ namespace Tumblox.Playfield;
 public class PfEffectBlockDivide : Component, IObjectPool
 {
     internal UISprite? _sprite;
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     private Action? _onSlideOver;
 
     protected override void Awake() => _onSlideOver = _SlideOver;
@@ -27,7 +27,7 @@ public class PfEffectBlockDivide : Component, IObjectPool
     }
 
     /// <summary>Slides the copy from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
-    public void ShowEffect(Vector3 from, Vector3 to, float duration, ControllerGame? controller)
+    public void ShowEffect(Vector3 from, Vector3 to, float duration, IPlayfieldHost? controller)
     {
         var sprite = _sprite;
         if (sprite == null || !gameObject.activeInHierarchy) return;

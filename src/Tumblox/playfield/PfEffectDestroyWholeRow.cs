@@ -12,7 +12,7 @@ public class PfEffectDestroyWholeRow : Component, IObjectPool
     private static readonly Vector3 EndScale = new(1f, 0.8f, 1f);
 
     private Vector3 _startScale = new(1f, 0.1f, 1f);
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     private Action? _onBlastOver;
 
     protected override void Awake() => _onBlastOver = _GiveBack;
@@ -27,7 +27,7 @@ public class PfEffectDestroyWholeRow : Component, IObjectPool
     }
 
     /// <summary>Runs the blast from its thin start; a blast still running starts over.</summary>
-    public void StartEffect(ControllerGame? controller)
+    public void StartEffect(IPlayfieldHost? controller)
     {
         if (!gameObject.activeInHierarchy) return;
         scene.tweens.CancelAll(gameObject);

@@ -31,7 +31,7 @@ public class PfEffectGoldObtained : Component, IObjectPool
     private float _duration = 1f;
     private Action? _fadeLabel;
     private Action? _onLengthOver;
-    private ControllerGame? _controller;
+    private IPlayfieldHost? _controller;
     // the label's text is made again only when the count changes
     private int _labelCount = int.MinValue;
 
@@ -105,7 +105,7 @@ public class PfEffectGoldObtained : Component, IObjectPool
     }
 
     /// <summary>Plays the effect in its look and returns its length in seconds; 0 and nothing shown without an emitter.</summary>
-    public float ShowEffect(ControllerGame? controller)
+    public float ShowEffect(IPlayfieldHost? controller)
     {
         var particle = _particle;
         if (particle == null) return 0f;

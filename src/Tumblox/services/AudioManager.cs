@@ -1,5 +1,6 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Persistence;
 using Tumblox.Shell;
 
 namespace Tumblox.Services;
@@ -42,7 +43,7 @@ public sealed class AudioManager : Component, IGameManager
 
     public void Vibrate()
     {
-        if (Managers.Instance?.Archive?.Option.vibration != true) return;
+        if (archive?.Option.vibration != true) return;
         scene.host.device.Vibrate();
     }
 
@@ -78,11 +79,14 @@ public sealed class AudioManager : Component, IGameManager
     /// <summary>Nothing sounds while set: a game played out unseen (a quit mid-volley) makes no noise.</summary>
     public bool hushed { get; set; }
 
+    /// <summary>Whose options say whether sound and vibration are on; handed in by the managers that own this one.</summary>
+    public ArchiveManager? archive { get; set; }
+
     private void _Play(AudioClip? clip)
     {
         if (hushed) return;
         // without the options archive the player's choice is unknown, so stay quiet
-        if (Managers.Instance?.Archive?.Option.sfx != true) return;
+        if (archive?.Option.sfx != true) return;
         if (clip == null || _audioSFX == null) return;
         _audioSFX.PlayOneShot(clip, volume);
     }

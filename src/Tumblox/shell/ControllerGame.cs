@@ -17,7 +17,7 @@ namespace Tumblox.Shell;
 /// player back to the menu, answers the HUD's buttons and the back key, and leaves a reminder of the
 /// gift when the application goes to the background.
 /// </summary>
-public partial class ControllerGame : Component
+public partial class ControllerGame : Component, IPlayfieldHost
 {
     private const float SocialStartDelay = 0.2f;
     private const float FirstHelpDelay = 0.5f;

@@ -88,6 +88,7 @@ public sealed class Managers : Component
         Archive = GetComponent<ArchiveManager>();
         AD = GetComponent<ADManager>();
         Audio = GetComponent<AudioManager>();
+        if (Audio != null) Audio.archive = Archive;
 
         // A missing service is left out rather than called through a null; the scene is then broken,
         // and the log says which one.
