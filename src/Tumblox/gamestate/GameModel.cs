@@ -72,8 +72,8 @@ public sealed partial class GameModel
 
     /// <summary>A copy that shares nothing with this model.</summary>
     public GameModel Copy() =>
-        System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(this, GameStateJson.Default.GameModel),
-            GameStateJson.Default.GameModel)!;
+        System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(this, GameModelJson.Default.GameModel),
+            GameModelJson.Default.GameModel)!;
 
     /// <summary>
     /// Writes the game's values into <see cref="PlayStatus"/>, which the balls, the HUD and the dialogs read:
