@@ -13,6 +13,8 @@ using Npgsql;
 using Tumblox.Board;
 using Tumblox.Board.Verify;
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;
 

@@ -7,6 +7,11 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Shell;
 using Tumblox.Templates;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Benchmarks;
 

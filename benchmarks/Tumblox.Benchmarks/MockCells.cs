@@ -2,6 +2,11 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

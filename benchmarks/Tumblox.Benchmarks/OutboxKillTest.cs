@@ -6,6 +6,9 @@ using System.Text.Json;
 using Tumblox.Engine.Scene;
 using Tumblox.GameState;
 using Tumblox.Services;
+using Tumblox.GameState.Files;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Benchmarks;
 
@@ -98,7 +101,7 @@ internal static class OutboxKillTest
     /// <summary>A Normal game of the seed, shot straight up to its loss: as the game keeps it.</summary>
     private static GameModel LostGame(int seed)
     {
-        using var game = new HeadlessGame(seed, Game.ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, Engine.Platform.SilentAudioSink.Instance,
+        using var game = new HeadlessGame(seed, Game.Vocabulary.ThemeDescriptor.ThemeType.ThemeTypeTheme2, atlas: null, Engine.Platform.SilentAudioSink.Instance,
             dataRoot: HeadlessGame.InMemoryRoot, files: new Engine.Platform.MemoryFileStore());
         StraightUp.PlayToLoss(game);
         game.play._NoteRandomState();

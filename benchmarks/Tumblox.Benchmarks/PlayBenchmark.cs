@@ -5,6 +5,8 @@ using Tumblox.Desktop.Rendering;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;
 

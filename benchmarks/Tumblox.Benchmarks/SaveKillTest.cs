@@ -5,6 +5,10 @@ using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Persistence;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

@@ -1,5 +1,7 @@
 using Spectre.Console;
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;
 

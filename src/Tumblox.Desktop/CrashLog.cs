@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tumblox.Services;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Desktop;
 

@@ -184,7 +184,7 @@ public static class BoardEndpoints
         {
             date = day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             seed = BoardId.DailySeed(day),
-            theme = Game.ThemeDescriptor.NameOf(id.theme),
+            theme = Game.Vocabulary.ThemeDescriptor.NameOf(id.theme),
             board = id.name,
         });
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tumblox.GameState;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Games;
 

@@ -2,6 +2,8 @@ using System.Text.Json;
 using Tumblox.Board.Games;
 using Tumblox.GameState;
 using Tumblox.Replays;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Verify;
 

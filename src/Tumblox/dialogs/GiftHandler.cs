@@ -4,6 +4,8 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

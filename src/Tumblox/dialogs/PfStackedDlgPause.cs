@@ -1,4 +1,6 @@
 using Tumblox.Shell;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

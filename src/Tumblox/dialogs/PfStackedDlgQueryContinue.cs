@@ -5,6 +5,10 @@ using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 
@@ -66,7 +70,7 @@ public sealed class PfStackedDlgQueryContinue : StackedDialogItemBase
         {
             var gold = Managers.Instance?.Archive?.Items.gold ?? 0;
             var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
-            _lblContinueWithGoldPrice.color = gold < price ? Templates.UIColors.Unaffordable : Templates.UIColors.Ink;
+            _lblContinueWithGoldPrice.color = gold < price ? Templates.Looks.UIColors.Unaffordable : Templates.Looks.UIColors.Ink;
         }
         if (_btnContinueWithGold != null)
             _btnContinueWithGold.isEnabled = PlayStatus.tryCountContinueWidthGold <= Define.MaxPlayContinueWithGold;

@@ -1,5 +1,7 @@
 using Tumblox.Persistence;
 using Tumblox.Shell;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 
@@ -85,7 +87,7 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     public void _OnInternalButtonBoard()
     {
         Managers.Instance?.Audio?.PlayButtonClicked();
-        if (Services.MySocial.world is not { } world) return;
+        if (Services.Screens.MySocial.world is not { } world) return;
         if (world.signedIn) world.SignOut();
         else world.AskName(_ => _ShowBoard());
         _ShowBoard();
@@ -95,7 +97,7 @@ public sealed class PfStackedDlgSetting : StackedDialogItemBase, IExitableDialog
     internal void _ShowBoard()
     {
         if (_boardRow == null || _lblBoard == null) return;
-        var world = Services.MySocial.world;
+        var world = Services.Screens.MySocial.world;
         _boardRow.SetActive(world != null);
         if (world == null) return;
         _lblBoard.text = (world.playerName ?? "Signed out") + " · " + world.address;

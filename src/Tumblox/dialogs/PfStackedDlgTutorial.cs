@@ -6,6 +6,8 @@ using Tumblox.Engine.Timing;
 using Tumblox.Engine.Tweening;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

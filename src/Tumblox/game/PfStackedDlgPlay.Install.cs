@@ -1,6 +1,10 @@
 using System.Collections;
 using Tumblox.GameState;
 using Tumblox.Playfield;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Game;
 

@@ -1,4 +1,8 @@
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

@@ -1,6 +1,10 @@
 using Tumblox.Dialogs;
 using Tumblox.Shell;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>What one hit did to a block: whether it gave a coin, broke it, and whether the break divides it.</summary>

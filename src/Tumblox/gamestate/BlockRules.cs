@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>The rules of a block's count and gold, on plain numbers: the play dialog applies them and shows what they say.</summary>

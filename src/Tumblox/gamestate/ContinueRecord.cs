@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>A continue the player took after a loss.</summary>

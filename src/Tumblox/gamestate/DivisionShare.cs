@@ -1,4 +1,7 @@
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>What a move between phases writes to the kept game, besides the phases' own enter steps.</summary>

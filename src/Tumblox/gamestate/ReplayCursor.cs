@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>What a rocket did: whether it stood there, and how many blocks its row held.</summary>

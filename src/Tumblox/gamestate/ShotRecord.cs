@@ -1,3 +1,5 @@
+using Tumblox.GameState.Files;
+
 namespace Tumblox.GameState;
 
 /// <summary>One volley as the player fired it: enough to fire it again exactly.</summary>

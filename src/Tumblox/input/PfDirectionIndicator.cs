@@ -2,6 +2,8 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Input;
 

@@ -1,4 +1,5 @@
 using Tumblox.Playfield;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Input;
 

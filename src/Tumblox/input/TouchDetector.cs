@@ -5,7 +5,12 @@ using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Input;
 

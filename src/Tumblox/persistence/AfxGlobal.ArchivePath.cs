@@ -1,7 +1,8 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Game.Grid;
 
-namespace Tumblox.Game;
+namespace Tumblox.Game.Vocabulary;
 
 public static partial class AfxGlobal
 {

@@ -1,7 +1,9 @@
 using Tumblox.Art;
 using Tumblox.Playfield;
+using Tumblox.Game.Grid;
+using Tumblox.Playfield.Kinds;
 
-namespace Tumblox.Game;
+namespace Tumblox.Game.Vocabulary;
 
 public static partial class AfxGlobal
 {

@@ -1,5 +1,8 @@
 using Tumblox.Engine.Physics;
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,3 +1,5 @@
+using Tumblox.Playfield.Kinds;
+
 namespace Tumblox.Playfield;
 
 /// <summary>The look of a gold effect.</summary>

@@ -1,3 +1,5 @@
+using Tumblox.Playfield.Kinds;
+
 namespace Tumblox.Playfield;
 
 /// <summary>What a pooled object does when the pool hands it out and when it takes it back.</summary>

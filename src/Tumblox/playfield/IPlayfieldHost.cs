@@ -1,4 +1,5 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

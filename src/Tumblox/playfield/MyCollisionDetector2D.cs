@@ -1,5 +1,6 @@
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -2,7 +2,12 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Shell;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

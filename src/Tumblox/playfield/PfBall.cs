@@ -5,6 +5,11 @@ using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
 using Tumblox.Skins;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

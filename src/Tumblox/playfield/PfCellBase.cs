@@ -3,6 +3,12 @@ using Tumblox.Engine.Tweening;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

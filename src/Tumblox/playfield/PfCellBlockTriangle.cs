@@ -2,7 +2,10 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using static Tumblox.Game.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

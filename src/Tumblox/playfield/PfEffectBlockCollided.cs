@@ -3,7 +3,12 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Shell;
-using static Tumblox.Game.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

@@ -1,5 +1,8 @@
 using Tumblox.Shell;
-using static Tumblox.Game.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

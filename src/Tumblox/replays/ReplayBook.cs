@@ -1,4 +1,6 @@
 using Tumblox.GameState;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Replays;
 

@@ -1,5 +1,7 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Persistence;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

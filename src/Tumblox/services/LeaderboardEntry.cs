@@ -1,3 +1,6 @@
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+
 namespace Tumblox.Services;
 
 /// <summary>

@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.Persistence;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

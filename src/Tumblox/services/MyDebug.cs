@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

@@ -1,6 +1,8 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

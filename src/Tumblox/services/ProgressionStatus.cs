@@ -1,3 +1,6 @@
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+
 namespace Tumblox.Services;
 
 /// <summary>Where a player stands in a progression (a game of one theme).</summary>

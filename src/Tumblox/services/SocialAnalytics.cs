@@ -1,4 +1,6 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;
 

@@ -2,7 +2,15 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Replays;
 using Tumblox.Services;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

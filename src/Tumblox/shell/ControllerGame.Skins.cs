@@ -1,4 +1,6 @@
 using Tumblox.Skins;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

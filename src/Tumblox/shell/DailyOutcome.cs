@@ -1,3 +1,6 @@
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+
 namespace Tumblox.Shell;
 
 /// <summary>How a finished daily game counted: for its day (the day's first or a later one), or as practice after the day.</summary>

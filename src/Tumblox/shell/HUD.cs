@@ -1,5 +1,7 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

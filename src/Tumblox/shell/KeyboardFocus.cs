@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 
@@ -47,7 +49,7 @@ public sealed class KeyboardFocus : Component
     /// </summary>
     internal UIButton? _sidewaysButton;
     internal Action<int>? _onSideways;
-    private static readonly Color4 RingColor = Templates.UIColors.Accent;
+    private static readonly Color4 RingColor = Templates.Looks.UIColors.Accent;
     private int _focus = -1;
     private bool _enabledBefore;
     // opened with nothing focused, and no key has shown the focus yet

@@ -1,6 +1,9 @@
 using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Skins;
+using Tumblox.GameState.Files;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

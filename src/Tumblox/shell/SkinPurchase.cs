@@ -1,3 +1,6 @@
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+
 namespace Tumblox.Shell;
 
 /// <summary>

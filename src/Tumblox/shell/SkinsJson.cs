@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

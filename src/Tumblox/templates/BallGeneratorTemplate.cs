@@ -2,6 +2,10 @@ using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -4,6 +4,10 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -4,6 +4,9 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
 using Tumblox.Skins;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -2,6 +2,7 @@ using Tumblox.Art;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -3,6 +3,8 @@ using Tumblox.Art;
 using Tumblox.Engine.Particles;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -1,6 +1,8 @@
 using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -4,6 +4,11 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
 using Tumblox.Shell;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 
@@ -151,13 +156,13 @@ internal static class LeaderboardOverlayTemplate
     {
         var row = UIFactory.Node(scene, "Themes", parent, 0f, ThemesY);
         overlay._objThemes = row;
-        var themes = Game.ThemeDescriptor.ListOfThemes();
+        var themes = Game.Vocabulary.ThemeDescriptor.ListOfThemes();
         overlay._btnThemes = new UIButton?[themes.Count];
         for (var i = 0; i < themes.Count; i++)
         {
             var theme = themes[i];
             var x = (i - (themes.Count - 1) * 0.5f) * ThemeTabStep;
-            overlay._btnThemes[i] = DialogLook.Pill(scene, row.transform, "BtnTheme" + i, Game.ThemeDescriptor.NameOf(theme), x, 0f,
+            overlay._btnThemes[i] = DialogLook.Pill(scene, row.transform, "BtnTheme" + i, Game.Vocabulary.ThemeDescriptor.NameOf(theme), x, 0f,
                 ThemeTabWidth, UIColors.TextMuted, () => overlay.ShowTheme(theme), depth: 4, height: 88f);
             var caption = overlay._btnThemes[i]!.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
             if (caption != null) caption.fontSize = 50f;
@@ -173,7 +178,7 @@ internal static class LeaderboardOverlayTemplate
         var page = UIFactory.Node(scene, "Statistics", parent);
         overlay._objStatistics = page;
         var p = page.transform;
-        var themes = Game.ThemeDescriptor.ListOfThemes().Count;
+        var themes = Game.Vocabulary.ThemeDescriptor.ListOfThemes().Count;
         string[] header = ["Theme", "Games", "Best", "Average"];
         overlay._lblThemeCells = new UILabel?[(themes + 1) * header.Length];
         for (var r = 0; r <= themes; r++)

@@ -2,6 +2,9 @@ using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Shell;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

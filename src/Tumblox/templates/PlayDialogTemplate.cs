@@ -5,6 +5,12 @@ using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -1,4 +1,5 @@
 using Tumblox.Engine.Scene;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

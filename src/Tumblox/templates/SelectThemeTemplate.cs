@@ -3,6 +3,9 @@ using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Shell;
 using Tumblox.Engine.UI;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -4,6 +4,11 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
 using Tumblox.Shell;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

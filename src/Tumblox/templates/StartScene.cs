@@ -8,6 +8,12 @@ using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Services;
 using Tumblox.Shell;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

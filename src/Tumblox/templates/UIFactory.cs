@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Tests.Api;
 

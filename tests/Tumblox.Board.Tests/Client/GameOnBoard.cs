@@ -3,6 +3,8 @@ using Tumblox.Board.Tests.Support;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;
 
@@ -20,8 +22,8 @@ internal sealed class GameOnBoard : IDisposable
         scene = new GameScene(new HostServices { dataFolder = this.dataFolder, log = log }) { rethrowExceptions = true };
         if (screens)
         {
-            Shell.Managers.ResetInstance();
-            Shell.ResourceLoader.ResetInstance();
+            Shell.Core.Managers.ResetInstance();
+            Shell.Core.ResourceLoader.ResetInstance();
             MySocial.ResetInstance();
             Templates.StartScene.Build(scene, atlas: null, new Dictionary<string, AudioClip>());
             for (var i = 0; i < 90; i++) scene.Tick(1f / 60f);
@@ -65,8 +67,8 @@ internal sealed class GameOnBoard : IDisposable
     public void Dispose()
     {
         board.Dispose();
-        Shell.Managers.ResetInstance();
-        Shell.ResourceLoader.ResetInstance();
+        Shell.Core.Managers.ResetInstance();
+        Shell.Core.ResourceLoader.ResetInstance();
         MySocial.ResetInstance();
         if (ReferenceEquals(GameScene.Current, scene)) GameScene.ResetCurrent();
     }

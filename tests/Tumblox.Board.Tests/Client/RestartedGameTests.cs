@@ -1,6 +1,9 @@
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
 using Tumblox.Services;
+using Tumblox.GameState.Files;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;
 

@@ -1,5 +1,6 @@
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Tests.Client;
 

@@ -1,5 +1,7 @@
 using Tumblox.Services;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;
 

@@ -5,6 +5,8 @@ using Tumblox.Board.Games;
 using Tumblox.Board.Verify;
 using Tumblox.GameState;
 using Tumblox.Replays;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Tests.Golden;
 

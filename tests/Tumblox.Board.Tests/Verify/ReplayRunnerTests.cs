@@ -2,6 +2,7 @@ using Tumblox.Board.Tests.Support;
 using Tumblox.Board.Verify;
 using Tumblox.Engine.Scene;
 using Tumblox.Replays;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Tests.Verify;
 

@@ -4,6 +4,8 @@ using Tumblox.Dialogs;
 using Tumblox.Services;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -9,6 +9,9 @@ using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

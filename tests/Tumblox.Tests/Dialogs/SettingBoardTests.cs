@@ -5,6 +5,10 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -4,7 +4,10 @@ using System.Numerics;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

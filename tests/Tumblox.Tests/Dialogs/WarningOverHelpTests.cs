@@ -2,6 +2,8 @@ using Tumblox.Dialogs;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Dialogs;
 

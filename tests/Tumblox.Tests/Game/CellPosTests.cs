@@ -1,4 +1,6 @@
 using Tumblox.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;
 

@@ -9,6 +9,11 @@ using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Game;
 

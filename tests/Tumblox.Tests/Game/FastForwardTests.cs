@@ -1,6 +1,9 @@
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.GameState;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.Game;
 
@@ -83,11 +86,11 @@ public sealed class FastForwardTests
         }
 
         // held time (a menu's fades) runs one frame per frame; the speed comes back with the game
-        s.scene.time.holds.Take(Tumblox.Shell.GameHolds.Pause);
+        s.scene.time.holds.Take(Tumblox.Shell.Core.GameHolds.Pause);
         s.scene.Advance(1f / 60f);
         Assert.Equal(1, s.scene.framesPerAdvance);
         Assert.Equal(2, s.play.fastForward);
-        s.scene.time.holds.Release(Tumblox.Shell.GameHolds.Pause);
+        s.scene.time.holds.Release(Tumblox.Shell.Core.GameHolds.Pause);
         s.scene.Advance(1f / 60f);
         Assert.Equal(2, s.scene.framesPerAdvance);
 

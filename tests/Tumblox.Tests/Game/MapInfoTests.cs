@@ -3,7 +3,12 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
-using static Tumblox.Game.MapInfo;
+using static Tumblox.Game.Grid.MapInfo;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

@@ -6,7 +6,12 @@ using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Tests.Support;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

@@ -2,6 +2,11 @@ using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Shell;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 
@@ -45,7 +50,7 @@ public sealed class PlayFailTests : IDisposable
         _s.gold = gold;
         var offer = Lose();
         var price = offer._lblContinueWithGoldPrice!;
-        Assert.Equal(red ? Tumblox.Templates.UIColors.Unaffordable : Tumblox.Templates.UIColors.Ink, price.color);
+        Assert.Equal(red ? Tumblox.Templates.Looks.UIColors.Unaffordable : Tumblox.Templates.Looks.UIColors.Ink, price.color);
         Assert.True(offer._btnContinueWithGold!.isEnabled);
         offer._OnInternalButtonContinueWithGold();
         _s.StepSeconds(0.5f);
@@ -170,7 +175,7 @@ public sealed class PlayFailTests : IDisposable
         var saved = new Tumblox.Persistence.ArchiveAchieve();
         Assert.True(saved.Load(Data("data3")));
         Assert.Equal(1, saved.GetBestRecord(theme));
-        var board = Tumblox.Services.MySocial._GetReaderboardID(theme);
+        var board = Tumblox.Services.Screens.MySocial._GetReaderboardID(theme);
         Assert.Single(Leaderboard().EntriesOf(board));
 
         // the same score again: nothing written

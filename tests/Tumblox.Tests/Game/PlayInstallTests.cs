@@ -1,7 +1,10 @@
 using System.Collections;
 using Tumblox.Game;
 using Tumblox.Playfield;
-using static Tumblox.Game.MapInfo;
+using static Tumblox.Game.Grid.MapInfo;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Game;
 

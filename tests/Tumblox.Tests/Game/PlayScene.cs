@@ -8,6 +8,12 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,5 +1,7 @@
 using Tumblox.Game;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,5 +1,7 @@
 using Tumblox.Game;
-using static Tumblox.Game.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,6 +1,8 @@
 using Tumblox.Game;
-using static Tumblox.Game.MapInfo;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Grid.MapInfo;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;
 

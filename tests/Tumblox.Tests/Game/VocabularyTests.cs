@@ -1,7 +1,9 @@
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using static Tumblox.Game.BlockDescriptor;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,4 +1,5 @@
 using Tumblox.GameState;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

@@ -5,6 +5,10 @@ using Tumblox.Persistence;
 using Tumblox.Replays;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Tests.GameState;
 

@@ -8,6 +8,12 @@ using Tumblox.Stats;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.GameState;
 
@@ -204,7 +210,7 @@ public sealed class KeptGameTests
         s.StepSeconds(0.5f);
         var kept = KeptPath(s);
         File.Delete(kept);
-        var replays = Path.Combine(s.dataFolder, Tumblox.Replays.ReplayShelf.FolderName, "Normal.json");
+        var replays = Path.Combine(s.dataFolder, Tumblox.Replays.Files.ReplayShelf.FolderName, "Normal.json");
         Directory.CreateDirectory(Path.GetDirectoryName(replays)!);
         var keptTarget = HostileFiles.Make(kind, kept);
         var replaysTarget = HostileFiles.Make(kind, replays);

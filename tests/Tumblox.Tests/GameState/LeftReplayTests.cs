@@ -3,6 +3,9 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

@@ -2,6 +2,9 @@ using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.GameState;
 using static Tumblox.Tests.GameState.ModelBoard;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

@@ -4,6 +4,10 @@ using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Replays;
 using Tumblox.Tests.Game;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.GameState.Files;
+using Tumblox.Replays.Files;
 
 namespace Tumblox.Tests.GameState;
 
@@ -95,8 +99,8 @@ public sealed class ReplayTests
         using var s = new PlayScene(8, seeded: true);
         s.controller._OnInternalButtonLeaderboard();
         s.Step();
-        Assert.False(Tumblox.Services.MySocial.shownOverlay!._objWatch!.activeSelf);
-        Tumblox.Services.MySocial.shownOverlay!.Close();
+        Assert.False(Tumblox.Services.Screens.MySocial.shownOverlay!._objWatch!.activeSelf);
+        Tumblox.Services.Screens.MySocial.shownOverlay!.Close();
         s.StepSeconds(0.5f);
 
         PlayToResult(s);
@@ -104,7 +108,7 @@ public sealed class ReplayTests
         s.StepSeconds(0.5f);
         s.controller._OnInternalButtonLeaderboard();
         s.Step();
-        var overlay = Tumblox.Services.MySocial.shownOverlay!;
+        var overlay = Tumblox.Services.Screens.MySocial.shownOverlay!;
         Assert.True(overlay._objWatch!.activeSelf);
         overlay._OnInternalButtonWatch();
         s.Step();
@@ -119,7 +123,7 @@ public sealed class ReplayTests
     {
         using var s = new PlayScene(4, seeded: true);
         KeptPlay.StepToRest(s, s.play);
-        var option = Tumblox.Shell.Managers.Instance!.Archive!.Option;
+        var option = Tumblox.Shell.Core.Managers.Instance!.Archive!.Option;
         option.fasterBallSpeed = true;
         KeptPlay.Shoot(s, s.play, 80f);
         option.fasterBallSpeed = false;
@@ -142,7 +146,7 @@ public sealed class ReplayTests
     /// <summary>Every file of the data folder with its bytes, once every save handed over is on disk.</summary>
     private static Dictionary<string, string> Snapshot(PlayScene s)
     {
-        Tumblox.Shell.Managers.Instance!.Archive!.FlushSaves();
+        Tumblox.Shell.Core.Managers.Instance!.Archive!.FlushSaves();
         s.controller.keptGame.Flush();
         s.controller.replays.Flush();
         return Directory.GetFiles(s.dataFolder, "*", SearchOption.AllDirectories)

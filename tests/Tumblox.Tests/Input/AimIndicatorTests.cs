@@ -3,7 +3,9 @@ using Tumblox.Engine.UI;
 using Tumblox.Input;
 using Tumblox.Shell;
 using Tumblox.Tests.Shell;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Input;
 

@@ -4,6 +4,8 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Input;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Input;
 

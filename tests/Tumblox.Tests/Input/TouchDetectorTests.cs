@@ -7,6 +7,9 @@ using Tumblox.Input;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Input;
 

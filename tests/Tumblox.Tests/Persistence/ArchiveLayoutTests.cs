@@ -1,6 +1,8 @@
 using Tumblox.Game;
 using Tumblox.Persistence;
-using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
+using Theme = Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Persistence;
 

@@ -2,7 +2,9 @@ using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Persistence;
 using Tumblox.Shell;
-using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
+using Theme = Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Persistence;
 
@@ -161,7 +163,7 @@ public sealed class ArchiveManagerTests : IDisposable
     [Fact]
     public void Archive_paths_lie_in_the_scene_data_folder()
     {
-        Assert.Equal(Path.Combine(_tmp.path, "data2"), Tumblox.Game.AfxGlobal.GetArchivePathForSavingFile("data2"));
+        Assert.Equal(Path.Combine(_tmp.path, "data2"), Tumblox.Game.Vocabulary.AfxGlobal.GetArchivePathForSavingFile("data2"));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Persistence;
-using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
+using Theme = Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType;
 
 namespace Tumblox.Tests.Persistence;
 

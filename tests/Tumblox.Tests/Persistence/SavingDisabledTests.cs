@@ -3,6 +3,9 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Persistence;
 
@@ -27,8 +30,8 @@ public sealed class SavingDisabledTests : IDisposable
         var archive = Managers.Instance!.Archive!;
         archive.Items.gold += 100;
         archive.SaveArchiveItems();
-        Tumblox.Services.MySocial.Initialize();
-        Tumblox.Services.MySocial.ReportScore(Tumblox.Game.ThemeDescriptor.ThemeType.ThemeTypeTheme1, 5);
+        Tumblox.Services.Screens.MySocial.Initialize();
+        Tumblox.Services.Screens.MySocial.ReportScore(Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType.ThemeTypeTheme1, 5);
         _shell.scene.host.analytics.Send("game", "initialize");
 
         Assert.Equal(before, Snapshot(folder));

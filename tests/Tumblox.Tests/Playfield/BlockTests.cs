@@ -4,8 +4,12 @@ using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
-using static Tumblox.Game.BlockDescriptor;
-using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -4,7 +4,10 @@ using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
-using static Tumblox.Game.BlockDescriptor;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -1,6 +1,9 @@
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
-using static Tumblox.Game.MapInfo;
+using static Tumblox.Game.Grid.MapInfo;
+using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -1,6 +1,10 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
 using Tumblox.Shell;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Services;
 

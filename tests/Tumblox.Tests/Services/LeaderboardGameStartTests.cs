@@ -1,5 +1,7 @@
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

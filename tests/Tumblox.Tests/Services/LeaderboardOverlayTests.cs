@@ -8,7 +8,14 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Services;
 
@@ -61,7 +68,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
         Assert.True(MySocial.isLeaderboardShown);
         Assert.Equal(0f, scene.time.timeScale);
 
-        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
+        scene.StepSeconds(Tumblox.Shell.Core.ScreenGuard.Seconds);
         Assert.Equal(1f, overlay._root!.alpha);
         ClickAt(new Vector2(300f, -500f)); // on the panel: anywhere closes
         Assert.Equal(0f, scene.time.timeScale); // the game waits until the overlay has faded out
@@ -87,7 +94,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
         Report(ThemeType.ThemeTypeTheme4, 7, TimeSpan.FromDays(1));
         MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme2, null);
         var overlay = Overlay()!;
-        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
+        scene.StepSeconds(Tumblox.Shell.Core.ScreenGuard.Seconds);
         Assert.True(overlay._objThemes!.activeSelf);
         Assert.False(overlay._lblTitle!.gameObject.activeSelf); // the chosen tab names the theme
         Assert.Equal(new[] { "Easy", "Normal", "Hard", "Crazy" },
@@ -172,7 +179,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
         var overlay = Overlay()!;
         Assert.Equal("Hard", overlay._lblTitle!.text);
         Assert.True(overlay._lblEmpty!.gameObject.activeSelf);
-        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
+        scene.StepSeconds(Tumblox.Shell.Core.ScreenGuard.Seconds);
 
         _game.device.backKeyDown = true;
         scene.StepFrames(1);
@@ -190,7 +197,7 @@ public sealed class LeaderboardOverlayTests : IDisposable
     [Fact]
     public void Opened_over_a_paused_game_it_leaves_the_time_scale_to_the_pause()
     {
-        scene.time.holds.Take(Tumblox.Shell.GameHolds.Pause);
+        scene.time.holds.Take(Tumblox.Shell.Core.GameHolds.Pause);
         MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme1, null);
         scene.StepSeconds(0.3f); // its fade runs on unscaled time
         Assert.Equal(1f, Overlay()!._root!.alpha);

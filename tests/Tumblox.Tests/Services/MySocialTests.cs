@@ -1,6 +1,10 @@
 using Tumblox.Game;
 using Tumblox.Services;
-using static Tumblox.Game.ThemeDescriptor;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Tumblox.Services;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

@@ -6,6 +6,11 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 
@@ -211,11 +216,11 @@ public sealed class ControllerTests : IDisposable
     {
         _controller._OnInternalButtonLeaderboard();
         scene.StepSeconds(0.5f);
-        Assert.True(Tumblox.Services.MySocial.isLeaderboardShown);
+        Assert.True(Tumblox.Services.Screens.MySocial.isLeaderboardShown);
 
         Back();
         Assert.Null(QuitBox());
-        Assert.False(Tumblox.Services.MySocial.isLeaderboardShown);
+        Assert.False(Tumblox.Services.Screens.MySocial.isLeaderboardShown);
         Back();
         Assert.NotNull(QuitBox());
     }

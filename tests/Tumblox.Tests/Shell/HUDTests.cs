@@ -2,6 +2,9 @@ using Tumblox.Engine.Platform;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 

@@ -2,6 +2,9 @@ using Tumblox.Engine.Scene;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 
@@ -98,11 +101,11 @@ public sealed class MessageBoxTests : IDisposable
         var shortHeight = box._panel!.height;
         var bottom = box._panel.transform.localPosition.Y - shortHeight * 0.5f;
 
-        box.message = Tumblox.Game.Define.TextMsgNotEnoughGold;
-        Assert.Equal(Tumblox.Game.Define.TextMsgNotEnoughGold, box.message);
+        box.message = Tumblox.Game.Vocabulary.Define.TextMsgNotEnoughGold;
+        Assert.Equal(Tumblox.Game.Vocabulary.Define.TextMsgNotEnoughGold, box.message);
         var lines = Lines(box);
         Assert.InRange(lines.Count, 2, 4);
-        Assert.Equal(Tumblox.Game.Define.TextMsgNotEnoughGold, string.Join(' ', lines.Select(l => l.text)));
+        Assert.Equal(Tumblox.Game.Vocabulary.Define.TextMsgNotEnoughGold, string.Join(' ', lines.Select(l => l.text)));
         var perLine = (int)(box._lblMessage!.width / (box._lblMessage.fontSize * TextWrap.GlyphWidth));
         Assert.All(lines, l => Assert.True(l.text.Length <= perLine, l.text));
         Assert.All(lines, l => Assert.Equal(0f, l.transform.localPosition.X));

@@ -8,7 +8,14 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
-using static Tumblox.Shell.ResourceLoader;
+using static Tumblox.Shell.Core.ResourceLoader;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Playfield.Kinds;
+using Tumblox.Services.Online;
+using Tumblox.Services.Screens;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

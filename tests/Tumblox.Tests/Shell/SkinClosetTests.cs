@@ -5,6 +5,9 @@ using Tumblox.Skins;
 using Tumblox.Stats;
 using Tumblox.Tests.Dialogs;
 using Tumblox.Tests.Support;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.Shell;
 

@@ -1,6 +1,8 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Persistence;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Support;
 

@@ -7,6 +7,11 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
+using Tumblox.Shell.Core;
+using Tumblox.Shell.Lifecycle;
+using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Templates;
 
@@ -60,7 +65,7 @@ public sealed class StartSceneTests : IDisposable
     public void Pressing_a_HUD_button_shows_its_pressed_look_until_release()
     {
         var scene = Start();
-        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds); // the menu that just came up takes no press yet
+        scene.StepSeconds(Tumblox.Shell.Core.ScreenGuard.Seconds); // the menu that just came up takes no press yet
         var button = Hud(scene)._menuHelp!.GetComponentInChildren<UIButton>()!;
         var canvas = new Vector2(HudTemplate.ButtonX[0], HudTemplate.StripY);
 

@@ -1,4 +1,0 @@
-namespace Tumblox.Services;
-
-/// <summary>One row of a world board: every one is a game the board replayed to the score it shows.</summary>
-public readonly record struct WorldEntry(long rank, string name, int score, DateTime dateUtc, long gameId);

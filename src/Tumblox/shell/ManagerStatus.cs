@@ -1,8 +1,0 @@
-namespace Tumblox.Shell;
-
-public enum ManagerStatus
-{
-    Shutdown = 0,
-    Initializing = 1,
-    Started = 2,
-}

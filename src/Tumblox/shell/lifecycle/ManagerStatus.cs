@@ -1,0 +1,10 @@
+using Tumblox.Shell.Core;
+
+namespace Tumblox.Shell.Lifecycle;
+
+public enum ManagerStatus
+{
+    Shutdown = 0,
+    Initializing = 1,
+    Started = 2,
+}
