@@ -13,7 +13,6 @@ using Npgsql;
 using Tumblox.Board;
 using Tumblox.Board.Verify;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;

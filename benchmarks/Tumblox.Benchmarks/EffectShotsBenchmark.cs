@@ -3,7 +3,6 @@ using Tumblox.Art;
 using Tumblox.Desktop.Rendering;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;

@@ -5,13 +5,9 @@ using Tumblox.Desktop.Rendering;
 using Tumblox.Desktop.Timing;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
-using Tumblox.Shell;
 using Tumblox.Templates;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Benchmarks;
 

@@ -9,7 +9,6 @@ using Tumblox.Engine.Platform;
 using Tumblox.Dialogs;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;

@@ -1,11 +1,7 @@
 using System.Globalization;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

@@ -4,9 +4,6 @@ using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

@@ -6,7 +6,6 @@ using System.Text.Json;
 using Tumblox.Engine.Scene;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.GameState.Files;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 

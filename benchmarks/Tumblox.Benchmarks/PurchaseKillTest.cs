@@ -6,10 +6,8 @@ using Tumblox.Game;
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Skins;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

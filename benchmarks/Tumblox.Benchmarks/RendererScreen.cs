@@ -4,7 +4,6 @@ using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Templates;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Benchmarks;
 

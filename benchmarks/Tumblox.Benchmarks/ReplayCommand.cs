@@ -4,10 +4,7 @@ using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
-using Tumblox.Replays;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Benchmarks;

@@ -3,8 +3,6 @@ using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
-using Tumblox.Replays;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;

@@ -4,11 +4,8 @@ using System.Text.Json;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Persistence;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

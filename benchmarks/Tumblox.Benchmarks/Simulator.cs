@@ -4,12 +4,9 @@ using Spectre.Console;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.GameState;
-using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Benchmarks;
 

@@ -1,6 +1,4 @@
 using Spectre.Console;
-using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tumblox.Game;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;

@@ -1,8 +1,6 @@
 using Tumblox.Game;
 using Tumblox.GameState;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Benchmarks;
 

@@ -1,6 +1,5 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Benchmarks;

@@ -7,12 +7,9 @@ using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Templates;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tumblox.Services;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Desktop;

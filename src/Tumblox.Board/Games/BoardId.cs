@@ -1,9 +1,7 @@
 using System.Globalization;
 using Tumblox.Game;
 using Tumblox.Services;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Games;

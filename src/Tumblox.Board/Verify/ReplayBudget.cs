@@ -1,8 +1,5 @@
 using Tumblox.Game;
 using Tumblox.GameState;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Verify;
 

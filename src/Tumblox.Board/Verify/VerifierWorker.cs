@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Tumblox.Board.Games;
 using Tumblox.GameState;
-using Tumblox.Replays;
-using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Verify;

@@ -5,7 +5,6 @@ using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

@@ -1,10 +1,9 @@
 using Tumblox.Engine.UI;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

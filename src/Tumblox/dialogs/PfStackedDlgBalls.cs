@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
-using Tumblox.Skins;
-using Tumblox.Templates;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Skins;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Dialogs;

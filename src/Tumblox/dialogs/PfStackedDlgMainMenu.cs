@@ -1,18 +1,14 @@
 using System.Globalization;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.GameState;
 using Tumblox.Game;
-using Tumblox.Services;
-using Tumblox.Shell;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
+using Tumblox.GameState;
+using Tumblox.Services;
 using Tumblox.Services.Screens;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Dialogs;
 

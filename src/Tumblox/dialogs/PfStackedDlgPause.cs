@@ -1,6 +1,4 @@
 using Tumblox.Shell;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

@@ -1,7 +1,6 @@
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Dialogs;
 

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tumblox.GameState;
-using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
+using Tumblox.GameState;
+using Tumblox.Playfield;
 using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

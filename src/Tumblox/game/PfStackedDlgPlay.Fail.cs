@@ -1,16 +1,11 @@
 using System.Collections;
-using Tumblox.GameState;
 using Tumblox.Dialogs;
-using Tumblox.Services;
-using Tumblox.Shell;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
+using Tumblox.GameState;
+using Tumblox.Services;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Game;
 

@@ -1,11 +1,6 @@
 using Tumblox.Engine.UI;
 using Tumblox.GameState;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

@@ -1,10 +1,8 @@
 using System.Collections;
-using Tumblox.GameState;
-using Tumblox.Playfield;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
+using Tumblox.GameState;
+using Tumblox.Playfield;
 
 namespace Tumblox.Game;
 

@@ -1,8 +1,3 @@
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

@@ -1,10 +1,6 @@
 using Tumblox.Dialogs;
-using Tumblox.Shell;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Game;
 

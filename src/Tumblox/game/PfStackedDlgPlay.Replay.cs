@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tumblox.Engine.Timing;
-using Tumblox.GameState;
-using Tumblox.Replays;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
+using Tumblox.GameState;
 using Tumblox.Replays.Files;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

@@ -3,16 +3,14 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
+using Tumblox.Game.Grid;
+using Tumblox.Game.Vocabulary;
 using Tumblox.GameState;
 using Tumblox.Input;
 using Tumblox.Playfield;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Playfield.Kinds;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Game;
 

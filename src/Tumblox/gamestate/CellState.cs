@@ -1,7 +1,5 @@
-using Tumblox.Game;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

@@ -2,7 +2,6 @@ using System.Text.Json.Serialization;
 using Tumblox.Game;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

@@ -1,4 +1,3 @@
-using Tumblox.GameState.Files;
 
 namespace Tumblox.GameState;
 

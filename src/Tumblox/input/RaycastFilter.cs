@@ -1,5 +1,4 @@
 using Tumblox.Playfield;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Input;
 

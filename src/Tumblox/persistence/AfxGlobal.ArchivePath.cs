@@ -1,6 +1,5 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

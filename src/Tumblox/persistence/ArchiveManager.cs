@@ -2,10 +2,7 @@ using System.Diagnostics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Shell.Core;
 using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Persistence;

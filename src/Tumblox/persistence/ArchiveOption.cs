@@ -1,6 +1,4 @@
 using Tumblox.Engine.Platform;
-using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Persistence;

@@ -1,6 +1,5 @@
 using Tumblox.Art;
 using Tumblox.Playfield;
-using Tumblox.Game.Grid;
 using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Game.Vocabulary;

@@ -1,4 +1,3 @@
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,6 +1,5 @@
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

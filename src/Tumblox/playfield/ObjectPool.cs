@@ -1,13 +1,9 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
-using Tumblox.Shell;
-using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Playfield;
 

@@ -3,13 +3,9 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Shell;
-using Tumblox.Skins;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Skins;
 
 namespace Tumblox.Playfield;
 

@@ -2,10 +2,8 @@ using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Tweening;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -1,14 +1,9 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Tweening;
 using Tumblox.Game;
-using Tumblox.GameState;
-using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.GameState;
 
 namespace Tumblox.Playfield;
 

@@ -1,10 +1,9 @@
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
 
 namespace Tumblox.Playfield;
 

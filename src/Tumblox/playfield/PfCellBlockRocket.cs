@@ -1,8 +1,6 @@
 using Tumblox.Engine.Physics;
-using Tumblox.Game;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Playfield;
 

@@ -2,10 +2,9 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
 
 namespace Tumblox.Playfield;
 

@@ -4,14 +4,9 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.GameState;
-using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.GameState;
 
 namespace Tumblox.Playfield;
 

@@ -1,7 +1,3 @@
-using Tumblox.Shell;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

@@ -2,13 +2,8 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Shell;
-using static Tumblox.Game.Vocabulary.BlockDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Game.Vocabulary.BlockDescriptor;
 
 namespace Tumblox.Playfield;
 

@@ -1,8 +1,4 @@
-using Tumblox.Shell;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

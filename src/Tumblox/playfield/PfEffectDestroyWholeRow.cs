@@ -1,10 +1,6 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Tweening;
-using Tumblox.Shell;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Playfield;
 

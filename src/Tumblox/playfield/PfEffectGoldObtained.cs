@@ -3,12 +3,8 @@ using Tumblox.Engine.Particles;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Shell;
 
 namespace Tumblox.Playfield;
 

@@ -1,6 +1,4 @@
 using Tumblox.GameState;
-using Tumblox.GameState.Files;
-using Tumblox.Replays.Files;
 
 namespace Tumblox.Replays;
 

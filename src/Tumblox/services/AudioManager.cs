@@ -1,10 +1,7 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Persistence;
-using Tumblox.Shell;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
 using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Services;

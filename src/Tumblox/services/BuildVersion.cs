@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

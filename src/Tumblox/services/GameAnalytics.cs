@@ -1,8 +1,6 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

@@ -1,4 +1,3 @@
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Tumblox.Game;
-using Tumblox.Persistence;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
+using Tumblox.Persistence;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

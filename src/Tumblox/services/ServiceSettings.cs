@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tumblox.Persistence;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

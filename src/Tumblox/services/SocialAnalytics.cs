@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services;

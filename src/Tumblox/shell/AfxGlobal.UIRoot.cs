@@ -1,6 +1,5 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

@@ -1,9 +1,7 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

@@ -1,14 +1,11 @@
 using Tumblox.Game;
+using Tumblox.Game.Vocabulary;
 using Tumblox.GameState;
 using Tumblox.Services;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Shell;
 

@@ -1,11 +1,7 @@
 using Tumblox.Game;
-using Tumblox.Services;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
+using Tumblox.Services;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

@@ -1,6 +1,5 @@
-using Tumblox.Skins;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Skins;
 
 namespace Tumblox.Shell;
 

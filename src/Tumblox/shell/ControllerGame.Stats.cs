@@ -1,14 +1,9 @@
 using Tumblox.Game;
+using Tumblox.Game.Vocabulary;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.Stats;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Stats.Files;
 
 namespace Tumblox.Shell;

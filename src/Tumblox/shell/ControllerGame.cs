@@ -3,18 +3,14 @@ using System.Numerics;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
+using Tumblox.Engine.UI;
 using Tumblox.Game;
+using Tumblox.Game.Vocabulary;
 using Tumblox.Playfield;
 using Tumblox.Services;
-using Tumblox.Engine.UI;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Shell;
 

@@ -1,7 +1,6 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

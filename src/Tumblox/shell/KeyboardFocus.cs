@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

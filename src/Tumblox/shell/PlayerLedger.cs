@@ -1,14 +1,10 @@
 using Tumblox.Game;
+using Tumblox.Game.Vocabulary;
 using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Services;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

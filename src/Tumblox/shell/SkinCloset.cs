@@ -1,9 +1,6 @@
-using Tumblox.GameState;
+using Tumblox.GameState.Files;
 using Tumblox.Persistence;
 using Tumblox.Skins;
-using Tumblox.GameState.Files;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

@@ -1,6 +1,4 @@
 using Tumblox.Skins;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

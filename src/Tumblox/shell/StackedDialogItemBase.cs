@@ -3,7 +3,6 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Engine.UI;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell;
 

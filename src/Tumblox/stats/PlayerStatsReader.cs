@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Stats.Files;
 
 namespace Tumblox.Stats;
 

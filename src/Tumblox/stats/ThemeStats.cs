@@ -1,8 +1,5 @@
 using System.Text.Json.Serialization;
-using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Stats.Files;
 
 namespace Tumblox.Stats;
 

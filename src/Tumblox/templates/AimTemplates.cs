@@ -3,11 +3,8 @@ using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Input;
-using Tumblox.Shell;
-using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Templates;
 

@@ -1,11 +1,7 @@
 using Tumblox.Art;
 using Tumblox.Engine.Scene;
-using Tumblox.Game;
-using Tumblox.Playfield;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
+using Tumblox.Playfield;
 
 namespace Tumblox.Templates;
 

@@ -4,8 +4,6 @@ using Tumblox.Engine.Particles;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Playfield;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

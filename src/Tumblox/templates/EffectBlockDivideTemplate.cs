@@ -1,8 +1,6 @@
 using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -2,7 +2,6 @@ using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Playfield;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

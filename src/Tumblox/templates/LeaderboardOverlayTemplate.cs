@@ -3,11 +3,8 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
-using Tumblox.Shell;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Shell;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

@@ -2,8 +2,6 @@ using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Shell;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

@@ -3,13 +3,11 @@ using Tumblox.Art;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
+using Tumblox.Playfield;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

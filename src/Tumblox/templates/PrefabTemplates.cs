@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Tumblox.Art;
-using Tumblox.Engine.Particles;
 using Tumblox.Dialogs;
+using Tumblox.Engine.Particles;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

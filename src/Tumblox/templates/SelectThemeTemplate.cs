@@ -1,10 +1,8 @@
 using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
-using Tumblox.Shell;
 using Tumblox.Engine.UI;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Shell;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

@@ -3,11 +3,9 @@ using Tumblox.Dialogs;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
-using Tumblox.Shell;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

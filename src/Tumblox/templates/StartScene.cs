@@ -1,18 +1,15 @@
-using Tumblox.Engine.Art;
 using Tumblox.Art;
 using Tumblox.Dialogs;
+using Tumblox.Engine.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Persistence;
 using Tumblox.Playfield;
 using Tumblox.Services;
-using Tumblox.Shell;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
+using Tumblox.Shell;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;

@@ -3,7 +3,6 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Input;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -3,8 +3,6 @@ using Tumblox.Art;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Playfield;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Templates;
 

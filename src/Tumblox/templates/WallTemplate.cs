@@ -3,12 +3,9 @@ using Tumblox.Art;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
-using Tumblox.Playfield;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
+using Tumblox.Playfield;
 
 namespace Tumblox.Templates;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Tests.Api;
 

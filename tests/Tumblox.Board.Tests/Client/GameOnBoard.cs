@@ -3,7 +3,6 @@ using Tumblox.Board.Tests.Support;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;

@@ -1,8 +1,6 @@
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;

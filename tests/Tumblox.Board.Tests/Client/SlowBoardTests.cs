@@ -1,6 +1,5 @@
 using Tumblox.Board.Tests.Support;
 using Tumblox.GameState;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Tests.Client;
 

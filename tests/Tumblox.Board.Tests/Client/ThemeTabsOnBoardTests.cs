@@ -1,6 +1,5 @@
 using Tumblox.Services;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Client;

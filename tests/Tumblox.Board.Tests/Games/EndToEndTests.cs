@@ -6,10 +6,7 @@ using Tumblox.Board.Tests.Support;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Board.Tests.Games;

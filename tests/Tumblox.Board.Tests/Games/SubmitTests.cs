@@ -2,8 +2,6 @@ using System.Text.Json;
 using Tumblox.Board.Store;
 using Tumblox.Board.Tests.Support;
 using Tumblox.Game;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Board.Tests.Games;
 

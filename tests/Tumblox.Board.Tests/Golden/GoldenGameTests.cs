@@ -4,8 +4,6 @@ using System.Text;
 using Tumblox.Board.Games;
 using Tumblox.Board.Verify;
 using Tumblox.GameState;
-using Tumblox.Replays;
-using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Tests.Golden;

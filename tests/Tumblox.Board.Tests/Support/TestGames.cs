@@ -3,9 +3,7 @@ using Tumblox.Board.Games;
 using Tumblox.Board.Verify;
 using Tumblox.Game;
 using Tumblox.GameState;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Board.Tests.Support;
 

@@ -1,7 +1,6 @@
 using Tumblox.Board.Tests.Support;
 using Tumblox.Board.Verify;
 using Tumblox.Engine.Scene;
-using Tumblox.Replays;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Board.Tests.Verify;

@@ -5,7 +5,6 @@ using Tumblox.Engine.Art;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Desktop;

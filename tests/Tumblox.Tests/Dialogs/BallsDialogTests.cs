@@ -1,11 +1,7 @@
 using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
-using Tumblox.Shell;
 using Tumblox.Skins;
-using Tumblox.Templates;
 using Tumblox.Tests.Support;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;

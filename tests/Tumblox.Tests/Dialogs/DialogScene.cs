@@ -10,8 +10,6 @@ using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -4,11 +4,7 @@ using Tumblox.Game;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

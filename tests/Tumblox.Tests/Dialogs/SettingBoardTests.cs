@@ -7,8 +7,6 @@ using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -1,13 +1,10 @@
 using Tumblox.Dialogs;
 using Tumblox.Persistence;
 using System.Numerics;
-using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

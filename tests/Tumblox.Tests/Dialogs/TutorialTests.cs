@@ -7,8 +7,6 @@ using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -3,11 +3,9 @@ using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.UI;
-using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Dialogs;
 

@@ -1,7 +1,6 @@
 using Tumblox.Desktop.Services;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
-using Tumblox.Game;
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Templates;
@@ -9,11 +8,8 @@ using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Game;
 

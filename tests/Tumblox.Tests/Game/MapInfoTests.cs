@@ -6,9 +6,6 @@ using Tumblox.Shell;
 using static Tumblox.Game.Grid.MapInfo;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

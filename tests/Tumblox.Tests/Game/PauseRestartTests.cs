@@ -2,14 +2,9 @@ using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

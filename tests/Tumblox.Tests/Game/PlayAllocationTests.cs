@@ -7,11 +7,8 @@ using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

@@ -2,13 +2,10 @@ using System.Numerics;
 using Tumblox.Art;
 using Tumblox.Game;
 using Tumblox.Playfield;
-using Tumblox.Shell;
 using static Tumblox.Game.Vocabulary.GameEvent;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

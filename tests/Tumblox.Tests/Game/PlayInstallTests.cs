@@ -4,7 +4,6 @@ using Tumblox.Playfield;
 using static Tumblox.Game.Grid.MapInfo;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Game;
 

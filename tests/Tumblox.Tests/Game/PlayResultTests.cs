@@ -2,12 +2,8 @@ using Tumblox.Art;
 using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Playfield;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

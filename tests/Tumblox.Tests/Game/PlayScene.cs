@@ -10,10 +10,7 @@ using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,10 +1,6 @@
-using Tumblox.Game;
-using Tumblox.Shell;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

@@ -1,6 +1,4 @@
-using Tumblox.Game;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;

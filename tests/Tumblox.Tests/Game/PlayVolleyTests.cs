@@ -3,7 +3,6 @@ using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Game;
 

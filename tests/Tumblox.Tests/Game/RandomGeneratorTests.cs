@@ -1,6 +1,5 @@
 using Tumblox.Game;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;

@@ -1,14 +1,9 @@
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Playfield;
-using Tumblox.Shell;
 using static Tumblox.Game.Vocabulary.GameEvent;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Game;
 

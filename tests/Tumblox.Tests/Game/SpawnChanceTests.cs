@@ -1,4 +1,3 @@
-using Tumblox.Game;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;

@@ -2,7 +2,6 @@ using Tumblox.Engine.UI;
 using Tumblox.Game;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Game;

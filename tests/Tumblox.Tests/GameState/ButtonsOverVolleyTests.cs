@@ -1,12 +1,7 @@
-using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Shell;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.GameState;
 

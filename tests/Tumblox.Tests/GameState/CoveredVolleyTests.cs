@@ -2,9 +2,7 @@ using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Services;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.GameState;

@@ -1,10 +1,7 @@
 using Tumblox.Engine.Platform;
-using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

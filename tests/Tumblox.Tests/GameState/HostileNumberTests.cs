@@ -2,7 +2,6 @@ using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
-using Tumblox.Replays;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
 using Tumblox.Game.Grid;

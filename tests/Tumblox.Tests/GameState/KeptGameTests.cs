@@ -4,15 +4,12 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Shell;
-using Tumblox.Stats;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.GameState;

@@ -3,8 +3,6 @@ using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;

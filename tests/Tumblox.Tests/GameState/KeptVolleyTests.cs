@@ -7,12 +7,9 @@ using Tumblox.Playfield;
 using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.GameState;
 

@@ -3,7 +3,6 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 

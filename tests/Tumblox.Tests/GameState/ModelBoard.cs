@@ -2,7 +2,6 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

@@ -1,10 +1,7 @@
-using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Tests.Support;
 using static Tumblox.Tests.GameState.ModelBoard;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Tests.GameState;
 

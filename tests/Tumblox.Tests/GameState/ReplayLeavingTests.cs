@@ -1,19 +1,12 @@
 using System.Collections;
 using Tumblox.Dialogs;
 using Tumblox.Game;
-using Tumblox.GameState;
 using Tumblox.Playfield;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.GameState;
 

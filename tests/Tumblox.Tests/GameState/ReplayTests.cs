@@ -4,9 +4,7 @@ using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Replays;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Tests.GameState;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tumblox.Engine.UI;
 using Tumblox.Input;
-using Tumblox.Shell;
 using Tumblox.Tests.Shell;
 using static Tumblox.Shell.Core.ResourceLoader;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Input;
 

@@ -3,19 +3,13 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
 using Tumblox.Input;
 using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Input;
 

@@ -4,13 +4,9 @@ using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Input;
 

@@ -4,7 +4,6 @@ using Tumblox.Engine.Scene;
 using Tumblox.Game;
 using Tumblox.Input;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Input;

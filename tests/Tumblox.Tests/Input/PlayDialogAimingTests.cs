@@ -3,7 +3,6 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Input;

@@ -2,14 +2,10 @@ using System.Numerics;
 using Tumblox.Engine.Physics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
 using Tumblox.Input;
-using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Input;
 

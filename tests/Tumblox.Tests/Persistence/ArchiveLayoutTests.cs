@@ -1,7 +1,6 @@
 using Tumblox.Game;
 using Tumblox.Persistence;
 using Theme = Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Persistence;

@@ -1,7 +1,6 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Persistence;
-using Tumblox.Shell;
 using Theme = Tumblox.Game.Vocabulary.ThemeDescriptor.ThemeType;
 using Tumblox.Shell.Core;
 using Tumblox.Shell.Lifecycle;

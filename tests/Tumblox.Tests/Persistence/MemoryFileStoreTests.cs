@@ -1,10 +1,8 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
-using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Stats;
 using Tumblox.GameState.Files;
-using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.Persistence;
 

@@ -1,11 +1,8 @@
 using Tumblox.Engine.Platform;
-using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Shell;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Persistence;
 

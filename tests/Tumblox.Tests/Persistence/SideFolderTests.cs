@@ -1,11 +1,8 @@
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
-using Tumblox.Replays;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Replays.Files;
 
 namespace Tumblox.Tests.Persistence;

@@ -5,11 +5,7 @@ using Tumblox.Shell;
 using Tumblox.Skins;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.GameState;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Playfield;
 

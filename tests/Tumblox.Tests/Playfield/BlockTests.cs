@@ -2,14 +2,11 @@ using System.Numerics;
 using Tumblox.Art;
 using Tumblox.Game;
 using Tumblox.Playfield;
-using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Playfield;
 

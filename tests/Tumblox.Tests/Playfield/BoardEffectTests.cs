@@ -7,7 +7,6 @@ using Tumblox.Tests.Support;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -11,10 +11,6 @@ using Tumblox.Tests.Support;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Playfield;
 

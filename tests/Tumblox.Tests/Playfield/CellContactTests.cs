@@ -1,9 +1,7 @@
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

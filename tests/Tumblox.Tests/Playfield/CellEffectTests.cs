@@ -6,9 +6,7 @@ using Tumblox.Playfield;
 using Tumblox.Tests.Support;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

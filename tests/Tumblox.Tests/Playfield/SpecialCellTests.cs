@@ -5,18 +5,13 @@ using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Persistence;
 using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -10,7 +10,6 @@ using static Tumblox.Game.Vocabulary.BlockDescriptor;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
 using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -3,7 +3,6 @@ using Tumblox.Engine.Physics;
 using Tumblox.Engine.UI;
 using Tumblox.Playfield;
 using Tumblox.Tests.Support;
-using Tumblox.Playfield.Kinds;
 
 namespace Tumblox.Tests.Playfield;
 

@@ -1,13 +1,9 @@
 using Tumblox.Desktop;
 using Tumblox.Engine.UI;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Tests.Dialogs;
 using Tumblox.Tests.Persistence;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Release;
 

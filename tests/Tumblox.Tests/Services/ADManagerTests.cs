@@ -1,8 +1,5 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
-using Tumblox.Shell;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
 using Tumblox.Shell.Lifecycle;
 

@@ -3,8 +3,6 @@ using Tumblox.Desktop.Services;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

@@ -1,7 +1,6 @@
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;

@@ -1,10 +1,6 @@
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Tests.Shell;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Services;
 

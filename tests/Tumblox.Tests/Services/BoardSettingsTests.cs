@@ -1,8 +1,6 @@
 using Tumblox.Desktop;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

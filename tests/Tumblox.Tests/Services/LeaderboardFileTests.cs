@@ -3,9 +3,7 @@ using Tumblox.Game;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;

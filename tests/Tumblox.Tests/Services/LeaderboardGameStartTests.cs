@@ -1,6 +1,5 @@
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;

@@ -1,7 +1,5 @@
 #define TUMBLOX_DEBUG_LOG
 using Tumblox.Services;
-using Tumblox.Services.Online;
-using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;
 

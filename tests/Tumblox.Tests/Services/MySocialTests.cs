@@ -1,9 +1,6 @@
-using Tumblox.Game;
 using Tumblox.Services;
 using static Tumblox.Game.Vocabulary.ThemeDescriptor;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;

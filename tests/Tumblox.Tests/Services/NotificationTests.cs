@@ -1,11 +1,8 @@
 using Tumblox.Desktop.Services;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
 using Tumblox.Services;
 using Tumblox.Tests.Persistence;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Services;

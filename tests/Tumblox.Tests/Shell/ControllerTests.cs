@@ -6,11 +6,8 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 

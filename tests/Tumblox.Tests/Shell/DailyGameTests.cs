@@ -3,17 +3,13 @@ using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.GameState;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.GameState;
 using Tumblox.Tests.Persistence;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

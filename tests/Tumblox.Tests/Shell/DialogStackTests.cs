@@ -3,7 +3,6 @@ using Tumblox.Engine.UI;
 using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

@@ -5,10 +5,8 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

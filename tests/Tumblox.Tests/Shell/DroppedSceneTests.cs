@@ -6,8 +6,6 @@ using Tumblox.Templates;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 

@@ -3,10 +3,6 @@ using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Services;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Tests.Shell;

@@ -1,14 +1,10 @@
 using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

@@ -3,8 +3,6 @@ using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 

@@ -6,13 +6,9 @@ using Tumblox.Services;
 using Tumblox.Shell;
 using Tumblox.Templates;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
 using Tumblox.Shell.Lifecycle;

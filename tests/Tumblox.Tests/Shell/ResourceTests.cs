@@ -5,10 +5,8 @@ using Tumblox.Game;
 using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using Kind = Tumblox.Shell.Core.ResourceLoader.PrefabKind;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

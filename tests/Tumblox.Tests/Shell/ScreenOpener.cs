@@ -8,13 +8,9 @@ using Tumblox.Shell;
 using Tumblox.Tests.Game;
 using Tumblox.Tests.Support;
 using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

@@ -6,10 +6,8 @@ using Tumblox.Shell;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Services;
 using Tumblox.Tests.Support;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

@@ -2,11 +2,9 @@ using System.Text;
 using Tumblox.Persistence;
 using Tumblox.Shell;
 using Tumblox.Skins;
-using Tumblox.Stats;
 using Tumblox.Tests.Dialogs;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.Shell;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Shell;
 using Tumblox.Tests.Support;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Tests.Shell;
 

@@ -2,16 +2,10 @@ using Tumblox.Dialogs;
 using Tumblox.Game;
 using Tumblox.Playfield;
 using Tumblox.Services;
-using Tumblox.Shell;
 using Tumblox.Stats;
 using Tumblox.Tests.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.Stats;

@@ -1,12 +1,8 @@
 using System.Text.Json;
-using Tumblox.Game;
-using Tumblox.GameState;
 using Tumblox.Stats;
 using Tumblox.Tests.Persistence;
 using Tumblox.Tests.Support;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
 using Tumblox.Stats.Files;
 
 namespace Tumblox.Tests.Stats;

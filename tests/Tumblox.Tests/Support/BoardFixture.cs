@@ -11,8 +11,6 @@ using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Playfield.Kinds;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
-using Tumblox.Templates.Looks;
 
 namespace Tumblox.Tests.Support;
 

@@ -1,7 +1,6 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Persistence;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Tests.Support;

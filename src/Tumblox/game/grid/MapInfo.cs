@@ -1,10 +1,6 @@
 using System.Numerics;
-using Tumblox.Playfield;
-using Tumblox.Shell;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Playfield.Kinds;
-using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
+using Tumblox.Playfield;
 
 namespace Tumblox.Game.Grid;
 

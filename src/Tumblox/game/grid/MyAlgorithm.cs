@@ -1,5 +1,5 @@
-using static Tumblox.Game.Vocabulary.ThemeDescriptor;
 using Tumblox.Game.Vocabulary;
+using static Tumblox.Game.Vocabulary.ThemeDescriptor;
 
 namespace Tumblox.Game.Grid;
 

@@ -1,6 +1,5 @@
 using Tumblox.Art;
 using static Tumblox.Game.Vocabulary.BlockDescriptor;
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

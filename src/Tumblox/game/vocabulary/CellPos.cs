@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

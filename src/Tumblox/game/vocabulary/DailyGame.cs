@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.Game.Vocabulary;

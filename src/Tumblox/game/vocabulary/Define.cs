@@ -1,4 +1,3 @@
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

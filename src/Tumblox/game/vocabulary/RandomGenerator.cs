@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Game.Grid;
 
 namespace Tumblox.Game.Vocabulary;
 

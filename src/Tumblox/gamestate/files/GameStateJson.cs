@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
 using Tumblox.Replays;
 using Tumblox.Stats;
-using Tumblox.Replays.Files;
-using Tumblox.Stats.Files;
 
 namespace Tumblox.GameState.Files;
 

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Tumblox.Game;
 using Tumblox.Persistence;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
 
 namespace Tumblox.GameState.Files;
 

@@ -1,5 +1,4 @@
 using Tumblox.GameState;
-using Tumblox.GameState.Files;
 
 namespace Tumblox.Replays.Files;
 

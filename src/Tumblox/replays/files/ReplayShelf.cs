@@ -1,9 +1,8 @@
 using Tumblox.Game;
-using Tumblox.GameState;
-using Tumblox.Persistence;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
+using Tumblox.GameState;
 using Tumblox.GameState.Files;
+using Tumblox.Persistence;
 
 namespace Tumblox.Replays.Files;
 

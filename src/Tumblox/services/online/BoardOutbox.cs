@@ -1,5 +1,4 @@
 using Tumblox.Replays;
-using Tumblox.Replays.Files;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services.Online;

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Tumblox.Services.Screens;
 
 namespace Tumblox.Services.Online;
 

@@ -1,5 +1,4 @@
 using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;

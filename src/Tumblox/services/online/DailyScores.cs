@@ -1,4 +1,3 @@
-using Tumblox.GameState;
 using Tumblox.GameState.Files;
 using Tumblox.Services.Online;
 using Tumblox.Services.Screens;

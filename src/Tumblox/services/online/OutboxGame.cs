@@ -1,5 +1,4 @@
 using Tumblox.GameState;
-using Tumblox.GameState.Files;
 using Tumblox.Services.Screens;
 
 namespace Tumblox.Services.Online;

@@ -1,17 +1,14 @@
 using System.Text.Json;
+using Tumblox.Dialogs;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
-using Tumblox.Dialogs;
 using Tumblox.Game;
-using Tumblox.GameState;
-using Tumblox.Persistence;
-using Tumblox.Shell;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
+using Tumblox.GameState;
 using Tumblox.GameState.Files;
+using Tumblox.Persistence;
 using Tumblox.Services.Online;
 using Tumblox.Shell.Core;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Services.Screens;
 

@@ -1,12 +1,9 @@
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
 using Tumblox.Game;
+using Tumblox.Game.Vocabulary;
 using Tumblox.GameState;
 using Tumblox.Persistence;
-using Tumblox.Game.Grid;
-using Tumblox.Game.Vocabulary;
-using Tumblox.GameState.Files;
-using Tumblox.Services.Online;
 
 namespace Tumblox.Services.Screens;
 

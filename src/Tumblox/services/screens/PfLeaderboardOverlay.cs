@@ -3,11 +3,9 @@ using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
-using Tumblox.Stats;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.Services.Online;
-using Tumblox.Stats.Files;
+using Tumblox.Stats;
 
 namespace Tumblox.Services.Screens;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Tweening;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

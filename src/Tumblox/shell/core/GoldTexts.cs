@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

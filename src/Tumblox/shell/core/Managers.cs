@@ -3,7 +3,6 @@ using Tumblox.Engine.Scene;
 using Tumblox.Engine.Timing;
 using Tumblox.Persistence;
 using Tumblox.Services;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
 using Tumblox.Shell.Lifecycle;
 

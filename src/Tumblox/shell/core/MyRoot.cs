@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tumblox.Engine.UI;
-using Tumblox.Game;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tumblox.Engine.Scene;
 using Tumblox.Services;
-using static Tumblox.Shell.Core.ResourceLoader;
-using Tumblox.Services.Online;
 using Tumblox.Services.Screens;
-using Tumblox.Shell.Lifecycle;
+using static Tumblox.Shell.Core.ResourceLoader;
 
 namespace Tumblox.Shell.Core;
 

@@ -1,5 +1,4 @@
 using Tumblox.Engine.Scene;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

@@ -1,6 +1,5 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.UI;
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

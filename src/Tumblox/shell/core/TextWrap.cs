@@ -1,4 +1,3 @@
-using Tumblox.Shell.Lifecycle;
 
 namespace Tumblox.Shell.Core;
 

@@ -1,4 +1,3 @@
-using Tumblox.Shell.Core;
 
 namespace Tumblox.Shell.Lifecycle;
 

@@ -1,6 +1,4 @@
 using Tumblox.Game;
-using Tumblox.GameState;
-using Tumblox.Game.Grid;
 using Tumblox.Game.Vocabulary;
 using Tumblox.GameState.Files;
 
