@@ -21,7 +21,7 @@ namespace Tumblox.Benchmarks;
 /// loopback: a top ten with the caller's rank against a bare endpoint of the same process returning
 /// fixed JSON, by the same HttpClient load loop, in interleaved rounds; on SQLite, and on the
 /// PostgreSQL that <c>TUMBLOX_BOARD_POSTGRES</c> names when set. Then verification: games recorded
-/// by the simulator, replayed by the service's verifier pool on one worker and on N, against the
+/// by the simulator, replayed by the service's verifier pool on 1 to 8 workers, against the
 /// game time they hold.
 /// </summary>
 public sealed class BoardBenchmark : IFigureBenchmark
@@ -30,8 +30,12 @@ public sealed class BoardBenchmark : IFigureBenchmark
     private const int Players = 10_000;
     private const int Connections = 16;
     private const int Rounds = 6;
+    private const int EntriesPerSecond = 20;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(1);
     private const int VerifyGames = 240;
+    private const int VerifyRounds = 4;
+    private const int GamesPerWorker = 100;
+    private const int WarmGames = 150;
 
     public string Name => "Board";
 
@@ -162,17 +166,62 @@ public sealed class BoardBenchmark : IFigureBenchmark
                 helloFigures.Add(Load(http, "/hello", null, Round));
                 topFigures.Add(Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, Round));
             }
-            var t = Medians.Of(topFigures.Select(f => f.perSecond));
-            var tp = Medians.Of(topFigures.Select(f => f.p99));
-            var h = Medians.Of(helloFigures.Select(f => f.Item1));
-            var hp = Medians.Of(helloFigures.Select(f => f.Item2));
-            return string.Create(CultureInfo.InvariantCulture, $"board: top ten {t:F0}/s at p99 {tp:F2} ms, hello {h:F0}/s at p99 {hp:F2} ms, ratio {t / h:F2}");
+            var line = Figures(topFigures, helloFigures);
+            // the same again while entries arrive, as verified games would: each one makes the kept top
+            // ten and the caller's place stale, so they are read from the database again
+            topFigures.Clear();
+            helloFigures.Clear();
+            using (var writes = new CancellationTokenSource())
+            {
+                var writer = Task.Run(() => WriteEntries(app.Services, writes.Token));
+                for (var r = 0; r < Rounds; r++)
+                {
+                    helloFigures.Add(Load(http, "/hello", null, Round));
+                    topFigures.Add(Load(http, "/v1/boards/TumbloxScoreNormal?limit=10", token, Round));
+                }
+                writes.Cancel();
+                var written = writer.GetAwaiter().GetResult();
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{store} with {written:F0} new entries a second on the board: {Figures(topFigures, helloFigures)["board: ".Length..]}"));
+            }
+            output.WriteLine($"{store}: {line}");
+            return line;
         }
         finally
         {
             app.StopAsync().GetAwaiter().GetResult();
             ((IDisposable)app).Dispose();
         }
+    }
+
+    private static string Figures(List<(double perSecond, double p99)> top, List<(double perSecond, double p99)> hello)
+    {
+        var t = Medians.Of(top.Select(f => f.perSecond));
+        var tp = Medians.Of(top.Select(f => f.p99));
+        var h = Medians.Of(hello.Select(f => f.perSecond));
+        var hp = Medians.Of(hello.Select(f => f.p99));
+        return string.Create(CultureInfo.InvariantCulture, $"board: top ten {t:F0}/s at p99 {tp:F2} ms, hello {h:F0}/s at p99 {hp:F2} ms, ratio {t / h:F2}");
+    }
+
+    /// <summary>Entries on the Normal board, <see cref="EntriesPerSecond"/> a second, written and told to the rank index as a verdict is; how many a second it wrote.</summary>
+    private static double WriteEntries(IServiceProvider services, CancellationToken stop)
+    {
+        var store = services.GetRequiredService<Tumblox.Board.Store.BoardStore>();
+        var ranks = services.GetRequiredService<Tumblox.Board.Ranks.RankIndex>();
+        var random = new Random(5);
+        var written = 0;
+        var clock = Stopwatch.StartNew();
+        while (!stop.IsCancellationRequested)
+        {
+            var score = random.Next(120);
+            var (game, _) = store.AddPending(1 + random.Next(Players), "TumbloxScoreNormal", Guid.NewGuid().ToByteArray(), Guid.NewGuid().ToByteArray(), "{}"u8.ToArray(), 0);
+            var (_, entry) = store.Decide(game.id, true, score, null, false, 0);
+            ranks.Add("TumbloxScoreNormal", entry!.Value, score);
+            written++;
+            var due = TimeSpan.FromSeconds((double)written / EntriesPerSecond) - clock.Elapsed;
+            if (due > TimeSpan.Zero) stop.WaitHandle.WaitOne(due);
+        }
+        return written / clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>The benchmark's player gets a score in the middle of the board, as if verified.</summary>
@@ -219,37 +268,109 @@ public sealed class BoardBenchmark : IFigureBenchmark
 
     // ---- verifying ----
 
+    /// <summary>
+    /// Pools of 1, 2, 3, 4, 6 and 8 workers (no more than the processors), each started and warmed once, then
+    /// timed in interleaved rounds, every round with the same games per worker, so a busy spell of the
+    /// machine falls on every size alike. Each round also reads what the workers and the rest of the
+    /// machine used of the processors.
+    /// </summary>
     private static string Verify(TextWriter output, string root)
     {
         var folder = Path.Combine(root, "games");
         var simulator = new Simulator(3, Simulator.Aim.Random, folder);
         var themes = ThemeDescriptor.ListOfThemes();
-        double gameSeconds = 0;
-        for (var i = 0; i < VerifyGames; i++) gameSeconds += simulator.Play(themes[i % themes.Count], i / themes.Count).frames / 60.0;
-        var games = ReplayFiles.Find(folder).Select(File.ReadAllBytes).ToList();
-        var n = Math.Max(1, Environment.ProcessorCount);
-        var one = VerifyAll(games, 1);
-        // enough games that N workers are busy for a while, not only at the start
-        games = Enumerable.Repeat(games, 4).SelectMany(g => g).ToList();
-        gameSeconds *= 4;
-        var many = VerifyAll(games, n);
-        var perWorker = gameSeconds / (many.seconds * n);
+        // the game time each file holds, by the name the simulator gives it
+        var seconds = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (var i = 0; i < VerifyGames; i++)
+        {
+            var theme = themes[i % themes.Count];
+            var index = i / themes.Count;
+            seconds[string.Create(CultureInfo.InvariantCulture, $"{ThemeDescriptor.NameOf(theme)}-{index:D4}.json")] = simulator.Play(theme, index).frames / 60.0;
+        }
+        var games = ReplayFiles.Find(folder).Select(f => (body: File.ReadAllBytes(f), seconds: seconds[Path.GetFileName(f)])).ToList();
+        var sizes = new[] { 1, 2, 3, 4, 6, 8 }.Where(n => n <= Environment.ProcessorCount).ToArray();
+        var pools = sizes.ToDictionary(n => n, n => new VerifierPool(n, 1_000_000, () => BoardApp.WorkerStart(new BoardOptions { verifiers = n }), TimeSpan.FromSeconds(60)));
+        var figures = sizes.ToDictionary(n => n, _ => new List<(double gamesPerSecond, double perWorker, double cpuPerGame, double ownPerGame, double others, int wrong, int count, double seconds)>());
+        try
+        {
+            // a verifier lives long: each child starts and replays about a second's worth before any clock
+            // runs, so the runtime's later compilations of the hot code are behind it, as in a service
+            foreach (var n in sizes) Task.WaitAll(Enumerable.Range(0, WarmGames * n).Select(i => pools[n].Verify(-1 - i, games[i % games.Count].body, reserved: false)).ToArray());
+            var next = 0;
+            for (var round = 0; round < VerifyRounds; round++)
+            {
+                var order = round % 2 == 0 ? sizes : sizes.Reverse().ToArray();
+                foreach (var n in order)
+                {
+                    var batch = Enumerable.Range(0, GamesPerWorker * n).Select(i => games[(next + i) % games.Count]).ToList();
+                    next += batch.Count;
+                    figures[n].Add(VerifyRound(pools[n], batch));
+                }
+            }
+        }
+        finally
+        {
+            foreach (var p in pools.Values) p.Dispose();
+        }
+        var oneRate = Medians.Of(figures[1].Select(f => f.gamesPerSecond));
+        foreach (var n in sizes)
+        {
+            var f = figures[n];
+            var rate = Medians.Of(f.Select(x => x.gamesPerSecond));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"verify on {n}: {rate:F1} games/s ({rate / oneRate:F2} times 1 worker, {rate / oneRate / n:F2} of {n}), {Medians.Of(f.Select(x => x.perWorker)):F0} times real time per worker, {1000 * Medians.Of(f.Select(x => x.cpuPerGame)):F1} ms of processor per game in the workers and {1000 * Medians.Of(f.Select(x => x.ownPerGame)):F2} ms in the pool's process, the rest of the machine busy on {Medians.Of(f.Select(x => x.others)):F1} of {Environment.ProcessorCount} processors"));
+        }
+        // workers beyond the processors the rest of the machine leaves free wait for one, which says
+        // nothing of the pool: the figure is for the largest pool that fits them
+        var busy = Medians.Of(figures.Values.SelectMany(f => f).Select(f => f.others));
+        var free = Environment.ProcessorCount - busy;
+        var top = sizes.Where(n => n <= Math.Max(1, free)).Max();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"verify on 1 worker: {games.Count / 4} games in {one.seconds:F1} s, {gameSeconds / 4 / one.seconds:F0} times real time; on {n}: {games.Count} games {4 * one.seconds / many.seconds:F1} times as fast ({4 * one.seconds / many.seconds / n:F2} of {n})"));
+            $"verify: the rest of the machine kept {busy:F1} of {Environment.ProcessorCount} processors busy, leaving {free:F1}: the figure is for {top} workers"));
+        var last = figures[top];
+        var wrong = figures.Values.SelectMany(f => f).Sum(f => f.wrong);
         return string.Create(CultureInfo.InvariantCulture,
-            $"verify: {games.Count} games in {many.seconds:F1} s on {n} workers, {perWorker:F0} times real time per worker, {many.wrong} wrong");
+            $"verify: {last.Sum(f => f.count)} games in {last.Sum(f => f.seconds):F1} s on {top} workers, {Medians.Of(last.Select(f => f.perWorker)):F0} times real time per worker, {wrong} wrong");
     }
 
-    private static (double seconds, int wrong) VerifyAll(List<byte[]> games, int workers)
+    private static (double gamesPerSecond, double perWorker, double cpuPerGame, double ownPerGame, double others, int wrong, int count, double seconds) VerifyRound(VerifierPool pool, List<(byte[] body, double seconds)> games)
     {
-        var options = new BoardOptions { verifiers = workers };
-        using var pool = new VerifierPool(workers, games.Count + 1, () => BoardApp.WorkerStart(options), TimeSpan.FromSeconds(60));
-        // the children start and warm up on a game each before the clock runs
-        Task.WaitAll(Enumerable.Range(0, workers).Select(i => pool.Verify(-1 - i, games[i % games.Count], reserved: false)).ToArray());
+        var ids = pool.processIds.ToArray();
+        var cpuBefore = ChildCpu(ids);
+        var ownBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var busyBefore = MachineBusy();
         var sw = Stopwatch.StartNew();
-        var answers = Task.WhenAll(games.Select((g, i) => pool.Verify(i, g, reserved: false))).GetAwaiter().GetResult();
-        var seconds = sw.Elapsed.TotalSeconds;
+        var answers = Task.WhenAll(games.Select((g, i) => pool.Verify(i, g.body, reserved: false))).GetAwaiter().GetResult();
+        var wall = sw.Elapsed.TotalSeconds;
+        var busy = MachineBusy() - busyBefore;
+        var own = (Process.GetCurrentProcess().TotalProcessorTime - ownBefore).TotalSeconds;
+        // a worker replaced during the round would hide its time: the same ids must still run
+        var children = pool.processIds.SequenceEqual(ids) ? ChildCpu(ids) - cpuBefore : double.NaN;
         var wrong = answers.Count(a => !Tumblox.Board.Games.Verdict.Of(a).verified);
-        return (seconds, wrong);
+        var gameSeconds = games.Sum(g => g.seconds);
+        return (games.Count / wall, gameSeconds / (wall * pool.workers), children / games.Count, own / games.Count, Math.Max(0, (busy - children - own) / wall), wrong, games.Count, wall);
+    }
+
+    private static double ChildCpu(int[] ids)
+    {
+        double sum = 0;
+        foreach (var id in ids)
+        {
+            using var p = Process.GetProcessById(id);
+            sum += p.TotalProcessorTime.TotalSeconds;
+        }
+        return sum;
+    }
+
+    /// <summary>Processor seconds the whole machine has spent busy since it started, from /proc/stat; 0 where there is none.</summary>
+    private static double MachineBusy()
+    {
+        if (!File.Exists("/proc/stat")) return 0;
+        var cpu = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        long busy = 0;
+        // user nice system idle iowait irq softirq steal: all but idle and iowait
+        for (var i = 1; i <= 8 && i < cpu.Length; i++)
+            if (i != 4 && i != 5) busy += long.Parse(cpu[i], CultureInfo.InvariantCulture);
+        return busy / 100.0;
     }
 }

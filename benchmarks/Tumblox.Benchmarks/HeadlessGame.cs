@@ -3,6 +3,7 @@ using Tumblox.Art;
 using Tumblox.Engine.Art;
 using Tumblox.Engine.Platform;
 using Tumblox.Engine.Scene;
+using Tumblox.Engine.Tweening;
 using Tumblox.Engine.UI;
 using Tumblox.Game;
 using Tumblox.Playfield;
@@ -30,10 +31,12 @@ internal sealed class HeadlessGame : IDisposable
     /// <param name="dataRoot">Where the game's data folder is made; the system's temp folder when null.</param>
     /// <param name="analytics">The analytics service for the data folder; none when null.</param>
     /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
+    /// <param name="tweenCapacity">Tween slots made up front; they grow as the game needs more.</param>
     public HeadlessGame(int seed, ThemeDescriptor.ThemeType theme, SpriteAtlas? atlas, IAudioSink audio,
         IReadOnlyDictionary<string, AudioClip>? clips = null, string? dataRoot = null, Func<string, IAnalyticsService>? analytics = null,
-        IFileStore? files = null)
-        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, files, out var dataFolder), theme) => _dataFolder = dataFolder;
+        IFileStore? files = null, int tweenCapacity = TweenService.DefaultCapacity)
+        : this(NewStartScene(seed, atlas, audio, clips, dataRoot, analytics, files, tweenCapacity, out var dataFolder), theme) =>
+        _dataFolder = dataFolder;
 
     /// <summary>
     /// The same hands on a start scene someone else built with <c>playOnStart</c> (a window's), whose
@@ -56,7 +59,7 @@ internal sealed class HeadlessGame : IDisposable
 
     private static GameScene NewStartScene(int seed, SpriteAtlas? atlas, IAudioSink audio,
         IReadOnlyDictionary<string, AudioClip>? clips, string? dataRoot, Func<string, IAnalyticsService>? analytics, IFileStore? files,
-        out string dataFolder)
+        int tweenCapacity, out string dataFolder)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
@@ -70,7 +73,7 @@ internal sealed class HeadlessGame : IDisposable
             audio = audio,
             analytics = analytics?.Invoke(dataFolder) ?? NullAnalyticsService.Instance,
             files = files,
-        });
+        }, tweenCapacity);
         StartScene.Build(scene, atlas, clips ?? EmptyClips(), playOnStart: true);
         return scene;
     }
@@ -153,7 +156,7 @@ internal sealed class HeadlessGame : IDisposable
         cell.count = count;
         cell.remainedGold = gold;
         cell.cellDividable = dividable;
-        map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        play._PutCell(cell, pos);
         return cell;
     }
 
@@ -161,19 +164,14 @@ internal sealed class HeadlessGame : IDisposable
     /// Moves the game on to <paramref name="step"/> at once, so that the many balls and tough, rich blocks a
     /// benchmark gives it are ones a game could hold there: a kept game beyond what a game reaches is refused.
     /// </summary>
-    public void SkipToStep(int step) => PlayStatus.currentStep = Math.Max(PlayStatus.currentStep, step);
+    public void SkipToStep(int step)
+    {
+        play.model.currentStep = Math.Max(play.model.currentStep, step);
+        play._PublishStatus();
+    }
 
     /// <summary>Every cell back to the pool; the balls stay.</summary>
-    public void ClearBoard()
-    {
-        for (var x = 0; x < map.mapX; x++)
-        for (var y = 0; y < map.mapY; y++)
-        {
-            var cell = map.GetMapCell(x, y)?.cell;
-            if (cell != null) pool.ReturnCellBase(cell);
-            map.SetMapCell(x, y, null);
-        }
-    }
+    public void ClearBoard() => play._ClearCells();
 
     internal static Dictionary<string, AudioClip> EmptyClips()
     {

@@ -13,6 +13,10 @@ public static class Program
             return ReplayCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0].Equals("KillSaves", StringComparison.OrdinalIgnoreCase))
             return SaveKillTest.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0].Equals("KillOutbox", StringComparison.OrdinalIgnoreCase))
+            return OutboxKillTest.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0].Equals("LastVolley", StringComparison.OrdinalIgnoreCase))
+            return LastVolleyCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0].Equals("KillVolleys", StringComparison.OrdinalIgnoreCase))
             return VolleyKillTest.Run(args[1..], Console.Out, Console.Error);
         var filter = args.Length > 0 ? args[0] : null;

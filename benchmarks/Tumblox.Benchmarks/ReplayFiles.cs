@@ -13,7 +13,7 @@ internal static class ReplayFiles
     /// <summary>Writes the game in <paramref name="play"/> as it ends (its board at the loss) to the folder.</summary>
     public static string Write(string folder, PfStackedDlgPlay play, int index)
     {
-        play._CaptureBoard();
+        play._NoteRandomState();
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"{ThemeDescriptor.NameOf(play.model.theme)}-{index:D4}.json");
         var path = Path.Combine(folder, name);

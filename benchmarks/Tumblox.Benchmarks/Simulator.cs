@@ -14,7 +14,7 @@ namespace Tumblox.Benchmarks;
 /// surface: at a random angle of the game's range, or at the lowest block with a little noise. A volley
 /// still out after a minute of game time is called back, as a player would. Each game has its own seed
 /// (from the run's seed and the game's number), so the same seed gives the same games, however many
-/// processes <c>--jobs</c> spreads them over (<see cref="SimulatorJobs"/>).
+/// threads <c>--jobs</c> spreads them over (<see cref="SimulatorJobs"/>).
 /// </summary>
 internal sealed class Simulator
 {
@@ -23,6 +23,7 @@ internal sealed class Simulator
     // a turn that neither ends the game nor gives the aim back within this is a fault
     private const int TurnFrames = 60 * 60;
     private const float AimNoiseDegrees = 3f;
+    private const int SimulatedTweens = 256;
 
     public enum Aim { Random, Lowest }
 
@@ -47,9 +48,11 @@ internal sealed class Simulator
         var sw = Stopwatch.StartNew();
         var gameSeed = GameSeed(_seed, theme, index);
         var aimRandom = new Random(gameSeed ^ 0x5bd1e995);
-        // its saves are kept in memory: the same archive code and bytes, without a system call for each coin
+        // its saves are kept in memory: the same archive code and bytes, without a system call for each coin;
+        // its tweens grow as it needs them: the window's pool made up front is a large object a game, and
+        // collecting those, every thread waits
         using var game = new HeadlessGame(gameSeed, theme, atlas: null, SilentAudioSink.Instance, dataRoot: HeadlessGame.InMemoryRoot,
-            files: new MemoryFileStore());
+            files: new MemoryFileStore(), tweenCapacity: SimulatedTweens);
         var archive = Managers.Instance!.Archive!;
         var goldAtStart = archive.Items.gold;
         long frames = 1;
@@ -149,10 +152,8 @@ internal sealed class Simulator
         var themes = new List<ThemeDescriptor.ThemeType> { ThemeDescriptor.ThemeType.ThemeTypeTheme2 };
         string? plot = null;
         string? record = null;
-        var themeArgument = ThemeDescriptor.NameOf(themes[0]);
-        // the games are split over this many processes; a worker is one of them
+        // the games are split over this many threads
         var jobs = Environment.ProcessorCount;
-        int worker = -1, workers = 0;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -168,13 +169,9 @@ internal sealed class Simulator
                     break;
                 case "--theme" when value != null && ParseThemes(value) is { } parsed:
                     themes = parsed;
-                    themeArgument = value;
                     i++;
                     break;
                 case "--jobs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) && jobs > 0:
-                    i++;
-                    break;
-                case SimulatorJobs.WorkerArgument when SimulatorJobs.TryParseWorker(value, out worker, out workers):
                     i++;
                     break;
                 case "--plot" when !string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal):
@@ -198,58 +195,21 @@ internal sealed class Simulator
         }
 
         var simulator = new Simulator(seed, aim, record);
-        if (worker >= 0) return SimulatorJobs.RunWorker(simulator, themes, games, worker, workers, output);
         jobs = Math.Min(jobs, games * themes.Count);
         var byTheme = new List<(string name, List<Game> games)>();
         var wall = Stopwatch.StartNew();
         output.WriteLine($"{games} games per theme, seed {seed}, aim {aim.ToString().ToLowerInvariant()}, 1/60 s frames");
         // a bar only where someone watches; a log or a pipe gets the figures alone
         var bar = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
-        if (jobs > 1)
-        {
-            List<string> childArguments =
-            [
-                "--games", games.ToString(CultureInfo.InvariantCulture), "--theme", themeArgument,
-                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--aim", aim.ToString().ToLowerInvariant(),
-            ];
-            // each worker writes its own games' replays, named by theme and number
-            if (record != null) childArguments.AddRange(["--record", Path.GetFullPath(record)]);
-            var merged = SimulatorJobs.Play(childArguments, themes, games, jobs, bar, error);
-            if (merged == null) return 1;
-            for (var t = 0; t < themes.Count; t++)
-            {
-                var name = ThemeDescriptor.NameOf(themes[t]);
-                Report(name, merged[t], output);
-                byTheme.Add((name, merged[t]));
-            }
-        }
         var process = Process.GetCurrentProcess();
         TimeSpan kernelBefore = process.PrivilegedProcessorTime, cpuBefore = process.TotalProcessorTime;
-        if (jobs == 1) foreach (var theme in themes)
+        var played = SimulatorJobs.Play(simulator, themes, games, jobs, bar, error);
+        if (played == null) return 1;
+        for (var t = 0; t < themes.Count; t++)
         {
-            var name = ThemeDescriptor.NameOf(theme);
-            var results = new List<Game>(games);
-            if (bar)
-            {
-                AnsiConsole.Progress()
-                    .AutoClear(true)
-                    .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
-                    .Start(ctx =>
-                    {
-                        var task = ctx.AddTask(name, maxValue: games);
-                        for (var i = 0; i < games; i++)
-                        {
-                            results.Add(simulator.Play(theme, i));
-                            task.Increment(1);
-                        }
-                    });
-            }
-            else
-            {
-                for (var i = 0; i < games; i++) results.Add(simulator.Play(theme, i));
-            }
-            Report(name, results, output);
-            byTheme.Add((name, results));
+            var name = ThemeDescriptor.NameOf(themes[t]);
+            Report(name, played[t], output);
+            byTheme.Add((name, played[t]));
         }
         var all = byTheme.SelectMany(t => t.games).ToList();
         var simulated = all.Sum(g => g.frames) / 60.0;
@@ -264,15 +224,12 @@ internal sealed class Simulator
             output.WriteLine($"wrote {Path.GetFullPath(plot)}");
         }
         var turns = all.Sum(g => (long)g.finalStep);
-        if (jobs == 1)
-        {
-            // the games' own: system calls a save makes show here, the thread pool's spinning too
-            process.Refresh();
-            var kernel = (process.PrivilegedProcessorTime - kernelBefore).TotalSeconds;
-            var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"simulate: kernel {kernel:F2} s of {cpu:F2} s CPU ({(cpu > 0 ? kernel / cpu : 0):P1}) in one process"));
-        }
+        // the games' own: system calls a save makes show here, the thread pool's spinning too
+        process.Refresh();
+        var kernel = (process.PrivilegedProcessorTime - kernelBefore).TotalSeconds;
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"simulate: kernel {kernel:F2} s of {cpu:F2} s CPU ({(cpu > 0 ? kernel / cpu : 0):P1}) in one process, {jobs} threads"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"simulate: {all.Count} games, {turns} turns, {simulated / seconds:F0} simulated s per wall s, median final step {Medians.Of(all.Select(g => g.finalStep)):0.#}"));
         return 0;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Tumblox.Board.Api;
 using Tumblox.Board.Games;
@@ -27,16 +28,13 @@ public static class BoardApp
             var o = sp.GetRequiredService<BoardOptions>();
             return new VerifierPool(o.verifiers, o.queueLimit, () => WorkerStart(o), TimeSpan.FromSeconds(o.replaySeconds + 5));
         });
-        services.AddSingleton(sp =>
-        {
-            var store = sp.GetRequiredService<BoardStore>();
-            var index = new RankIndex();
-            if (store.kind == StoreKind.Sqlite) store.EachEntry((board, id, score) => index.Add(board, id, score));
-            return index;
-        });
-        // on PostgreSQL the listener fills the index and keeps it in step with the other copies
+        services.AddSingleton<RankIndex>();
+        // the listener (PostgreSQL) or the poller (SQLite) fills the index and keeps it in step with the other copies
         services.AddSingleton(sp => sp.GetRequiredService<BoardStore>().kind == StoreKind.Postgres
             ? new RankListener(sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<RankIndex>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<RankListener>())
+            : null!);
+        services.AddSingleton(sp => sp.GetRequiredService<BoardStore>().kind == StoreKind.Sqlite
+            ? new RankPoller(sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<RankIndex>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger<RankPoller>())
             : null!);
         services.AddSingleton<BoardService>();
         services.AddRateLimiter(AddLimits);
@@ -45,6 +43,9 @@ public static class BoardApp
         // the store migrated and the rank index whole before the first request
         app.Services.GetRequiredService<BoardService>();
         app.Services.GetService<RankListener>();
+        app.Services.GetService<RankPoller>();
+        var proxies = BoardOptions.From(app.Configuration).trustedProxies;
+        if (proxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(proxies));
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
         app.Lifetime.ApplicationStarted.Register(() =>
@@ -91,6 +92,19 @@ public static class BoardApp
         info.ArgumentList.Add(o.replaySeconds.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(o.volleySeconds.ToString(CultureInfo.InvariantCulture));
         return info;
+    }
+
+    /// <summary>
+    /// X-Forwarded-For from these peers only: the framework trusts loopback by default, which would let
+    /// any local client name its own address. The last address in the header is the one the proxy saw.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<System.Net.IPAddress> proxies)
+    {
+        var o = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        o.KnownIPNetworks.Clear();
+        o.KnownProxies.Clear();
+        foreach (var p in proxies) o.KnownProxies.Add(p);
+        return o;
     }
 
     private static void AddLimits(RateLimiterOptions limits)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace Tumblox.Board;
 
@@ -21,12 +22,16 @@ public sealed class BoardOptions
           --volley-seconds N    game time one volley may fly in a replay (default 60)
           --games-per-minute N, --players-per-hour N, --reads-per-second N
                                 rate limits per token or address (default 20, 10, 200)
+          --trusted-proxy ADDR[,ADDR...]
+                                the reverse proxies in front (nginx on 127.0.0.1, say): a request from one
+                                of them is limited by the address its X-Forwarded-For names (default: none,
+                                the header is ignored)
           --help                show this and exit
         """;
 
     // option names with a value; everything else on the command line is refused
     private static readonly string[] Known = ["urls", "data-dir", "postgres", "verifiers", "queue",
-        "games-per-minute", "players-per-hour", "reads-per-second", "replay-seconds", "volley-seconds",
+        "games-per-minute", "players-per-hour", "reads-per-second", "replay-seconds", "volley-seconds", "trusted-proxy",
         // the web host's own
         "environment", "contentRoot", "applicationName"];
 
@@ -41,6 +46,8 @@ public sealed class BoardOptions
     public int replaySeconds { get; init; } = 30;
     /// <summary>Game time a volley may fly in a replay; the game calls a volley back after a minute.</summary>
     public int volleySeconds { get; init; } = 60;
+    /// <summary>Peers whose X-Forwarded-For names the client; none by default, since any client can send the header.</summary>
+    public IReadOnlyList<IPAddress> trustedProxies { get; init; } = [];
 
     public int queueLimit => queue > 0 ? queue : 64 * verifiers;
 
@@ -75,7 +82,22 @@ public sealed class BoardOptions
             readsPerSecond = Number(config, "reads-per-second", defaults.readsPerSecond, 1, 10_000_000),
             replaySeconds = Number(config, "replay-seconds", defaults.replaySeconds, 1, 3600),
             volleySeconds = Number(config, "volley-seconds", defaults.volleySeconds, 1, 600),
+            trustedProxies = Addresses(config, "trusted-proxy"),
         };
+    }
+
+    private static IReadOnlyList<IPAddress> Addresses(IConfiguration config, string key)
+    {
+        var text = config[key];
+        if (string.IsNullOrWhiteSpace(text)) return [];
+        var list = new List<IPAddress>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!IPAddress.TryParse(part, out var address))
+                throw new ArgumentException($"--{key} takes IP addresses separated by commas, not '{part}'");
+            list.Add(address);
+        }
+        return list;
     }
 
     private static int Number(IConfiguration config, string key, int fallback, int min, int max)

@@ -347,6 +347,11 @@ public sealed class TumbloxGame : Microsoft.Xna.Framework.Game
         var control = _keys.IsHeld(Keys.LeftControl) || _keys.IsHeld(Keys.RightControl);
         if (control && _keys.WasPressed(Keys.V)) text.Type(SdlNative.ClipboardText());
         for (var i = _keys.PressCount(Keys.Back, out _); i > 0; i--) text.Backspace();
+        for (var i = _keys.PressCount(Keys.Delete, out _); i > 0; i--) text.Delete();
+        for (var i = _keys.PressCount(Keys.Left, out _); i > 0; i--) text.Left();
+        for (var i = _keys.PressCount(Keys.Right, out _); i > 0; i--) text.Right();
+        if (_keys.WasPressed(Keys.Home)) text.Home();
+        if (_keys.WasPressed(Keys.End)) text.End();
         if (_keys.WasPressed(Keys.Enter) && !_keys.altHeld) text.Enter();
         if (_keys.WasPressed(Keys.Tab)) text.Tab();
     }

@@ -1,8 +1,9 @@
 namespace Tumblox.Tests;
 
 /// <summary>
-/// Tests that change process-wide state (the play status, the shared random source, the current scene)
-/// run one after another in this collection.
+/// Tests that depend on what the whole process does (the console's writers, the pace of the one save
+/// writer) run one after another in this collection. A game's own state (the play status, the random
+/// source, the managers, the current scene) is the thread's, and a test's body runs on one thread.
 /// </summary>
 [CollectionDefinition("GlobalState", DisableParallelization = true)]
 public sealed class GlobalStateCollection

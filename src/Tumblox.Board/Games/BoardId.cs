@@ -1,7 +1,4 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Tumblox.Game;
 using Tumblox.Services;
 
@@ -13,10 +10,9 @@ namespace Tumblox.Board.Games;
 /// </summary>
 public readonly record struct BoardId(string name, ThemeDescriptor.ThemeType theme, DateOnly? day)
 {
-    public const string DailyPrefix = "daily-";
-    public const ThemeDescriptor.ThemeType DailyTheme = ThemeDescriptor.ThemeType.ThemeTypeTheme2;
-    /// <summary>A day's game is still taken this long after the day ends, for games finished near midnight.</summary>
-    public static readonly TimeSpan DailyGrace = TimeSpan.FromHours(1);
+    public const string DailyPrefix = DailyGame.BoardPrefix;
+    public const ThemeDescriptor.ThemeType DailyTheme = DailyGame.Theme;
+    public static readonly TimeSpan DailyGrace = DailyGame.Grace;
 
     public bool isDaily => day != null;
 
@@ -33,20 +29,11 @@ public readonly record struct BoardId(string name, ThemeDescriptor.ThemeType the
 
     public static BoardId Daily(DateOnly day) => new(DailyName(day), DailyTheme, day);
 
-    public static string DailyName(DateOnly day) => DailyPrefix + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public static string DailyName(DateOnly day) => DailyGame.BoardName(day);
 
-    /// <summary>The first 8 bytes of SHA-256 of "tumblox daily YYYY-MM-DD", little-endian.</summary>
-    public static ulong DailySeed(DateOnly day)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("tumblox daily " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
-        return BinaryPrimitives.ReadUInt64LittleEndian(hash);
-    }
+    /// <summary>The day's seed, the one the game works out for itself.</summary>
+    public static ulong DailySeed(DateOnly day) => DailyGame.Seed(day);
 
     /// <summary>Whether a game of this day's board may be sent at <paramref name="utcNow"/>.</summary>
-    public bool OpenAt(DateTime utcNow)
-    {
-        if (day is not { } d) return true;
-        var start = d.ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
-        return utcNow >= start && utcNow < start.AddDays(1) + DailyGrace;
-    }
+    public bool OpenAt(DateTime utcNow) => day is not { } d || DailyGame.OpenAt(d, utcNow);
 }

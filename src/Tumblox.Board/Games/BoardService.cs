@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Tumblox.Board.Ranks;
 using Tumblox.Board.Store;
 using Tumblox.Board.Verify;
@@ -15,16 +16,22 @@ public sealed class BoardService
     private readonly VerifierPool _pool;
     private readonly TimeProvider _time;
     private readonly RankIndex _ranks;
+    private readonly ILogger _log;
     // verdicts still on their way, so a second copy of a game waits for the first one's
     private readonly ConcurrentDictionary<long, Task<GameRow?>> _inFlight = new();
 
-    public BoardService(BoardStore store, VerifierPool pool, TimeProvider time, RankIndex ranks)
+    public BoardService(BoardStore store, VerifierPool pool, TimeProvider time, RankIndex ranks, ILogger<BoardService> log)
     {
         _store = store;
         _pool = pool;
         _time = time;
         _ranks = ranks;
+        _log = log;
     }
+
+    /// <summary>The first wait before a verdict the database refused is written again; it doubles up to <see cref="RetryAtMost"/>.</summary>
+    public static readonly TimeSpan RetryFirst = TimeSpan.FromMilliseconds(100);
+    public static readonly TimeSpan RetryAtMost = TimeSpan.FromSeconds(30);
 
     /// <summary>An entry's rank and its board's size, from the index; counted in the table when the index has not heard of it yet.</summary>
     public (long rank, long of) RankOf(string board, long entryId, int score)
@@ -168,8 +175,26 @@ public sealed class BoardService
         // a replay cut off by a shutdown is nobody's fault: the game waits for the next start
         if (answer.fault != null && _pool.stopping) return null;
         var verdict = Verdict.Of(answer);
-        var (game, entryId) = _store.Decide(id, verdict.verified, verdict.score, verdict.reason, daily, _time.GetUtcNow().ToUnixTimeMilliseconds());
-        if (game != null && entryId != null) _ranks.Add(game.board, entryId.Value, verdict.score);
-        return game;
+        // a database that refuses the verdict for a while (locked, restarting, a dropped connection) gets it
+        // again, less often the longer it refuses, for as long as the service runs; a stop leaves the game
+        // pending, and the next start replays it
+        var wait = RetryFirst;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                var (game, entryId) = _store.Decide(id, verdict.verified, verdict.score, verdict.reason, daily, _time.GetUtcNow().ToUnixTimeMilliseconds());
+                if (game != null && entryId != null) _ranks.Add(game.board, entryId.Value, verdict.score);
+                if (attempt > 1) _log.LogInformation("the verdict of game {Id} was written at try {Attempt}", id, attempt);
+                return game;
+            }
+            catch (Exception e) when (e is DbException or TimeoutException && !_pool.stopping)
+            {
+                _log.LogWarning("the verdict of game {Id} could not be written ({Message}); trying again in {Seconds:0.0} s", id, e.Message, wait.TotalSeconds);
+            }
+            await Task.Delay(wait);
+            if (_pool.stopping) return null;
+            wait = wait * 2 < RetryAtMost ? wait * 2 : RetryAtMost;
+        }
     }
 }

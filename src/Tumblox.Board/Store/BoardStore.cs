@@ -207,6 +207,15 @@ public sealed class BoardStore : IDisposable
         while (r.Read()) visit(r.GetString(0), r.GetInt64(1), Convert.ToInt32(r.GetValue(2)));
     }
 
+    /// <summary>The entries after <paramref name="afterId"/> in id order, for following the table: board, entry id, score.</summary>
+    public void EntriesAfter(long afterId, Action<string, long, int> visit)
+    {
+        using var conn = _source.OpenConnection();
+        using var cmd = _Command(conn, null, "SELECT board, id, score FROM entries WHERE id > @a ORDER BY id", ("a", afterId));
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) visit(r.GetString(0), r.GetInt64(1), Convert.ToInt32(r.GetValue(2)));
+    }
+
     /// <summary>A game's entry: its id and score.</summary>
     public (long entryId, int score)? EntryOf(long gameId)
     {

@@ -40,12 +40,14 @@ public sealed class ReplayRunner
     {
         lock (Gate)
         {
+            GameScene? scene = null;
             try
             {
-                return _Play(recorded);
+                return _Play(recorded, ref scene);
             }
             finally
             {
+                if (scene != null) _TearDown(scene);
                 Managers.ResetInstance();
                 ResourceLoader.ResetInstance();
                 GameScene.ResetCurrent();
@@ -55,19 +57,23 @@ public sealed class ReplayRunner
         }
     }
 
-    private Outcome _Play(GameModel recorded)
+    /// <summary>The scene of the last game played, for tests that check nothing of it is kept.</summary>
+    internal WeakReference<GameScene>? lastScene { get; private set; }
+
+    private Outcome _Play(GameModel recorded, ref GameScene? scene)
     {
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(new GameRandom(0));
-        var scene = new GameScene(new HostServices
+        scene = new GameScene(new HostServices
         {
             dataFolder = _dataFolder,
             audio = SilentAudioSink.Instance,
             savingDisabledReason = "a board's replay keeps nothing",
             log = TextWriter.Null,
         });
+        lastScene = new WeakReference<GameScene>(scene);
         StartScene.Build(scene, null, SilentClips.Value, playOnStart: true);
         var option = Managers.Instance!.Archive!.Option;
         option.currentTheme = recorded.theme;
@@ -103,8 +109,22 @@ public sealed class ReplayRunner
                 if (used > _budget.cpu) return new Outcome(null, $"the replay needs more than {_budget.cpu.TotalSeconds:0} s of processor time", frames);
             }
         }
-        return new Outcome(play.model, null, frames);
+        // a copy: the frame that takes the scene down must not touch what is judged
+        return new Outcome(play.model.Copy(), null, frames);
     }
+
+    /// <summary>
+    /// Destroys the scene's objects, so that what they left in process-wide lists (the boxes on screen,
+    /// the keyboard's focus) goes with them: a long-lived verifier would otherwise keep every game it played.
+    /// </summary>
+    private static void _TearDown(GameScene scene)
+    {
+        foreach (var name in Roots)
+            if (scene.Find(name) is { } root) scene.Destroy(root);
+        scene.Tick(Frame);
+    }
+
+    private static readonly string[] Roots = [StartScene.ManagersName, StartScene.UIRootName, StartScene.ControllerName, StartScene.ServicesName];
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> SilentClips = new(() =>
     {

@@ -4,7 +4,7 @@ namespace Tumblox.Engine.Platform;
 
 /// <summary>
 /// Typed text for the frame about to run, for a text field: the characters the window's text input gave,
-/// pasted text, Backspace, Enter and Tab. A field that has the keys sets <see cref="wanted"/>; while it is
+/// pasted text, Backspace and Delete, the caret keys (Left, Right, Home, End), Enter and Tab. A field that has the keys sets <see cref="wanted"/>; while it is
 /// set the host gives the keys to it rather than to the aim and the screens' buttons. The host fills it
 /// before the frame and clears it after. Main thread only.
 /// </summary>
@@ -23,10 +23,16 @@ public sealed class TextInput
     public int typedLength => _typed.Length;
 
     public int backspaces { get; private set; }
+    /// <summary>Delete: the character after the caret.</summary>
+    public int deletes { get; private set; }
+    /// <summary>Caret steps this frame: Left is -1, Right +1.</summary>
+    public int caretSteps { get; private set; }
+    public bool home { get; private set; }
+    public bool end { get; private set; }
     public bool enter { get; private set; }
     public bool tab { get; private set; }
 
-    public bool any => _typed.Length > 0 || backspaces > 0 || enter || tab;
+    public bool any => _typed.Length > 0 || backspaces > 0 || deletes > 0 || caretSteps != 0 || home || end || enter || tab;
 
     /// <summary>Adds typed text; control and format characters (a pasted line break, a direction mark) are dropped.</summary>
     public void Type(string text)
@@ -47,6 +53,16 @@ public sealed class TextInput
 
     public void Backspace() => backspaces++;
 
+    public void Delete() => deletes++;
+
+    public void Left() => caretSteps--;
+
+    public void Right() => caretSteps++;
+
+    public void Home() => home = true;
+
+    public void End() => end = true;
+
     public void Enter() => enter = true;
 
     public void Tab() => tab = true;
@@ -56,6 +72,10 @@ public sealed class TextInput
     {
         _typed.Clear();
         backspaces = 0;
+        deletes = 0;
+        caretSteps = 0;
+        home = false;
+        end = false;
         enter = false;
         tab = false;
     }

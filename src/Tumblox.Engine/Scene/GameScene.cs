@@ -51,13 +51,30 @@ public sealed class GameScene
         tweens = new TweenService(tweenCapacity) { scene = this };
         physics = new PhysicsWorld2D(this);
         physicsSystem = physics;
-        Current = this;
+        statics = SceneStatics.current;
+        _current = this;
     }
 
-    /// <summary>The scene most recently made; what the game's process-wide singletons search.</summary>
-    public static GameScene? Current { get; private set; }
+    [ThreadStatic] private static GameScene? _current;
 
-    public static void ResetCurrent() => Current = null;
+    /// <summary>
+    /// The scene most recently made or run on this thread; what the game's singletons search. Games on other
+    /// threads have their own.
+    /// </summary>
+    public static GameScene? Current => _current;
+
+    public static void ResetCurrent() => _current = null;
+
+    /// <summary>The statics of the thread that made this scene, which the thread running it takes on.</summary>
+    internal SceneStatics statics { get; }
+
+    // Whatever thread runs the scene sees its game: the window runs on its main thread a scene built on another.
+    private void Enter()
+    {
+        if (ReferenceEquals(_current, this)) return;
+        _current = this;
+        SceneStatics.Enter(statics);
+    }
 
     public HostServices host { get; }
     /// <summary>Counts every change of a transform's place, scale, turn or parent in this scene.</summary>
@@ -168,6 +185,7 @@ public sealed class GameScene
     public void RunAhead(Func<bool> done, int maxFrames, float delta, Action? then)
     {
         ArgumentNullException.ThrowIfNull(done);
+        Enter();
         _runAheadUntil = done;
         _runAheadThen = then;
         _runAheadFrames = maxFrames;
@@ -194,6 +212,7 @@ public sealed class GameScene
     /// <summary>Advances the game by one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Tick(float unscaledDeltaTime)
     {
+        Enter();
         host.aim.Elapse(unscaledDeltaTime);
         TickOnce(unscaledDeltaTime);
     }
@@ -255,6 +274,7 @@ public sealed class GameScene
     /// <summary>The host's frame: <see cref="framesPerAdvance"/> ticks of <paramref name="unscaledDeltaTime"/> each.</summary>
     public void Advance(float unscaledDeltaTime)
     {
+        Enter();
         // the keys settle in the player's time, also while a replay runs several frames per drawn one
         host.aim.Elapse(unscaledDeltaTime);
         for (var i = 0; i < _framesPerAdvance; i++) TickOnce(unscaledDeltaTime);
@@ -262,6 +282,7 @@ public sealed class GameScene
 
     public void SetApplicationPaused(bool paused)
     {
+        Enter();
         ForEachLiveComponent(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
         var handlers = ApplicationPauseChanged;
         if (handlers == null) return;
@@ -278,8 +299,11 @@ public sealed class GameScene
     /// chosen in the game), so it can finish and keep what it must; the host calls it once, before it stops
     /// running frames.
     /// </summary>
-    public void SetApplicationQuitting() =>
+    public void SetApplicationQuitting()
+    {
+        Enter();
         ForEachLiveComponent(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+    }
 
     private void ForEachLiveComponent(Action<Component> hook, string place)
     {

@@ -54,9 +54,16 @@ public sealed class PfBoardSignIn : MessageBoxBase
         var aim = scene.host.aim;
         if (!aim.tab) return;
         // from the buttons, Tab goes on to the next, and from the last back to the field
-        if (_focus?.focused == _btnNotNow) _field.TakeKeys(true);
+        if (_focus?.focused == _btnNotNow) _GiveFieldKeys();
         else _focus?.FocusOn(1);
         aim.Clear();
+    }
+
+    // one place shows where the keys go: the caret, or a button's ring
+    private void _GiveFieldKeys()
+    {
+        _field?.TakeKeys(true);
+        _focus?.Unfocus();
     }
 
     private void _OnNameChanged()
@@ -92,7 +99,7 @@ public sealed class PfBoardSignIn : MessageBoxBase
                 return;
             }
             _lblHint.text = answer;
-            _field.TakeKeys(true);
+            _GiveFieldKeys();
         });
     }
 

@@ -39,9 +39,27 @@ public sealed class PfStackedDlgResult : StackedDialogItemBase
             _lblBestScore.text = achieve.GetBestRecord(PlayStatus.currentTheme).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Under a daily game's name: whether it counted for its day.</summary>
+    internal UILabel? _lblDailyNote;
+
+    public const string TextDailyFirst = "The day's first game: the one that counts";
+    public const string TextDailyAgain = "Only the day's first game counts";
+    public const string TextDailyPractice = "That day is over: this game is not sent";
+
+    /// <summary>A daily game names its day instead of its theme, and says how it counted.</summary>
+    private void _ShowDaily()
+    {
+        var daily = controller?.lastDaily;
+        if (daily != null && _lblThemeName != null)
+            _lblThemeName.text = (daily.practice ? "Practice · " : "Daily game · ") + DailyGame.ShortText(daily.day);
+        if (_lblDailyNote != null)
+            _lblDailyNote.text = daily == null ? "" : daily.practice ? TextDailyPractice : daily.first ? TextDailyFirst : TextDailyAgain;
+    }
+
     protected override void _OnDialogVisible()
     {
         base._OnDialogVisible();
+        _ShowDaily();
         _objWatch?.SetActive(OnButtonWatch != null);
         _objScoreCaption?.SetActive(!isNewBest);
         _objNewBest?.SetActive(isNewBest);

@@ -5,8 +5,8 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The logical board: which cell object sits in which slot. Cell objects draw themselves where the
-/// board says; the board itself draws nothing.
+/// Which cell object sits in which slot, kept in step with the model's board, whose cells the objects
+/// show. Cell objects draw themselves where the board says; the board itself draws nothing.
 /// </summary>
 public sealed class MapInfo
 {
@@ -119,12 +119,16 @@ public sealed class MapInfo
     /// A random empty slot at or above row <paramref name="ignoreRowCountFromBottom"/>, or (-1, -1). Columns and
     /// rows are each shuffled once; every column is searched in the same row order.
     /// </summary>
-    public CellPos GetRandomEmptyPosition(int ignoreRowCountFromBottom)
+    public CellPos GetRandomEmptyPosition(int ignoreRowCountFromBottom) =>
+        RandomEmptyPosition(_mapX, _mapY, ignoreRowCountFromBottom, (x, y) => GetMapCell(x, y)?.cell == null);
+
+    /// <summary>The search of <see cref="GetRandomEmptyPosition"/> on any board of <paramref name="mapX"/> by <paramref name="mapY"/>.</summary>
+    public static CellPos RandomEmptyPosition(int mapX, int mapY, int ignoreRowCountFromBottom, Func<int, int, bool> isEmpty)
     {
-        var columns = new List<int>(_mapX);
-        for (var i = 0; i < _mapX; i++) columns.Add(i);
-        var rows = new List<int>(_mapY);
-        for (var i = 0; i < _mapY; i++) rows.Add(i);
+        var columns = new List<int>(mapX);
+        for (var i = 0; i < mapX; i++) columns.Add(i);
+        var rows = new List<int>(mapY);
+        for (var i = 0; i < mapY; i++) rows.Add(i);
         AfxGlobal.ShuffleList(columns, 3);
         AfxGlobal.ShuffleList(rows, 3);
 
@@ -134,7 +138,7 @@ public sealed class MapInfo
             foreach (var y in rows)
             {
                 if (y < lowestRow) continue;
-                if (GetMapCell(x, y)?.cell == null) return new CellPos(x, y);
+                if (isEmpty(x, y)) return new CellPos(x, y);
             }
         }
         return CellPos.None;

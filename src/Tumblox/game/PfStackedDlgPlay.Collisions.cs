@@ -6,8 +6,9 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// What a ball's contact does to the board. The cells only report it; these handlers run inside the
-/// broadcast, in the middle of the physics step, and may give the reporting cell back to the pool.
+/// A ball's contact fed to the model's rules, and what they answer shown and sounded. The cells only
+/// report it; these handlers run inside the broadcast, in the middle of the physics step, and may give
+/// the reporting cell back to the pool.
 /// </summary>
 public partial class PfStackedDlgPlay
 {
@@ -23,9 +24,10 @@ public partial class PfStackedDlgPlay
 
     /// <summary>
     /// The contacts are broadcast by board position to every game: one fading out under a new one, or a
-    /// lost one at its result under its replay, hears the other board's and must let them pass.
+    /// lost one at its result under its replay, hears the other board's and must let them pass; so does a
+    /// game ended where it stood (a replay left), whose balls may still be flying.
     /// </summary>
-    private bool _HearsContacts => !isLeaving && _phase != GamePhase.Result;
+    private bool _HearsContacts => !isLeaving && _phase is not (GamePhase.Result or GamePhase.None);
 
     private void _Subscribe()
     {
@@ -55,16 +57,14 @@ public partial class PfStackedDlgPlay
         if (!_HearsContacts) return;
         var mapCell = _map.GetMapCell(pos);
         var c = mapCell?.cell;
-        if (c == null || !_IsBlock(c)) return;
+        if (c == null || !_IsBlock(c) || _model.HitBlock(pos) is not { } hit) return;
         var audio = Managers.Instance?.Audio;
 
-        var (count, gold) = (c.count, c.remainedGold);
-        var hit = BlockRules.Hit(ref count, ref gold, c.cellDividable, c.originalCount);
-        c.count = count;
+        c.ShowCount();
         if (hit.coin)
         {
-            PlayStatus.rewardGoldCollected = Saturating.Add(PlayStatus.rewardGoldCollected, 1, GameBounds.MaxRewardGold);
-            c.remainedGold = gold;
+            _PublishStatus();
+            c.ShowGold();
             _GainGold(1);
             _ShowGoldEffect(c);
             controller?.hud?.UpdateUIGold();
@@ -77,7 +77,6 @@ public partial class PfStackedDlgPlay
         }
 
         _ledger.BlockBroken();
-        // c still holds its slot while it divides: in row 9 that slot can be a candidate
         if (hit.divides) _CoroutineProcessBlockDivide(mapCell);
         var burst = c is PfCellBlock ? controller?.objectPool.PopupEffectBlockDestroy(controller.parentUI) : null;
         if (burst != null && c is PfCellBlock block)
@@ -107,51 +106,43 @@ public partial class PfStackedDlgPlay
     }
 
     /// <summary>
-    /// Splits a breaking block's original count over up to two cells above it: a free cell gets a new
-    /// block of its share, a cell holding a block adds the share to its count. Runs to its end at once.
+    /// The model's division of a breaking block drawn, at once: a copy flies to each share's cell, a block
+    /// there shows its new count, and a new piece appears in a free one.
     /// </summary>
     private void _CoroutineProcessBlockDivide(MapInfo.MapCell? mapCell)
     {
         var b = mapCell?.cell;
         if (b == null) return;
-        // the top row is never searched, so a block just below it looks in its own row
-        var firstRow = b.posReal.y == Define.MapDimensionY - 2 ? b.posReal.y : b.posReal.y + 1;
-        var candidates = _GetNewBlockCandidatePosition(firstRow, Define.DivideInto);
-        if (candidates.Count == 0) return;
-
-        var n = candidates.Count;
-        var o = b.originalCount;
+        var shares = _model.divisionShares;
         var from = b.transform.localPosition;
-        foreach (var candidate in candidates)
+        // by index: an interface's enumerator would be allocated mid-volley
+        for (var i = 0; i < shares.Count; i++)
         {
+            var share = shares[i];
             var copy = controller?.objectPool.PopupEffectBlockDivide(_parentBlockRoot);
-            copy?.ShowEffect(from, MapInfo.GetLocalPositionOf(candidate), Define.TimeBlockDivided, controller);
+            copy?.ShowEffect(from, MapInfo.GetLocalPositionOf(share.to), Define.TimeBlockDivided, controller);
         }
-        for (var k = 0; k < n; k++)
+        for (var i = 0; i < shares.Count; i++)
         {
-            var candidate = candidates[k];
-            var share = BlockRules.ShareOf(o, n, k);
-            var slot = _map.GetMapCell(candidate);
-            if (slot?.cell != null)
+            var share = shares[i];
+            if (!share.newBlock)
             {
-                slot.cell.count = Saturating.Add(slot.cell.count, share, GameBounds.MaxCellCount);
+                _map.GetMapCell(share.to)?.cell?.ShowCount();
                 continue;
             }
-            var piece = controller?.objectPool.PopupBlock(_parentBlockRoot);
+            var state = _model.CellAt(share.to);
+            var piece = state == null ? null : controller?.objectPool.PopupBlock(_parentBlockRoot);
             if (piece == null) continue;
             piece.controller = controller;
-            piece.posReal = candidate;
+            piece.posReal = share.to;
             piece.cellType = MapInfo.CellType.CellBlock;
-            piece.count = share;
-            piece.originalCount = share;
-            piece.remainedGold = 0;
-            piece.cellDividable = false;
+            piece.Bind(state!, countFirst: true);
             // a pooled block remembers where it was drawn last; make sure the sync places it
             piece.posUI = CellPos.None;
             piece.SyncPosition(false);
             if (_spareSlots.TryPop(out var holder)) holder.cell = piece;
             else holder = new MapInfo.MapCell(piece);
-            _map.SetMapCell(candidate, holder);
+            _map.SetMapCell(share.to, holder);
         }
     }
 
@@ -161,16 +152,20 @@ public partial class PfStackedDlgPlay
         if (!_HearsContacts) return;
         var g = _map.GetMapCell(pos)?.cell;
         if (g == null) return;
+        var joins = _model.TakeExtraBall(pos) == true;
         Managers.Instance?.Audio?.PlayBallDestroy();
         controller?.objectPool.ReturnCellBase(g);
         _map.SetMapCell(pos, null);
-        // a game holds no more balls than it can keep
-        if (_balls.Count + _pendingBalls.Count >= GameBounds.MaxBalls) return;
+        if (!joins) return;
 
         // the pool keeps the local position when it takes the cell, so this is still where it stood
         var p = g.transform.localPosition;
         var ball = _InstallBall(p);
-        if (ball == null) return;
+        if (ball == null)
+        {
+            _model.balls -= 1;
+            return;
+        }
         ball.ballStatus = BallStatus.StatusPending;
         scene.tweens.MoveLocal(ball.gameObject, p with { Y = _posSpawningBall.Y }, Define.TimeNewBallMoveDown);
         _pendingBalls.Add(ball);
@@ -182,6 +177,7 @@ public partial class PfStackedDlgPlay
         if (!_HearsContacts) return;
         var pool = controller?.objectPool;
         var rocket = _map.GetMapCell(pos)?.cell;
+        var blast = _model.FireRocket(pos);
         if (rocket != null)
         {
             Managers.Instance?.Audio?.PlayBombDestroy();
@@ -192,16 +188,15 @@ public partial class PfStackedDlgPlay
         {
             var cell = _map.GetMapCell(x, pos.y)?.cell;
             if (cell == null) continue;
-            // a block a rocket clears is broken as surely as one hit to nothing
-            if (_IsBlock(cell)) _ledger.BlockBroken();
-            cell.count = 0;
             pool?.ReturnCellBase(cell);
             _map.SetMapCell(x, pos.y, null);
         }
-        var blast = pool?.PopupEffectDestroyWholeRow(controller!.parentUI);
-        if (blast == null) return;
-        blast.transform.localPosition = new Vector3(0f, MapInfo.GetLocalPositionOf(pos).Y, 0f);
-        blast.StartEffect(controller);
+        // a block a rocket clears is broken as surely as one hit to nothing
+        for (var i = 0; i < blast.blocksBroken; i++) _ledger.BlockBroken();
+        var effect = pool?.PopupEffectDestroyWholeRow(controller!.parentUI);
+        if (effect == null) return;
+        effect.transform.localPosition = new Vector3(0f, MapInfo.GetLocalPositionOf(pos).Y, 0f);
+        effect.StartEffect(controller);
     }
 
     /// <summary>A gold bonus cell: its gold is paid at once and it goes.</summary>
@@ -210,7 +205,7 @@ public partial class PfStackedDlgPlay
         if (!_HearsContacts) return;
         var d = _map.GetMapCell(pos)?.cell;
         if (d == null) return;
-        _GainGold(d.remainedGold);
+        _GainGold(_model.CollectGoldBonus(pos) ?? 0);
         controller?.hud?.UpdateUIGold();
         Managers.Instance?.Audio?.PlayGoldCollected();
         controller?.objectPool.ReturnCellBase(d);

@@ -39,35 +39,20 @@ public partial class PfStackedDlgPlay
     }
 
     /// <summary>Rows 0 to 2 emptied without effect, sound or reward: what a continue buys.</summary>
-    private void _RemoveBottomRowsForContinue()
-    {
-        var pool = controller?.objectPool;
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            for (var y = 0; y < Define.RowCountToRemoveByContinue; y++)
-            {
-                var cell = _map.GetMapCell(x, y)?.cell;
-                if (cell != null) pool?.ReturnCellBase(cell);
-                _map.SetMapCell(x, y, null);
-            }
-        }
-    }
-
     private void _ResumeAfterContinue(string kind)
     {
         _CloseGoldMessages();
         if (_replay == null) _stackedDialog.PopupDialog(null);
-        _RemoveBottomRowsForContinue();
+        _model.Continue(kind);
+        _DropViewsOffTheModel();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        _model.continues.Add(new ContinueRecord { turn = PlayStatus.currentStep, kind = kind });
-        if (kind == ContinueRecord.Gold) PlayStatus.tryCountContinueWidthGold += 1;
-        else PlayStatus.tryCountContinueWithAds += 1;
+        _PublishStatus();
         _SetPhase(GamePhase.Aiming);
     }
 
     internal void _OnButtonContinueWithGold()
     {
-        var price = AfxGlobal.GetPriceOfContinue(PlayStatus.tryCountContinueWidthGold);
+        var price = AfxGlobal.GetPriceOfContinue(_model.tryCountContinueWidthGold);
         if (_ledger.gold is not { } gold) return;
         if (gold < price)
         {
@@ -122,9 +107,7 @@ public partial class PfStackedDlgPlay
         _CloseGoldMessages();
         _stackedDialog.PopupDialog(null);
         _SetPhase(GamePhase.Result);
-        _KeepReplay();
-        _ledger.GameEnded(PlayStatus.currentTheme, PlayStatus.currentScore);
-        _RecordBestScore();
+        _EndGame();
         var result = PrefabCreator.CreatePrefab<PfStackedDlgResult>(PrefabKind.PfStackedDlgResult, transform);
         if (result == null) return;
         result.isNewBest = isNewBest;
@@ -140,7 +123,8 @@ public partial class PfStackedDlgPlay
         Managers.Instance?.AD?.ShowInterstitialAds();
         // a game begun here is begun like one from the menu, for the analytics too
         _ledger.GameBegun(PlayStatus.currentTheme);
-        StartPlay();
+        // a daily game's Restart is the daily game again, of the day it is now
+        StartPlay(_model.daily != null ? controller?.dailyDay : null);
     }
 
     internal void _OnButtonMainMenu()
@@ -150,18 +134,26 @@ public partial class PfStackedDlgPlay
         controller?.GotoMenuMenu();
     }
 
+    /// <summary>A game over, declined or restarted: its replay, the analytics, the statistics and the board.</summary>
+    private void _EndGame()
+    {
+        _KeepReplay();
+        _ledger.GameEnded(PlayStatus.currentTheme, _model.currentScore);
+        _RecordBestScore();
+    }
+
     /// <summary>The game just lost joins the theme's replays when it is among their ten best.</summary>
     private void _KeepReplay()
     {
-        _CaptureBoard();
+        _NoteRandomState();
         _ledger.KeepReplay(_model);
     }
 
     /// <summary>A new record is stored and saved once; the same score again, or a lower one, does nothing.</summary>
     private void _RecordBestScore()
     {
-        if (!_ledger.GameFinished(_model, PlayStatus.currentTheme, PlayStatus.currentScore)) return;
-        MySocial.ReportScore(PlayStatus.currentTheme, PlayStatus.currentScore);
+        if (!_ledger.GameFinished(_model, PlayStatus.currentTheme, _model.currentScore)) return;
+        MySocial.ReportScore(PlayStatus.currentTheme, _model.currentScore);
     }
 
     /// <summary>An OK box over everything with <paramref name="text"/>; null when it cannot be made.</summary>

@@ -6,8 +6,9 @@ namespace Tumblox.Game;
 
 /// <summary>
 /// Fast-forward of a volley: the button beside the recall button, or the speed key, steps 1x, 2x, 3x and
-/// back to 1x while balls are out or coming home, and the volley's end brings it back to 1x. It only runs
-/// more whole game frames per drawn frame, so a volley ends the same at any speed.
+/// back to 1x while balls are out or coming home. The choice stays for the game's later volleys (a late
+/// game would otherwise need the key every turn) and a new game begins at 1x. It only runs more whole
+/// game frames per drawn frame, and only in a volley, so a volley ends the same at any speed.
 /// </summary>
 public partial class PfStackedDlgPlay
 {
@@ -21,7 +22,7 @@ public partial class PfStackedDlgPlay
     private bool _pendingFastForward;
     private static readonly string[] _fastForwardCaptions = ["1x", "1x", "2x", "3x"];
 
-    /// <summary>Game frames per drawn frame the player asked for in this volley: 1, 2 or 3.</summary>
+    /// <summary>Game frames per drawn frame the player chose for this game's volleys: 1, 2 or 3.</summary>
     public int fastForward => _fastForward;
 
     /// <summary>Balls are out or being called back: the part of a volley that fast-forward runs.</summary>
@@ -46,12 +47,13 @@ public partial class PfStackedDlgPlay
 
     /// <summary>
     /// The one writer of the scene's game frames per drawn frame while this dialog runs: a replay's 1x or
-    /// 4x, else the player's fast-forward, at 1x while time is held (fades run one frame per frame).
+    /// 4x, else the player's fast-forward in a volley, at 1x while time is held (fades run one frame per
+    /// frame) and between volleys (the aim).
     /// </summary>
     private void _ApplyFramesPerAdvance()
     {
         var frames = _replay != null ? (_replayFast && !_replayLeft ? ReplayFastFrames : 1)
-            : time.holds.any ? 1 : _fastForward;
+            : time.holds.any || !_CanFastForward ? 1 : _fastForward;
         if (scene.framesPerAdvance != frames) scene.framesPerAdvance = frames;
     }
 
@@ -69,12 +71,11 @@ public partial class PfStackedDlgPlay
         if (_lblFastForward != null) _lblFastForward.text = _fastForwardCaptions[speed];
     }
 
-    /// <summary>Where the phase moves: the button follows it, and the volley's end is 1x again.</summary>
+    /// <summary>Where the phase moves: the button follows it, the speed runs only in a volley, and a game begun is 1x.</summary>
     private void _FastForwardFollowPhase()
     {
         if (_btnFastForward != null) _btnFastForward.isEnabled = _CanFastForward;
-        if (_CanFastForward || _fastForward == 1) return;
-        _SetFastForward(1);
+        if (_phase == GamePhase.None && _fastForward != 1) _SetFastForward(1);
         if (_replay == null) _ApplyFramesPerAdvance();
     }
 }

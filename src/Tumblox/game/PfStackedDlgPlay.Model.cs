@@ -6,9 +6,9 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The game as a model: begun with a seed, kept between volleys (the board written into it, then to
-/// <c>game.json</c>), rebuilt from a kept one, and brought to rest before it is left, so a quit never
-/// loses a game nor lets a volley be shot twice.
+/// The game's model in this dialog: begun with a seed, kept between volleys (written out to
+/// <c>game.json</c>), shown again from a kept one, its values shown in <see cref="PlayStatus"/>, and
+/// brought to rest before it is left, so a quit never loses a game nor lets a volley be shot twice.
 /// </summary>
 public partial class PfStackedDlgPlay
 {
@@ -39,33 +39,24 @@ public partial class PfStackedDlgPlay
         RandomGenerator.Instance.Seed(s);
     }
 
-    /// <summary>Writes the board, the balls, <see cref="PlayStatus"/> and the generator into the model.</summary>
-    internal void _CaptureBoard()
+    /// <summary>
+    /// The model's values shown in <see cref="PlayStatus"/>; never from a dialog leaving the screen, whose
+    /// <see cref="PlayStatus"/> may be the next game's by now.
+    /// </summary>
+    internal void _PublishStatus()
     {
-        _model.CopyFromPlayStatus();
-        _model.cells.Clear();
-        for (var x = 0; x < _map.mapX; x++)
-        for (var y = 0; y < _map.mapY; y++)
-        {
-            var c = _map.GetMapCell(x, y)?.cell;
-            if (c == null) continue;
-            _model.cells.Add(new CellState
-            {
-                x = x,
-                y = y,
-                kind = c.cellType,
-                count = c.count,
-                originalCount = c.originalCount,
-                gold = c.remainedGold,
-                dividable = c.cellDividable,
-                triangle = c is PfCellBlockTriangle t ? t.triangleType : default,
-            });
-        }
-        _model.balls = _balls.Count + _pendingBalls.Count;
+        if (!isLeaving) _model.CopyToPlayStatus();
+    }
+
+    /// <summary>The generator's state, which the model does not hold itself, written into it before it is kept.</summary>
+    internal void _NoteRandomState() => _model.random = RandomGenerator.Instance.state;
+
+    /// <summary>Where the balls rest as the game waits (the aim, the offer): they are the physics' objects, the point is the model's.</summary>
+    private void _NoteLaunchPoint()
+    {
         var launch = _LaunchPoint();
         _model.launchX = launch.X;
         _model.launchY = launch.Y;
-        _model.random = RandomGenerator.Instance.state;
     }
 
     private Vector3 _LaunchPoint() =>
@@ -80,7 +71,7 @@ public partial class PfStackedDlgPlay
     private void _KeepGame()
     {
         if (isLeaving) return;
-        _CaptureBoard();
+        _NoteRandomState();
         _ledger.KeepGame(_model);
     }
 
@@ -94,7 +85,7 @@ public partial class PfStackedDlgPlay
     {
         _shotKept = null;
         if (isLeaving) return;
-        _CaptureBoard();
+        _NoteRandomState();
         _model.phase = GamePhase.Launching;
         _shotKept = _ledger.KeepShot(_model);
     }
@@ -124,25 +115,27 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null || kept.Problem() != null) return false;
         _replay = null;
-        _replayLeft = false;
         _ledger = controller.ledger;
         Cleanup();
         // a game taken up begins again, like a new one, from no phase
         _SetPhase(GamePhase.None);
+        var (atOffer, atShot) = (kept.phase == GamePhase.Offer, kept.keptAtShot);
         _model = kept;
-        kept.CopyToPlayStatus();
+        kept.phase = GamePhase.None;
+        PlayStatus.currentTheme = kept.theme;
+        _PublishStatus();
         if (kept.random != null) RandomGenerator.Instance.state = kept.random;
         _InstallModelBoard(kept);
         _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
         _Log($"continuing the {ThemeDescriptor.NameOf(kept.theme)} game kept at score {kept.currentScore}, step {kept.currentStep}, {kept.balls} balls, {kept.cells.Count} cells");
-        if (kept.phase == GamePhase.Offer)
+        if (atOffer)
         {
             _SetPhase(GamePhase.Turn);
             StartCoroutine(_CoroutineProcessFail());
         }
-        else if (kept.keptAtShot)
+        else if (atShot)
         {
             _ReplayKeptShot(kept, played);
         }
@@ -175,14 +168,16 @@ public partial class PfStackedDlgPlay
         kept.goldAtShot = null;
         _resumeShot = shot;
         _SetPhase(GamePhase.Aiming);
-        PlayStatus.enableInput = false;
+        _model.enableInput = false;
+        _PublishStatus();
         _PlayOutThen(() => _resumeShot == null && _RestedOrRecalled(), played);
     }
 
     private void _InstallModelBoard(GameModel kept)
     {
         _map.SetMapDimension(controller!, Define.MapDimensionX, Define.MapDimensionY);
-        foreach (var c in kept.cells) _InstallKeptCell(c);
+        kept.IndexBoard();
+        foreach (var c in kept.cells) _ShowCell(c);
         var launch = new Vector3(kept.launchX, kept.launchY, 0f);
         _posLastShoot = launch;
         _firstBall = null;
@@ -201,17 +196,49 @@ public partial class PfStackedDlgPlay
         label.text = _BallCountText(_balls.Count);
     }
 
-    private void _InstallKeptCell(CellState state)
+    /// <summary>An object from the pool showing the model's <paramref name="state"/>, in its slot.</summary>
+    private void _ShowCell(CellState state)
     {
         var pos = new CellPos(state.x, state.y);
         var cell = _PopupCellAt(state.kind, pos);
         if (cell == null) return;
-        cell.originalCount = state.originalCount;
-        cell.count = state.count;
-        cell.remainedGold = state.gold;
-        cell.cellDividable = state.dividable;
-        if (cell is PfCellBlockTriangle triangle) triangle.triangleType = state.triangle;
+        cell.Bind(state);
         _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+    }
+
+    /// <summary>The objects of cells the model no longer holds go back to the pool.</summary>
+    internal void _DropViewsOffTheModel()
+    {
+        var pool = controller?.objectPool;
+        for (var x = 0; x < _map.mapX; x++)
+        for (var y = 0; y < _map.mapY; y++)
+        {
+            var cell = _map.GetMapCell(x, y)?.cell;
+            if (cell == null || cell.state == _model.CellAt(x, y)) continue;
+            pool?.ReturnCellBase(cell);
+            _map.SetMapCell(x, y, null);
+        }
+    }
+
+    /// <summary>
+    /// Puts an object on the board with the numbers it holds (tests and benchmarks set up boards so): the
+    /// model takes them as a cell of its own, which the object shows from then on.
+    /// </summary>
+    internal void _PutCell(PfCellBase cell, CellPos pos)
+    {
+        var triangle = cell is PfCellBlockTriangle t ? t.triangleType : default;
+        var state = _model.Place(pos, cell.cellType, cell.count, cell.originalCount, cell.remainedGold, cell.cellDividable, triangle);
+        cell.Bind(state);
+        _map.SetMapCell(pos, new MapInfo.MapCell(cell));
+    }
+
+    /// <summary>Every cell off the board and back to the pool; the balls stay.</summary>
+    internal void _ClearCells()
+    {
+        for (var x = 0; x < Define.MapDimensionX; x++)
+        for (var y = 0; y < Define.MapDimensionY; y++)
+            _model.RemoveAt(new CellPos(x, y));
+        _DropViewsOffTheModel();
     }
 
     /// <summary>

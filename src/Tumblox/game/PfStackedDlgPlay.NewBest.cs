@@ -11,7 +11,7 @@ public partial class PfStackedDlgPlay
     private int _bestBeforeGame;
 
     /// <summary>The game of the player's scored above the theme's best as it was when the game began.</summary>
-    public bool isNewBest => _replay == null && PlayStatus.currentScore > _bestBeforeGame;
+    public bool isNewBest => _replay == null && _model.currentScore > _bestBeforeGame;
 
     private void _NoteBestBeforeGame() => _bestBeforeGame = _BestRecord();
 }

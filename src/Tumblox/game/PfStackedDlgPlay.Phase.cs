@@ -13,12 +13,11 @@ namespace Tumblox.Game;
 /// </summary>
 public partial class PfStackedDlgPlay
 {
-    private GamePhase _phase;
+    // the phase is the model's; this dialog only moves it
+    private GamePhase _phase => _model.phase;
     private Vector2? _pendingShot;
     private bool _pendingRecall;
-    // game time since the shot
-    private PhaseTimer _volleyTimer;
-    private int _volleyFrames => _volleyTimer.frames;
+    private int _volleyFrames => _model.volleyTimer.frames;
     // the faster-balls option of a kept shot taken again, rather than today's
     private bool? _resumeFaster;
 
@@ -37,7 +36,6 @@ public partial class PfStackedDlgPlay
         var steps = PhaseMoves.Move(_phase, next);
         if ((steps & PhaseStep.KeepShot) != 0) _KeepShot();
         if ((steps & PhaseStep.KeepRecall) != 0) _KeepRecall();
-        _phase = next;
         _model.phase = next;
         _EnterPhase(next);
         // a kept shot about to be taken again stays kept as it is
@@ -50,28 +48,34 @@ public partial class PfStackedDlgPlay
         switch (next)
         {
             case GamePhase.Turn:
-                PlayStatus.enableInput = false;
-                _volleyTimer.Stop();
+                _model.enableInput = false;
+                _model.StopVolleyTimer();
                 _resumeRecallFrame = -1;
                 break;
             case GamePhase.Aiming:
                 // a replay shoots by itself; the player only watches
-                PlayStatus.enableInput = _replay == null;
+                _model.enableInput = _replay == null;
                 _pendingShot = null;
+                _NoteLaunchPoint();
                 break;
             case GamePhase.Launching:
                 _bPlayStart = true;
-                PlayStatus.enableInput = false;
-                _volleyTimer.Start();
+                _model.enableInput = false;
+                _model.StartVolleyTimer();
                 _pendingRecall = false;
                 break;
             case GamePhase.Offer:
+                _model.enableInput = false;
+                _model.StopVolleyTimer();
+                _NoteLaunchPoint();
+                break;
             case GamePhase.Result:
             case GamePhase.None:
-                PlayStatus.enableInput = false;
-                _volleyTimer.Stop();
+                _model.enableInput = false;
+                _model.StopVolleyTimer();
                 break;
         }
+        _PublishStatus();
         if (next == GamePhase.None) _bPlayStart = false;
         if (_btnBallResetButton != null) _btnBallResetButton.isEnabled = isVolleyInFlight && _replay == null;
         _FastForwardFollowPhase();
@@ -108,7 +112,7 @@ public partial class PfStackedDlgPlay
         _resumeFaster = null;
         foreach (var ball in _balls) ball.faster = faster;
         var angle = MathF.Atan2(dir.Y, -dir.X) * (180f / MathF.PI);
-        _model.shots.Add(new ShotRecord { turn = PlayStatus.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
+        _model.shots.Add(new ShotRecord { turn = _model.currentStep, angle = angle, x = dir.X, y = dir.Y, faster = faster });
     }
 
     private void _RecordRecall()

@@ -25,7 +25,8 @@ public partial class PfStackedDlgPlay
     private GameModel? _replay;
     // left (its end, the back key, a fault): the dialog plays on unseen as it goes, and stays a replay
     // to the last frame, so nothing of it is kept, paid or counted
-    private bool _replayLeft;
+    // a replay left ends its game where it stands (phase None): its volley and turn go no further
+    private bool _replayLeft => _replay != null && _phase == GamePhase.None;
     private int _faultsBeforeReplay;
     private ReplayCursor? _replayCursor;
     // the speed key's 4x
@@ -48,7 +49,6 @@ public partial class PfStackedDlgPlay
     {
         if (!_bReady || controller == null) return false;
         _replay = recorded;
-        _replayLeft = false;
         _ledger = ReplayLedger.Instance;
         _replayFast = false;
         _faultsBeforeReplay = scene.faultCount;
@@ -58,7 +58,7 @@ public partial class PfStackedDlgPlay
         _themeBeforeReplay = PlayStatus.currentTheme;
         PlayStatus.currentTheme = recorded.theme;
         _ShowReplayLabel();
-        StartCoroutine(_CoroutineStartPlay(recorded.seed));
+        StartCoroutine(_CoroutineStartPlay(recorded.seed, recorded.daily));
         return true;
     }
 
@@ -83,7 +83,7 @@ public partial class PfStackedDlgPlay
         var cursor = _replayCursor!;
         if (_phase == GamePhase.Aiming)
         {
-            if (cursor.ShotDue(PlayStatus.currentStep) is not { } shot)
+            if (cursor.ShotDue(_model.currentStep) is not { } shot)
             {
                 _EndReplay();
                 return;
@@ -103,7 +103,7 @@ public partial class PfStackedDlgPlay
     /// <summary>A loss in a replay: the recorded continue of this turn, or the end.</summary>
     private void _ReplayAtOffer()
     {
-        if (_replayCursor!.TakeContinue(PlayStatus.currentStep) is { } kind)
+        if (_replayCursor!.TakeContinue(_model.currentStep) is { } kind)
         {
             _ResumeAfterContinue(kind);
             return;
@@ -115,7 +115,7 @@ public partial class PfStackedDlgPlay
     {
         if (replayFinished) return;
         replayFinished = true;
-        _CaptureBoard();
+        _NoteRandomState();
         var difference = ReplayCheck.Difference(_replay!, _model);
         replayMatches = difference == null;
         _Log(replayMatches
@@ -141,7 +141,7 @@ public partial class PfStackedDlgPlay
         if (_replay == null || _replayLeft) return;
         // its turn or volley must not go on in the dialog fading out, on the statics given back here
         StopAllCoroutines();
-        _replayLeft = true;
+        _SetPhase(GamePhase.None);
         _ReleaseFramesPerAdvance();
         PlayStatus.currentTheme = _themeBeforeReplay;
         _lblReplay?.gameObject.SetActive(false);

@@ -11,7 +11,8 @@ using Tumblox.Shell;
 namespace Tumblox.Game;
 
 /// <summary>
-/// The dialog a game is played in, and the owner of everything a game is made of: the board, the balls,
+/// The dialog a game is played in: it drives and draws the game's model (<see cref="GameModel"/>), which
+/// holds the board, the values and the phase, and owns the objects that show it: the cells, the balls,
 /// the walls and the score labels. It launches a volley, waits for every ball to come home, then runs a
 /// turn: a new top row, every cell one row down, and a loss when a block is left in the bottom row.
 /// The board-changing steps are in the Install file, the answers to ball contacts in Collisions, the
@@ -44,7 +45,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private Vector3 _posSpawningBall;
     private PfBall? _firstBall;
     private Vector3 _posLastShoot;
-    private int _stoppedBallCount;
+    internal int _stoppedBallCount => _model.ballsHome;
 
     // Set once every scene reference was found; without them the dialog stays inert.
     private bool _bReady;
@@ -65,7 +66,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     internal IReadOnlyList<PfBall> pendingBalls => _pendingBalls;
     internal PfBall? firstBall => _firstBall;
     internal Vector3 posSpawningBall => _posSpawningBall;
-    internal float timeElapsedAfterShoot => _volleyTimer.running ? _volleyTimer.seconds : -1f;
+    internal float timeElapsedAfterShoot => _model.volleyTimer.running ? _model.volleyTimer.seconds : -1f;
     internal bool playStarted => _bPlayStart;
 
     protected override void _MyAwake()
@@ -134,8 +135,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     protected override void Update()
     {
-        _volleyTimer.Tick(time.deltaTime, isVolleyInFlight);
-        if (_volleyTimer.running && _volleyTimer.seconds > Define.TimeBallSpeedUp) PlayStatus.ballSpeedUp = true;
+        if (_model.TickVolley(time.deltaTime)) _PublishStatus();
         _UpdateCommands();
         // the stack over the play field changes in many places (a loss, a continue, a restart): followed here
         if (controller?.stackedDialog.Lookup() == this) UpdatePauseButton();
@@ -174,25 +174,28 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     // ---- a game ----
 
-    /// <summary>Starts a new game of the current theme: an empty board, one ball and the first row.</summary>
-    public void StartPlay()
+    /// <summary>
+    /// Starts a new game of the current theme: an empty board, one ball and the first row; with
+    /// <paramref name="daily"/>, that day's game, from the day's seed.
+    /// </summary>
+    public void StartPlay(DateOnly? daily = null)
     {
         if (!_bReady) return;
         _replay = null;
-        _replayLeft = false;
         _ledger = controller?.ledger ?? ReplayLedger.Instance;
         _touchDetector?.ResetAim();
-        StartCoroutine(_CoroutineStartPlay(RandomGenerator.Instance.DrawGameSeed()));
+        StartCoroutine(_CoroutineStartPlay(daily is { } day ? DailyGame.Seed(day) : RandomGenerator.Instance.DrawGameSeed(), daily));
     }
 
-    private IEnumerator _CoroutineStartPlay(ulong? seed)
+    private IEnumerator _CoroutineStartPlay(ulong? seed, DateOnly? daily)
     {
         _BeginModel(seed);
+        _model.daily = daily;
         _SetPhase(GamePhase.None);
         _SetPhase(GamePhase.Turn);
-        PlayStatus.ResetDataForNewGame();
         Cleanup();
-        PlayStatus.nextGoldBonusStep = MyAlgorithm.GetFirstGoldBonusStep();
+        _model.BeginGame();
+        _PublishStatus();
         _NoteBestBeforeGame();
         _UpdateUIBestRecord();
         _UpdateUICurrentScore();
@@ -206,7 +209,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             _firstBall.ballStatus = BallStatus.StatusPlay;
             _balls.Add(_firstBall);
         }
-        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
+        _model.NextStep();
+        _PublishStatus();
         yield return StartCoroutine(_CoroutineProcessTurn());
         _touchDetector!.ball = _firstBall;
     }
@@ -281,25 +285,22 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     {
         int generators = 0, blocks = 0, dividable = 0, bonuses = 0, rockets = 0;
         long gold = 0, coins = 0;
-        for (var x = 0; x < _map.mapX; x++)
-        for (var y = 0; y < _map.mapY; y++)
+        foreach (var c in _model.cells)
         {
-            var c = _map.GetMapCell(x, y)?.cell;
-            if (c == null) continue;
-            if (c.cellType == MapInfo.CellType.CellBallGenerator) generators++;
-            else if (c.cellType == MapInfo.CellType.CellRocket) rockets++;
-            else if (c.cellType == MapInfo.CellType.CellGoldBonus && c.remainedGold > 0)
+            if (c.kind == MapInfo.CellType.CellBallGenerator) generators++;
+            else if (c.kind == MapInfo.CellType.CellRocket) rockets++;
+            else if (c.kind == MapInfo.CellType.CellGoldBonus && c.gold > 0)
             {
                 bonuses++;
-                gold += c.remainedGold;
-                NumberText.GainOf(c.remainedGold);
+                gold += c.gold;
+                NumberText.GainOf(c.gold);
             }
-            else if (_IsBlock(c))
+            else if (GameModel.IsBlock(c.kind))
             {
                 blocks++;
-                if (c.cellDividable && c.originalCount > 1) dividable++;
-                coins += Math.Max(0, c.remainedGold);
-                gold += c.remainedGold;
+                if (c.dividable && c.originalCount > 1) dividable++;
+                coins += Math.Max(0, c.gold);
+                gold += c.gold;
             }
         }
         controller?.hud?.PrepareUIGold((int)Math.Min(gold, int.MaxValue));
@@ -311,6 +312,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         _parentBall?.EnsureChildCapacity(_balls.Count + generators);
 
         var pieces = Define.DivideInto * dividable;
+        _model.KeepSpareCells(pieces);
         pool.KeepIdleBlocks(pieces);
         int rings = Math.Max(RingsPerBall * _balls.Count, FewestRings), bursts = blocks + pieces;
         var coinEffects = (int)Math.Min(coins, Math.Max(CoinsPerBall * _balls.Count, FewestCoinEffects));
@@ -325,8 +327,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineShootBall(Vector2 dir)
     {
         _firstBall = null;
-        _stoppedBallCount = 0;
-        PlayStatus.ResetDataForNewStep();
+        _model.Launch();
+        _PublishStatus();
         _lblBallCount!.gameObject.SetActive(true);
 
         for (var i = 0; ; i++)
@@ -353,8 +355,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
         ball.transform.localPosition = p with { Y = _posSpawningBall.Y };
         _MoveBall(ball, _firstBall.transform.localPosition, Define.TimeLandingSlide);
 
-        _stoppedBallCount += 1;
-        if (_stoppedBallCount != _balls.Count) return;
+        if (!_model.BallHome()) return;
 
         var audio = Managers.Instance?.Audio;
         audio?.Vibrate();
@@ -397,9 +398,9 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private void _EndVolley()
     {
         _SetPhase(GamePhase.Turn);
-        PlayStatus.ResetDataForNewStep();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
-        PlayStatus.currentStep = Saturating.Add(PlayStatus.currentStep, 1, GameBounds.MaxStep);
+        _model.NextStep();
+        _PublishStatus();
         StartCoroutine(_CoroutineProcessTurn());
     }
 
@@ -421,7 +422,7 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     private IEnumerator _CoroutineProcessTurn()
     {
         var plan = _plan;
-        MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, PlayStatus.currentStep, plan);
+        MyAlgorithm.GetCurrentSpawnInfo2(PlayStatus.currentTheme, _model.currentStep, plan);
         _ProcessCellBlockGoldBonus();
         StartCoroutine(_CoroutineMoveBallsToBasePosition());
         yield return StartCoroutine(_CoroutineInstallBlocks(plan));
@@ -435,7 +436,8 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
             yield break;
         }
 
-        PlayStatus.currentScore = PlayStatus.currentStep;
+        _model.ScoreTurn();
+        _PublishStatus();
         if (_firstBall != null) _touchDetector!.ball = _firstBall;
         _UpdateUICurrentScore();
         _SetPhase(GamePhase.Aiming);
@@ -444,25 +446,11 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
     /// <summary>Extra-ball cells, rockets and gold bonuses that reached the bottom go without a trace.</summary>
     private void _RemoveSpecialCellsInBottomRow()
     {
-        var pool = controller?.objectPool;
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            var cell = _map.GetMapCell(x, 0)?.cell;
-            if (cell == null || _IsBlock(cell)) continue;
-            pool?.ReturnCellBase(cell);
-            _map.SetMapCell(x, 0, null);
-        }
+        _model.RemoveSpecialCellsInBottomRow();
+        _DropViewsOffTheModel();
     }
 
-    internal bool _HasBlockInRow(int row)
-    {
-        for (var x = 0; x < _map.mapX; x++)
-        {
-            var cell = _map.GetMapCell(x, row)?.cell;
-            if (cell != null && _IsBlock(cell)) return true;
-        }
-        return false;
-    }
+    internal bool _HasBlockInRow(int row) => _model.HasBlockInRow(row);
 
     internal static bool _IsBlock(PfCellBase cell) =>
         cell.cellType is MapInfo.CellType.CellBlock or MapInfo.CellType.CellBlockTriangle;
@@ -497,10 +485,10 @@ public partial class PfStackedDlgPlay : StackedDialogItemBase
 
     private void _UpdateUICurrentScore()
     {
-        if (_lblCurrentScore != null) _lblCurrentScore.text = NumberText.Of(PlayStatus.currentScore);
+        var score = _model.currentScore;
+        if (_lblCurrentScore != null) _lblCurrentScore.text = NumberText.Of(score);
         // the stored record changes only when the game ends; until then the label runs ahead of it
-        if (_lblBestScore != null && _BestRecord() < PlayStatus.currentScore)
-            _lblBestScore.text = NumberText.Of(PlayStatus.currentScore);
+        if (_lblBestScore != null && _BestRecord() < score) _lblBestScore.text = NumberText.Of(score);
     }
 
     /// <summary>"x{0}" for a ball count, made once per count so a launch allocates no string.</summary>

@@ -1,16 +1,19 @@
+using Tumblox.Engine.Scene;
+
 namespace Tumblox.Game;
 
 /// <summary>
 /// The one random source of the game's rules. Each game seeds it afresh (<see cref="Seed"/>), so a game's
-/// seed and its shots replay it, and a kept game carries its <see cref="state"/>. Main thread only: it has
-/// no lock.
+/// seed and its shots replay it, and a kept game carries its <see cref="state"/>. Each thread's game has its
+/// own; it has no lock.
 /// </summary>
 public sealed class RandomGenerator
 {
     // Floats are drawn as k / 2^24 for k in 0..2^24: exact in single precision, with both ends reachable.
     private const int FloatSteps = 1 << 24;
 
-    private static RandomGenerator? _instance;
+    private static readonly SceneStatic<RandomGenerator?> _game = new();
+    private static ref RandomGenerator? _instance => ref _game.value;
 
     private Random _random;
     private readonly List<BlockDescriptor.TriangleBlockType> _triangleSlots;

@@ -3,12 +3,13 @@ using Tumblox.Game;
 namespace Tumblox.GameState;
 
 /// <summary>
-/// One game as a value, free of the engine: the board, the balls of the next volley and where they leave
-/// from, the values of <see cref="PlayStatus"/>, the random generator's state, the phase, and the seed, the
-/// shots and the continues that replay it. The play dialog moves its phase and keeps it in step with the
-/// board; <c>game.json</c> and the replays are this, written out.
+/// One game, free of the engine: the live board, the balls of the next volley and where they leave from,
+/// the values of <see cref="PlayStatus"/>, the random generator's state, the phase, and the seed, the shots
+/// and the continues that replay it. Its rules (the Rules file) change it and say what happened; the play
+/// dialog feeds it contacts and shots and shows what it says. <c>game.json</c> and the replays are this,
+/// written out.
 /// </summary>
-public sealed class GameModel
+public sealed partial class GameModel
 {
     public const int CurrentVersion = 1;
 
@@ -26,7 +27,17 @@ public sealed class GameModel
     public int nextGoldBonusStep { get; set; }
     public bool ballSpeedUp { get; set; }
 
-    public List<CellState> cells { get; set; } = new();
+    /// <summary>The board's cells, each in its slot (<see cref="CellAt(int, int)"/>); what a file holds of the board.</summary>
+    public List<CellState> cells
+    {
+        get => _cells;
+        set
+        {
+            _cells = value;
+            _board = null;
+        }
+    }
+
     /// <summary>Balls of the next volley, the ones that joined during the last one included.</summary>
     public int balls { get; set; } = 1;
     public float launchX { get; set; }
@@ -39,6 +50,10 @@ public sealed class GameModel
     public List<ContinueRecord> continues { get; set; } = new();
     /// <summary>When the game began, in UTC.</summary>
     public DateTime startedUtc { get; set; }
+
+    /// <summary>The UTC day whose daily game this is, or null for a game of the player's own; files from before it have none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public DateOnly? daily { get; set; }
 
     /// <summary>
     /// Set only in a game kept at its shot (phase <see cref="GamePhase.Launching"/>): the player's gold as the
@@ -56,23 +71,12 @@ public sealed class GameModel
         System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(this, GameStateJson.Default.GameModel),
             GameStateJson.Default.GameModel)!;
 
-    /// <summary>Takes the values of <see cref="PlayStatus"/>; with <see cref="CopyToPlayStatus"/> the one place the two meet.</summary>
-    public void CopyFromPlayStatus()
-    {
-        theme = PlayStatus.currentTheme;
-        enableInput = PlayStatus.enableInput;
-        currentStep = PlayStatus.currentStep;
-        tryCountContinueWidthGold = PlayStatus.tryCountContinueWidthGold;
-        tryCountContinueWithAds = PlayStatus.tryCountContinueWithAds;
-        currentScore = PlayStatus.currentScore;
-        rewardGoldCollected = PlayStatus.rewardGoldCollected;
-        nextGoldBonusStep = PlayStatus.nextGoldBonusStep;
-        ballSpeedUp = PlayStatus.ballSpeedUp;
-    }
-
+    /// <summary>
+    /// Writes the game's values into <see cref="PlayStatus"/>, which the balls, the HUD and the dialogs read:
+    /// the one place the two meet. The theme stays the shell's, which chose it before the game began.
+    /// </summary>
     public void CopyToPlayStatus()
     {
-        PlayStatus.currentTheme = theme;
         PlayStatus.enableInput = enableInput;
         PlayStatus.currentStep = currentStep;
         PlayStatus.tryCountContinueWidthGold = tryCountContinueWidthGold;
@@ -121,6 +125,8 @@ public sealed class GameModel
         if (random != null && (random.Length != 4 || (random[0] | random[1] | random[2] | random[3]) == 0))
             return "its random state is broken";
         if (cells == null || shots == null || continues == null) return "it misses part of the game";
+        if (daily is { } day && (theme != DailyGame.Theme || seed != DailyGame.Seed(day)))
+            return "it is not the daily game it says it is";
         var taken = new bool[Define.MapDimensionX, Define.MapDimensionY];
         foreach (var c in cells)
         {

@@ -81,9 +81,9 @@ public sealed class ArchiveManager : Component, IGameManager
             if (files != null) _writer = new ArchiveWriter(KeptGameSlot + 1, files: files);
         }
 
-        _pathArchiveItems = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveItems);
-        _pathArchiveAchieve = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveReceivedRewards);
-        _pathArchiveOption = AfxGlobal.GetArchivePathForSavingFile(Define.FileNameArchiveOption);
+        _pathArchiveItems = _PathInDataFolder(Define.FileNameArchiveItems);
+        _pathArchiveAchieve = _PathInDataFolder(Define.FileNameArchiveReceivedRewards);
+        _pathArchiveOption = _PathInDataFolder(Define.FileNameArchiveOption);
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(_pathArchiveItems))!;
         // a run that could not lock the folder reads the archives and writes nothing, not even a move aside
@@ -114,6 +114,10 @@ public sealed class ArchiveManager : Component, IGameManager
 
         status = ManagerStatus.Started;
     }
+
+    // the folder of its own scene, whatever thread it is started on: another thread's game is not its own
+    private string _PathInDataFolder(string fileName) =>
+        gameObject is not null ? Path.Combine(scene.host.dataFolder, fileName) : AfxGlobal.GetArchivePathForSavingFile(fileName);
 
     public void SaveArchiveItems() => _saveWanted[ItemsIndex] = true;
 

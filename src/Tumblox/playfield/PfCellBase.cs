@@ -1,28 +1,38 @@
 using Tumblox.Engine.Scene;
 using Tumblox.Engine.Tweening;
 using Tumblox.Game;
+using Tumblox.GameState;
 using Tumblox.Shell;
 
 namespace Tumblox.Playfield;
 
 /// <summary>
-/// Base of every board cell object. The board decides where a cell is (<see cref="posReal"/>); the cell
-/// follows on screen (<see cref="posUI"/>). Every property setter calls its hook, also when the value
-/// does not change, so a subclass can refresh its look by assigning the same value.
+/// Base of every board cell object, a view of one cell of the game's model: its numbers are the model's
+/// (<see cref="state"/>), the object draws them. The board decides where a cell is (<see cref="posReal"/>);
+/// the cell follows on screen (<see cref="posUI"/>). Every property setter calls its hook, also when the
+/// value does not change, so a subclass can refresh its look by assigning the same value.
 /// </summary>
 public class PfCellBase : Component
 {
     protected MapInfo.CellType _cellType = MapInfo.CellType.CellNone;
-    protected bool _cellDividable;
     /// <summary>The grid cell at which the object is drawn now.</summary>
     public CellPos posUI;
     /// <summary>The grid cell the object occupies; the payload of every collision event.</summary>
     public CellPos posReal;
     /// <summary>Gives the object pool and the effects' parent; set by whoever installs the cell.</summary>
     public ControllerGame? controller;
-    protected int _count = 1;
-    protected int _originalCount = 1;
-    protected int _remainedGold;
+
+    // a cell off the board (fresh from the pool, or in a test of its own) keeps its numbers here
+    private readonly CellState _own = new() { count = 1, originalCount = 1 };
+    private CellState? _bound;
+
+    /// <summary>The model's cell this object shows, or its own numbers while it is not on a board.</summary>
+    internal CellState state => _bound ?? _own;
+
+    protected int _count => state.count;
+    protected int _originalCount => state.originalCount;
+    protected int _remainedGold => state.gold;
+    protected bool _cellDividable => state.dividable;
 
     public MapInfo.CellType cellType
     {
@@ -36,10 +46,10 @@ public class PfCellBase : Component
 
     public bool cellDividable
     {
-        get => _cellDividable;
+        get => state.dividable;
         set
         {
-            _cellDividable = value;
+            state.dividable = value;
             _OnChangeCellDividable();
         }
     }
@@ -47,10 +57,10 @@ public class PfCellBase : Component
     /// <summary>Hits left.</summary>
     public int count
     {
-        get => _count;
+        get => state.count;
         set
         {
-            _count = value;
+            state.count = value;
             _OnChangeValueCount();
         }
     }
@@ -58,10 +68,10 @@ public class PfCellBase : Component
     /// <summary>The count given at installation.</summary>
     public int originalCount
     {
-        get => _originalCount;
+        get => state.originalCount;
         set
         {
-            _originalCount = value;
+            state.originalCount = value;
             _OnChangeValueOriginalCount();
         }
     }
@@ -69,14 +79,37 @@ public class PfCellBase : Component
     /// <summary>Gold the cell still carries; a negative value is ignored.</summary>
     public int remainedGold
     {
-        get => _remainedGold;
+        get => state.gold;
         set
         {
             if (value < 0) return;
-            _remainedGold = value;
+            state.gold = value;
             _UpdateUIRemainedGold();
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="cell"/> of the model from now on and draws its numbers. A division's pieces
+    /// take their count before their original count, so their colour starts from the first of their set.
+    /// </summary>
+    public void Bind(CellState cell, bool countFirst = false)
+    {
+        _bound = cell;
+        if (countFirst) _OnChangeValueCount();
+        _OnChangeValueOriginalCount();
+        if (!countFirst) _OnChangeValueCount();
+        _UpdateUIRemainedGold();
+        _OnChangeCellDividable();
+        _OnBound();
+    }
+
+    /// <summary>The model changed the count (a hit, a share): the object draws it.</summary>
+    public void ShowCount() => _OnChangeValueCount();
+
+    /// <summary>The model changed the gold (a coin taken): the object draws it.</summary>
+    public void ShowGold() => _UpdateUIRemainedGold();
+
+    protected virtual void _OnBound() { }
 
     protected override void Awake() => _OnMyAwake();
 
@@ -108,16 +141,20 @@ public class PfCellBase : Component
         return Define.TimeMoveDownBlock;
     }
 
-    /// <summary>Back to a fresh cell of count 1; fields are written directly, without hooks. The kind stays.</summary>
+    /// <summary>
+    /// Back to a fresh cell of count 1, showing no cell of a model (whose game may still be kept or
+    /// watched); fields are written directly, without hooks. The kind stays.
+    /// </summary>
     public virtual void Cleanup()
     {
         // A slide still running would carry on under the idle root and drag the cell off its next place.
         if (gameObject != null) scene.tweens.CancelAll(gameObject);
         posUI = new CellPos(0, 0);
         posReal = new CellPos(0, 0);
-        _count = 1;
-        _originalCount = 1;
-        _remainedGold = 0;
-        _cellDividable = false;
+        _bound = null;
+        _own.count = 1;
+        _own.originalCount = 1;
+        _own.gold = 0;
+        _own.dividable = false;
     }
 }

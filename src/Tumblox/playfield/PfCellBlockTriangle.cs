@@ -35,11 +35,14 @@ public class PfCellBlockTriangle : PfCellBlock
         get => _triangleType;
         set
         {
+            state.triangle = value;
             if (_triangleType == value) return;
             _triangleType = value;
             _UpdateUITriangleType();
         }
     }
+
+    protected override void _OnBound() => triangleType = state.triangle;
 
     protected override void _OnMyAwake()
     {

@@ -68,9 +68,15 @@ public sealed class BoardClient : IDisposable
         {
             foreach (var request in _queue.GetConsumingEnumerable())
             {
+                if (request.cancel.IsCancellationRequested) continue;
                 var answer = _Ask(request);
                 var onAnswer = request.onAnswer;
-                _answers.Enqueue(() => onAnswer(answer));
+                var cancel = request.cancel;
+                // checked on the main thread, where it is called off, so no answer slips past it
+                _answers.Enqueue(() =>
+                {
+                    if (!cancel.IsCancellationRequested) onAnswer(answer);
+                });
             }
         }
         catch (ObjectDisposedException) { }
@@ -87,7 +93,8 @@ public sealed class BoardClient : IDisposable
                 message.Content = new ByteArrayContent(request.body);
                 message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             }
-            using var cut = new CancellationTokenSource(Timeout);
+            using var cut = CancellationTokenSource.CreateLinkedTokenSource(request.cancel);
+            cut.CancelAfter(Timeout);
             using var response = _http.Send(message, HttpCompletionOption.ResponseContentRead, cut.Token);
             var bytes = response.Content.ReadAsByteArrayAsync(cut.Token).GetAwaiter().GetResult();
             var body = default(JsonElement);

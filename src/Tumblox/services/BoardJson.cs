@@ -7,4 +7,5 @@ namespace Tumblox.Services;
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(BoardAccount))]
 [JsonSerializable(typeof(BoardOutbox))]
+[JsonSerializable(typeof(DailyBook))]
 internal sealed partial class BoardJson : JsonSerializerContext;

@@ -36,7 +36,12 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     /// <summary>Puts up the name box, unless it shows already; <paramref name="then"/> runs once it has closed, signed in or not.</summary>
     public PfBoardSignIn? AskName(Action<bool>? then = null)
     {
-        if (signInBox != null) return null;
+        if (signInBox != null)
+        {
+            // a daily game and a new best may end together: both wait for the one box
+            if (then != null) _waitingForName.Add(then);
+            return null;
+        }
         var parent = AfxGlobal.FindUIRoot();
         var template = _scene.templates.Load(Templates.BoardSignInTemplate.Path);
         if (parent == null || template == null)
@@ -51,15 +56,26 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
             return null;
         }
         box.board = this;
-        box.OnSignedIn = () => then?.Invoke(true);
+        _waitingForName.Clear();
+        if (then != null) _waitingForName.Add(then);
+        box.OnSignedIn = () => _NameAnswered(true);
         box.OnButtonNotNow = () =>
         {
             NotNow();
-            then?.Invoke(false);
+            _NameAnswered(false);
         };
         box.ShowWithEffect();
         _box = box;
         return box;
+    }
+
+    private readonly List<Action<bool>> _waitingForName = new();
+
+    private void _NameAnswered(bool signed)
+    {
+        var waiting = _waitingForName.ToArray();
+        _waitingForName.Clear();
+        foreach (var then in waiting) then(signed);
     }
 
     /// <summary>Signed out by the player's choice, kept so the box is not put up again by itself.</summary>
@@ -135,6 +151,7 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     {
         local.Authenticate(onComplete);
         _Pump();
+        AskDaily();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool>? onComplete)
@@ -159,7 +176,49 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     public void RecordGame(string leaderboardId, int score, DateTime startedUtc, GameModel? game)
     {
         local.RecordGame(leaderboardId, score, startedUtc);
-        _finished = game == null ? null : (leaderboardId, score, game);
+        // a daily game goes to its day's board (SendDaily); the board counts one game once, whichever board it came for.
+        // The board ranks a game it plays to its loss: one ended otherwise (restarted) stays on this computer
+        _finished = game is { phase: GamePhase.Offer or GamePhase.Result, daily: null } ? (leaderboardId, score, game) : null;
+    }
+
+    /// <summary>A day's first daily game goes to that day's board, as a new best goes to its theme's.</summary>
+    public void SendDaily(DateOnly day, GameModel game)
+    {
+        var board = DailyGame.BoardName(day);
+        if (signedIn)
+        {
+            Send(board, game);
+            return;
+        }
+        if (saidNotNow) return;
+        var copy = game.Copy();
+        AskName(signed => { if (signed) Send(board, copy); });
+    }
+
+    // how many days the board's day is ahead of this computer's UTC day (a clock set wrong), as it last said
+    private int _dailyOffset;
+
+    /// <summary>The daily game's day at <paramref name="utcNow"/>: the board's day when it has said it, else this computer's UTC day.</summary>
+    public DateOnly DailyDayAt(DateTime utcNow) => DailyGame.DayOf(utcNow).AddDays(_dailyOffset);
+
+    /// <summary>Asks the board which day's game is open; a day whose seed is not the one worked out here is not taken.</summary>
+    public void AskDaily()
+    {
+        _client.Send(new BoardRequest
+        {
+            method = HttpMethod.Get, path = "/v1/daily", onAnswer = answer =>
+            {
+                _Answered(answer);
+                if (answer.status != 200 || answer.Text("date") is not { } text
+                    || !DateOnly.TryParseExact(text, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.None, out var day)) return;
+                var seed = answer.body.TryGetProperty("seed", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetUInt64(out var n) ? n : 0;
+                var here = DailyGame.DayOf(_scene.host.clock.UtcNow);
+                // a board more than a day away from this computer's clock is not the clock to go by
+                if (seed == DailyGame.Seed(day)) _dailyOffset = Math.Abs(day.DayNumber - here.DayNumber) <= 1 ? day.DayNumber - here.DayNumber : 0;
+                else _Tell($"the world board's daily seed for {DailyGame.DateText(day)} is not the day's; the day's own is used.");
+            },
+        });
     }
 
     /// <summary>The board's screen; the first time with a board set, the name box comes first.</summary>
@@ -250,8 +309,8 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
     /// <summary>What <paramref name="board"/> said last, or <see cref="WorldBoardView.NotYet"/>.</summary>
     public WorldBoardView ViewOf(string board) => _views.GetValueOrDefault(board, WorldBoardView.NotYet);
 
-    /// <summary>The day's board, by the UTC date of now.</summary>
-    public string DailyBoardOf(DateTime utcNow) => "daily-" + utcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The day's board at <paramref name="utcNow"/>.</summary>
+    public string DailyBoardOf(DateTime utcNow) => DailyGame.BoardName(DailyDayAt(utcNow));
 
     /// <summary>Asks <paramref name="board"/> for its top ten and the player's place; <paramref name="onFresh"/> runs with the answer, or the lack of one.</summary>
     public void Refresh(string board, Action<WorldBoardView>? onFresh)
@@ -370,17 +429,23 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
         var next = box.games[0];
         _sending = next;
         var delay = _failures == 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Min(MaxBackoff.TotalSeconds, Math.Pow(2, Math.Min(_failures, 16))));
+        _backoff = delay > TimeSpan.Zero ? new CancellationTokenSource() : null;
         _client.Send(new BoardRequest
         {
             method = HttpMethod.Post, path = "/v1/games", body = _GameBody(next), token = a.token, delay = delay,
-            onAnswer = answer => _OnGameAnswer(next, answer),
+            cancel = _backoff?.Token ?? default, onAnswer = answer => _OnGameAnswer(next, answer),
         });
     }
+
+    // the send waiting out its backoff, called off when the board answers something else meanwhile
+    private CancellationTokenSource? _backoff;
 
     private void _OnGameAnswer(OutboxGame sent, BoardAnswer answer)
     {
         if (!ReferenceEquals(_sending, sent)) return;
         _sending = null;
+        _backoff?.Dispose();
+        _backoff = null;
         _Answered(answer);
         if (answer.status is 200 or 202 or 422)
         {
@@ -389,6 +454,8 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
             box.games.Remove(sent);
             _outboxStore.Save(box);
             if (answer.status == 422) _Rejected(answer);
+            // a screen showing the board then shows the game on it
+            else Refresh(sent.board, null);
         }
         else
         {
@@ -412,7 +479,16 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
 
     private void _Answered(BoardAnswer answer)
     {
-        if (answer.answered) lastAnsweredUtc = _scene.host.clock.UtcNow;
+        if (!answer.answered) return;
+        lastAnsweredUtc = _scene.host.clock.UtcNow;
+        // the board is back and well (not one asking to be left alone a while): the game waiting out its backoff goes now
+        if (answer.status is < 200 or > 299 || _backoff == null || _sending == null) return;
+        _backoff.Cancel();
+        _backoff.Dispose();
+        _backoff = null;
+        _sending = null;
+        _failures = 0;
+        _Pump();
     }
 
     /// <summary>The board's words for a refusal, or why it did not answer.</summary>
@@ -447,6 +523,7 @@ public sealed class BoardLeaderboard : ILeaderboardService, IDisposable
 
     public void Dispose()
     {
+        _backoff?.Dispose();
         _client.Dispose();
         Flush();
     }

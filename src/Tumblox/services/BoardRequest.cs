@@ -11,5 +11,7 @@ public sealed class BoardRequest
     public string? token { get; init; }
     /// <summary>How long the worker waits before sending it: the backoff after a failure.</summary>
     public TimeSpan delay { get; init; }
+    /// <summary>Called off on the main thread: not sent if it has not gone yet, and its answer is never handed over.</summary>
+    public CancellationToken cancel { get; init; }
     public required Action<BoardAnswer> onAnswer { get; init; }
 }

@@ -91,9 +91,23 @@ public sealed class LocalLeaderboard : ILeaderboardService
         overlay = PrefabCreator.CreatePrefab<PfLeaderboardOverlay>(template, parent.transform);
         if (overlay == null) return;
 
+        _Fill(overlay, leaderboardId, title);
+        if (MySocial.ThemeOf(leaderboardId) is { } theme)
+        {
+            var shown = overlay;
+            shown.ShowThemes(theme, t =>
+            {
+                var id = MySocial._GetReaderboardID(t);
+                if (_titleOf(id) is { } name) _Fill(shown, id, name);
+            });
+        }
+    }
+
+    private void _Fill(PfLeaderboardOverlay shown, string leaderboardId, string title)
+    {
         var entries = file.EntriesOf(leaderboardId);
-        overlay.entries = entries;
-        overlay.Show(title, entries, _MarkedRow(leaderboardId, entries), file.notice);
+        shown.entries = entries;
+        shown.Show(title, entries, _MarkedRow(leaderboardId, entries), file.notice);
     }
 
     /// <summary>

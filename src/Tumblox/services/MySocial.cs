@@ -23,8 +23,11 @@ public static class MySocial
     internal const string LeaderboardIDHard = "TumbloxScoreHard";
     internal const string LeaderboardIDCrazy = "TumbloxScoreCrazy";
 
-    private static GameScene? _serviceScene;
-    private static ILeaderboardService? _service;
+    // each thread's game has its own
+    private static readonly SceneStatic<GameScene?> _serviceSceneOfGame = new();
+    private static readonly SceneStatic<ILeaderboardService?> _serviceOfGame = new();
+    private static ref GameScene? _serviceScene => ref _serviceSceneOfGame.value;
+    private static ref ILeaderboardService? _service => ref _serviceOfGame.value;
 
     /// <summary>The service of the current scene: the host's, or a local board made on first use.</summary>
     internal static ILeaderboardService? service
@@ -78,6 +81,14 @@ public static class MySocial
         _ => "",
     };
 
+    /// <summary>The theme whose board <paramref name="leaderboardId"/> is; null for any other.</summary>
+    internal static ThemeDescriptor.ThemeType? ThemeOf(string leaderboardId)
+    {
+        foreach (var theme in ThemeDescriptor.ListOfThemes())
+            if (_GetReaderboardID(theme) == leaderboardId) return theme;
+        return null;
+    }
+
     public static void _ShowLeaderboard(ThemeDescriptor.ThemeType theme) => service?.ShowLeaderboard(_GetReaderboardID(theme));
 
     /// <summary>
@@ -125,8 +136,18 @@ public static class MySocial
         }
     }
 
+    /// <summary>A day's first daily game, for that day's world board; without a board it stays on this computer.</summary>
+    public static void SendDaily(DateOnly day, GameModel game) => world?.SendDaily(day, game);
+
     /// <summary>The world board's service when one is set for this run, else null.</summary>
     internal static BoardLeaderboard? world => service as BoardLeaderboard;
+
+    /// <summary>
+    /// <see cref="world"/> once the service is made (at sign-in), else null: for what may be asked before
+    /// then, so the service's settings are still read at sign-in, after the other readers of their file.
+    /// </summary>
+    internal static BoardLeaderboard? worldIfMade =>
+        ReferenceEquals(_serviceScene, GameScene.Current) ? _service as BoardLeaderboard : null;
 
     /// <summary>The local board, alone or behind the world board; null when the host brought its own service.</summary>
     private static LocalLeaderboard? _local => _service switch
@@ -162,10 +183,6 @@ public static class MySocial
         && !o.gameObject.isDestroyed ? o : null;
 
     /// <summary>The name a board is shown under; null for an identifier that is no theme's.</summary>
-    private static string? _TitleOf(string leaderboardId)
-    {
-        foreach (var theme in ThemeDescriptor.ListOfThemes())
-            if (_GetReaderboardID(theme) == leaderboardId) return ThemeDescriptor.NameOf(theme);
-        return null;
-    }
+    private static string? _TitleOf(string leaderboardId) =>
+        ThemeOf(leaderboardId) is { } theme ? ThemeDescriptor.NameOf(theme) : null;
 }

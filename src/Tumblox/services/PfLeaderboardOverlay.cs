@@ -9,7 +9,8 @@ namespace Tumblox.Services;
 
 /// <summary>
 /// The local leaderboard's screen: one theme's ten best games over the game, the player's newest marked,
-/// each with its replay when one is kept, and a second page of the player's statistics. A click anywhere
+/// each with its replay when one is kept, the four themes as tabs, and a second page of the player's
+/// statistics. A click anywhere
 /// but on a button, or the back key, closes it. While it shows, the game's time stands still, so a
 /// volley does not play on unseen behind it; its own fade runs on unscaled time, so it also opens
 /// over the pause menu.
@@ -29,6 +30,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     internal UISprite?[] _sprVerified = [];
     internal GameObject? _objTabs;
     internal UIButton?[] _btnTabs = [];
+    internal GameObject? _objThemes;
+    internal UIButton?[] _btnThemes = [];
+    /// <summary>Under the chosen tab of the row the arrows work, when there are two rows.</summary>
+    internal UISprite? _sprArrowRow;
     internal static readonly Color4 TabColor = Templates.UIColors.TextMuted;
     internal static readonly Color4 TabOnColor = Templates.UIColors.Gold;
     private BoardLeaderboard? _world;
@@ -51,13 +56,137 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _world = world;
         _worldBoard = themeBoard;
         _objTabs?.SetActive(true);
+        // Left and Right go along the board's tabs first, as before the themes came; Tab hands them over
+        arrowsOnThemes = false;
         _MarkTab();
+    }
+
+    // the daily games of this computer, for Today without a world board
+    private IReadOnlyList<LeaderboardEntry>? _dailyHere;
+    private string _dailyTitle = "";
+    // each of those rows' Watch, when its replay is kept
+    private Action?[] _dailyWatch = [];
+
+    /// <summary>
+    /// Without a world board, Today lists the day's daily games of this computer, once the player has played
+    /// one; with a board, Today is the board's.
+    /// </summary>
+    public void ShowDailyHere(string title, IReadOnlyList<LeaderboardEntry> today, Action?[]? watch = null)
+    {
+        _dailyHere = today;
+        _dailyWatch = watch ?? [];
+        _dailyTitle = title;
+        if (_world != null) return;
+        _objTabs?.SetActive(true);
+        // as with a board: Left and Right go along the tabs first, Tab hands them to the themes
+        arrowsOnThemes = false;
+        // two tabs side by side where the three stand
+        if (_btnTabs.Length == 3 && _btnTabs[0] != null && _btnTabs[1] != null && _btnTabs[2] != null)
+        {
+            _btnTabs[1]!.gameObject.SetActive(false);
+            _btnTabs[0]!.transform.localPosition = new Vector3(-190f, 0f, 0f);
+            _btnTabs[2]!.transform.localPosition = new Vector3(190f, 0f, 0f);
+        }
+        _MarkTab();
+    }
+
+    private bool _HasTab(int which) => which == 0 || (which == 1 && _world != null) || (which == 2 && (_world != null || _dailyHere != null));
+
+    /// <summary>A row of board tabs shows: a world board's three, or This computer and Today without one.</summary>
+    private bool _boardTabs => _world != null || _dailyHere != null;
+
+    private Action<ThemeDescriptor.ThemeType>? _fillTheme;
+
+    /// <summary>The world board World asks for: the theme's.</summary>
+    internal string worldBoard => _worldBoard;
+
+    /// <summary>The theme whose boards show.</summary>
+    public ThemeDescriptor.ThemeType theme { get; private set; }
+
+    /// <summary>Run once a theme's rows are in, for what its opener adds to them (each row's Watch).</summary>
+    public Action<ThemeDescriptor.ThemeType>? OnThemeShown { get; set; }
+
+    /// <summary>Left and Right go along the themes; false: along This computer, World and Today.</summary>
+    public bool arrowsOnThemes { get; private set; } = true;
+
+    /// <summary>The four themes as tabs, on <paramref name="current"/>; <paramref name="fill"/> puts a theme's rows in.</summary>
+    public void ShowThemes(ThemeDescriptor.ThemeType current, Action<ThemeDescriptor.ThemeType> fill)
+    {
+        _fillTheme = fill;
+        theme = current;
+        _FollowThemes();
+    }
+
+    /// <summary>Turns to a theme's boards: its ten best here, and on World its world board.</summary>
+    public void ShowTheme(ThemeDescriptor.ThemeType which)
+    {
+        if (_closing || _fillTheme == null || showingStatistics || tab == 2 || which == theme) return;
+        if (!ThemeDescriptor.ListOfThemes().Contains(which)) return;
+        var board = tab;
+        // the rows' Watch are the local rows' own only on This computer
+        if (board != 0) ShowTab(0);
+        theme = which;
+        OnWatch = null;
+        for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, null);
+        _fillTheme(which);
+        OnThemeShown?.Invoke(which);
+        _worldBoard = MySocial._GetReaderboardID(which);
+        if (board != 0) ShowTab(board);
+        else ShowPage(statistics: false);
+    }
+
+    private bool _themesShown => _fillTheme != null && !showingStatistics && tab != 2;
+
+    /// <summary>The theme row shows on the scores of This computer and World, in the title's place.</summary>
+    private void _FollowThemes()
+    {
+        var shown = _themesShown;
+        _objThemes?.SetActive(shown);
+        _lblTitle?.gameObject.SetActive(!shown);
+        var themes = ThemeDescriptor.ListOfThemes();
+        for (var i = 0; i < _btnThemes.Length && i < themes.Count; i++)
+            if (_btnThemes[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = themes[i] == theme ? TabOnColor : TabColor;
+        _MarkArrowRow();
+    }
+
+    private void _MarkArrowRow()
+    {
+        if (_sprArrowRow == null) return;
+        // one row needs no mark
+        var onThemes = arrowsOnThemes && _themesShown;
+        var chosen = onThemes ? ThemeDescriptor.ListOfThemes().IndexOf(theme) : tab;
+        var row = onThemes ? _btnThemes : _btnTabs;
+        var button = chosen >= 0 && chosen < row.Length ? row[chosen] : null;
+        var show = _boardTabs && _themesShown && button != null;
+        _sprArrowRow.gameObject.SetActive(show);
+        if (!show) return;
+        var at = button!.transform.localPosition + button.transform.parent!.localPosition;
+        var face = button.gameObject.GetComponent<UIWidget>();
+        _sprArrowRow.transform.localPosition = new Vector3(at.X, at.Y - (face?.height ?? 100f) * 0.5f - 16f, 0f);
+        _sprArrowRow.width = (face?.width ?? 300f) - 60f;
+    }
+
+    /// <summary>The arrows' step: along the row that has them.</summary>
+    private void _Arrow(int step)
+    {
+        if (_themesShown && (arrowsOnThemes || !_boardTabs))
+        {
+            var themes = ThemeDescriptor.ListOfThemes();
+            ShowTheme(themes[Math.Clamp(themes.IndexOf(theme) + step, 0, themes.Count - 1)]);
+        }
+        else if (_boardTabs)
+        {
+            // over a tab that is not there (World without a board)
+            var next = tab + step;
+            while (next is > 0 and < 2 && !_HasTab(next)) next += step;
+            ShowTab(Math.Clamp(next, 0, 2));
+        }
     }
 
     /// <summary>Turns to a tab; the board's tabs never wait for it: they show its last answer and refresh when the next comes.</summary>
     public void ShowTab(int which)
     {
-        if (_closing || which < 0 || which > 2 || (which > 0 && _world == null)) return;
+        if (_closing || which < 0 || which > 2 || !_HasTab(which)) return;
         if (tab == 0) Array.Copy(_rowWatch, _localRowWatch, _rowWatch.Length);
         else Array.Copy(_localRowWatch, _rowWatch, _rowWatch.Length);
         tab = which;
@@ -68,6 +197,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             ShowPage(statistics: false);
             return;
         }
+        _FollowThemes();
         _objWatch?.SetActive(false);
         _objToStatistics?.SetActive(false);
         _objToScores?.SetActive(false);
@@ -75,29 +205,105 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _objScores?.SetActive(true);
         showingStatistics = false;
         foreach (var row in _objRowWatch) row?.SetActive(false);
-        var world = _world!;
-        var board = which == 1 ? _worldBoard : world.DailyBoardOf(scene.host.clock.UtcNow);
-        _ShowWorld(world.ViewOf(board));
-        world.Refresh(board, view =>
+        if (_world == null)
         {
-            if (!gameObject.isDestroyed && !_closing && tab == which) _ShowWorld(view);
-        });
+            for (var i = 0; i < _rowWatch.Length; i++) SetRowWatch(i, i < _dailyWatch.Length ? _dailyWatch[i] : null);
+            var today = _dailyHere ?? Array.Empty<LeaderboardEntry>();
+            _ShowRows(_dailyTitle, "Today · on this computer", today, _Newest(today), "", timeOfDay: true);
+            return;
+        }
+        var world = _world;
+        var board = which == 1 ? _worldBoard : world.DailyBoardOf(scene.host.clock.UtcNow);
+        _shownBoard = board;
+        _ShowWorld(world.ViewOf(board));
+        _askedAgo = 0f;
+        world.Refresh(board, null);
+    }
+
+    // the board of the world tab showing, and the view of it drawn last
+    private string _shownBoard = "";
+    private WorldBoardView? _shownView;
+    private float _askedAgo;
+    /// <summary>How often a world tab asks again while the board cannot be reached.</summary>
+    internal const float AskAgainSeconds = 3f;
+
+    /// <summary>
+    /// A world tab shows what its board said last, whoever asked (a game taken while it shows asks too);
+    /// while the board is away it asks again now and then, so it comes back without a touch.
+    /// </summary>
+    private void _FollowWorld()
+    {
+        if (_closing || tab == 0 || _world == null) return;
+        var view = _world.ViewOf(_shownBoard);
+        if (!ReferenceEquals(view, _shownView)) _ShowWorld(view);
+        _askedAgo += time.unscaledDeltaTime;
+        if (view.reached || _askedAgo < AskAgainSeconds) return;
+        _askedAgo = 0f;
+        _world.Refresh(_shownBoard, null);
     }
 
     private void _MarkTab()
     {
         for (var i = 0; i < _btnTabs.Length; i++)
             if (_btnTabs[i]?.gameObject.GetComponent<UISprite>() is { } face) face.color = i == tab ? TabOnColor : TabColor;
+        _MarkArrowRow();
+    }
+
+    private static int _Newest(IReadOnlyList<LeaderboardEntry> entries)
+    {
+        var newest = -1;
+        for (var i = 0; i < entries.Count; i++)
+            if (newest < 0 || entries[i].date > entries[newest].date) newest = i;
+        return newest;
+    }
+
+    /// <summary>The row that names the player's place when the player stands below the board's top rows.</summary>
+    internal const int YouRow = 4;
+    internal UILabel? _lblYouRow;
+
+    /// <summary>
+    /// The rows a world tab shows: its top ten; or, for a player placed below them with the board's rows
+    /// around the player, the top few, the player's place, then those neighbours.
+    /// </summary>
+    internal static (List<WorldEntry?> rows, bool split) WorldRows(WorldBoardView view, int rows)
+    {
+        var list = new List<WorldEntry?>(rows);
+        var top = view.entries;
+        var below = false;
+        if (view.you is { } you && view.around.Count > 0)
+        {
+            below = true;
+            foreach (var e in top)
+                if (e.rank == you.rank) below = false;
+        }
+        if (!below || rows <= YouRow + 1)
+        {
+            for (var i = 0; i < rows; i++) list.Add(i < top.Count ? top[i] : null);
+            return (list, false);
+        }
+        for (var i = 0; i < YouRow; i++) list.Add(i < top.Count ? top[i] : null);
+        list.Add(null);
+        // the neighbours that are not already among the top rows shown
+        var shownTo = top.Count > 0 ? top[Math.Min(YouRow, top.Count) - 1].rank : 0;
+        foreach (var e in view.around)
+        {
+            if (list.Count >= rows) break;
+            if (e.rank > shownTo) list.Add(e);
+        }
+        while (list.Count < rows) list.Add(null);
+        return (list, true);
     }
 
     private void _ShowWorld(WorldBoardView view)
     {
+        _shownView = view;
         var rows = _lblRank.Length;
         var me = _world?.playerName;
+        var (shown, split) = WorldRows(view, rows);
         for (var i = 0; i < rows; i++)
         {
-            var has = i < view.entries.Count;
-            var e = has ? view.entries[i] : default;
+            var has = shown[i] != null;
+            var e = shown[i] ?? default;
             var mine = has && me != null && e.name == me;
             var color = mine ? markedColor : rowColor;
             _SetRow(_lblRank, i, has ? e.rank.ToString("#,0", CultureInfo.InvariantCulture) : "", color);
@@ -108,15 +314,25 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             var id = e.gameId;
             SetRowWatch(i, has && id > 0 && OnWatchGame != null && _world != null ? () => _WatchWorldGame(id) : null);
         }
-        if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : "Daily game";
+        if (_lblTitle != null) _lblTitle.text = tab == 1 ? _title : _dailyTitle.Length > 0 ? _dailyTitle : "Daily game";
         if (_lblSubtitle != null) _lblSubtitle.text = tab == 1 ? "World" : "Today";
         var asking = ReferenceEquals(view, WorldBoardView.NotYet);
         if (_lblEmpty != null)
         {
             _lblEmpty.text = asking ? "Asking the board..." : view.reached ? "No scores yet" : "The board cannot be reached";
-            _lblEmpty.gameObject.SetActive(view.entries.Count == 0);
+            _lblEmpty.gameObject.SetActive(view.entries.Count == 0 && !split);
         }
-        var notice = asking ? "" : view.reached ? view.YouText() : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
+        if (_lblYouRow != null)
+        {
+            _lblYouRow.text = split ? view.YouText() : "";
+            _lblYouRow.gameObject.SetActive(split);
+        }
+        // the place shows once: in its row when the neighbours are listed, else under the list
+        var place = split ? "" : view.YouText();
+        // with no rows to show, the list says it cannot reach the board already: the line under it only says when it last did
+        var notice = asking ? "" : view.reached ? place
+            : view.entries.Count == 0 ? _LastAnsweredLine(view.answeredUtc)
+            : "The board cannot be reached" + _LastAnswered(view.answeredUtc);
         if (_lblNotice != null)
         {
             _lblNotice.text = notice;
@@ -144,6 +360,10 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             box.ShowWithEffect();
         });
     }
+
+    private static string _LastAnsweredLine(DateTime? utc) => utc is { } t
+        ? "It last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
+        : "";
 
     private static string _LastAnswered(DateTime? utc) => utc is { } t
         ? " · it last answered at " + t.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture)
@@ -249,6 +469,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         if (_lblSubtitle != null) _lblSubtitle.text = statistics ? "All themes" : "Best games";
         if (_lblTitle != null) _lblTitle.text = statistics ? "Statistics" : _title;
         _PlacePageButtons();
+        _FollowThemes();
     }
 
     /// <summary>Watch and the page button side by side; either alone in the middle.</summary>
@@ -328,11 +549,13 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
         _ShowRows(title, "Best games", entries, marked, notice);
     }
 
-    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice)
+    private void _ShowRows(string title, string subtitle, IReadOnlyList<LeaderboardEntry> entries, int marked, string notice,
+        bool timeOfDay = false)
     {
         if (_lblTitle != null) _lblTitle.text = title;
         if (_lblSubtitle != null) _lblSubtitle.text = subtitle;
         if (_lblEmpty != null) _lblEmpty.text = "No scores yet";
+        _lblYouRow?.gameObject.SetActive(false);
         foreach (var v in _sprVerified) v?.gameObject.SetActive(false);
         var rows = _lblRank.Length;
         for (var i = 0; i < rows; i++)
@@ -341,7 +564,7 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
             var color = i == marked ? markedColor : rowColor;
             _SetRow(_lblRank, i, has ? (i + 1).ToString(CultureInfo.InvariantCulture) : "", color);
             _SetRow(_lblScore, i, has ? entries[i].score.ToString(CultureInfo.InvariantCulture) : "", color);
-            _SetRow(_lblDate, i, has ? _DateText(entries[i].date) : "", color);
+            _SetRow(_lblDate, i, !has ? "" : timeOfDay ? _TimeText(entries[i].date) : _DateText(entries[i].date), color);
             _sprMarker[i]?.gameObject.SetActive(i == marked);
         }
         _lblEmpty?.gameObject.SetActive(entries.Count == 0);
@@ -353,6 +576,9 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     }
 
     /// <summary>The player's local date, as the board shows it.</summary>
+    /// <summary>The player's local time of day, for a list of one day.</summary>
+    private static string _TimeText(DateTime utc) => utc.ToLocalTime().ToString("HH:mm", CultureInfo.InvariantCulture);
+
     internal static string _DateText(DateTime utc) =>
         utc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
@@ -397,14 +623,22 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     protected override void Update()
     {
         if (!_closing && scene.host.device.backKeyDown && !scene.host.aim.blocked) Close();
-        // Left and Right go along the tabs; Up and Down still walk the buttons
+        // Left and Right go along a row of tabs, Tab to the other row; Up and Down still walk the buttons
         var aim = scene.host.aim;
         var turn = aim.fineSteps + aim.coarseSteps;
-        if (!_closing && _world != null && turn != 0 && !aim.blocked)
+        if (!_closing && !aim.blocked && (turn != 0 || aim.tab))
         {
-            ShowTab(Math.Clamp(tab + Math.Sign(turn), 0, 2));
-            aim.Clear();
+            if (aim.tab && _boardTabs && _themesShown)
+            {
+                arrowsOnThemes = !arrowsOnThemes;
+                _MarkArrowRow();
+            }
+            // without a row for them (the statistics, no board) the arrows walk the buttons
+            var rows = _themesShown || _boardTabs;
+            if (turn != 0 && rows) _Arrow(Math.Sign(turn));
+            if ((turn != 0 && rows) || (aim.tab && _boardTabs)) aim.Clear();
         }
+        _FollowWorld();
         var step = time.unscaledDeltaTime / FadeSeconds;
         _fade = Math.Clamp(_closing ? _fade - step : _fade + step, 0f, 1f);
         if (_root != null) _root.alpha = _fade;
@@ -414,7 +648,8 @@ public sealed class PfLeaderboardOverlay : Component, IClickHandler
     protected override void OnDestroy() => _ReleaseTime();
 
     // a screen that replaced this one holds the game now; only the last one shown gives the hold back
-    private static PfLeaderboardOverlay? _holder;
+    private static readonly SceneStatic<PfLeaderboardOverlay?> _holderOfGame = new();
+    private static ref PfLeaderboardOverlay? _holder => ref _holderOfGame.value;
 
     private void _ReleaseTime()
     {

@@ -10,7 +10,9 @@ public static class SocialAnalytics
 {
     public const string Service = "social";
 
-    private static GameScene? _initializedIn;
+    // each thread's game has its own
+    private static readonly SceneStatic<GameScene?> _initializedOfGame = new();
+    private static ref GameScene? _initializedIn => ref _initializedOfGame.value;
 
     public static bool IsInitialized => _initializedIn != null && ReferenceEquals(_initializedIn, GameScene.Current);
 

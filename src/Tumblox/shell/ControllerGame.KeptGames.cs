@@ -29,6 +29,7 @@ public partial class ControllerGame
     {
         var kept = keptGame.game;
         if (kept == null) return StartNewGame();
+        if (kept.daily != null) _TakeDailyTheme();
         var play = PushDialog<PfStackedDlgPlay>(PrefabKind.PfStackedDlgPlay);
         if (play != null && !play.ContinueGame(kept)) play.StartPlay();
         return play;
@@ -62,11 +63,14 @@ public partial class ControllerGame
     }
 
     /// <summary>The main menu's Play while a game is kept: asks first, and throws the kept game away on Yes.</summary>
-    public void AskThenStartNewGame()
+    public void AskThenStartNewGame() => _AskThenStart(() => StartNewGame());
+
+    /// <summary>Runs <paramref name="start"/> at once without a kept game; with one, after a Yes that throws it away.</summary>
+    private void _AskThenStart(Action start)
     {
         if (keptGame.game == null)
         {
-            StartNewGame();
+            start();
             return;
         }
         var box = PrefabCreator.CreatePrefab<PfMessageBoxYesNo>(PrefabKind.PfMessageBoxYesNo, _parentUI);
@@ -75,7 +79,7 @@ public partial class ControllerGame
         box.OnButtonYes = () =>
         {
             keptGame.Forget();
-            StartNewGame();
+            start();
         };
         box.OnButtonNo = static () => { };
         box.ShowWithEffect();

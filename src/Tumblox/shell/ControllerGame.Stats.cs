@@ -32,6 +32,7 @@ public partial class ControllerGame
         _finished = game;
         var (theme, score) = (PlayStatus.currentTheme, PlayStatus.currentScore);
         MySocial.RecordGame(theme, score, game.startedUtc, game);
+        _DailyFinished(game, score);
         stats.GameFinished(theme, score);
     }
 
@@ -66,6 +67,7 @@ public partial class ControllerGame
         _stats?.Flush();
         _keptGame?.Flush();
         _replays?.Flush();
+        _dailyScores?.Flush();
         MySocial.world?.Flush();
     }
 }

@@ -159,6 +159,7 @@ public partial class ControllerGame : Component
     private void _GotoMenuNow()
     {
         _ReleaseHeldGame();
+        _GiveBackDailyTheme();
         _stats?.Save();
         stackedDialog.PopupAll(null);
         PushDialog<PfStackedDlgMainMenu>(PrefabKind.PfStackedDlgMainMenu);

@@ -20,10 +20,14 @@ public sealed class KeyboardFocus : Component
     internal const float RingPixels = 4f;
     private const float RingGap = 14f;
 
-    private static readonly List<KeyboardFocus> _shown = new();
-    private static bool _keysInUse;
+    // each thread's game has its own
+    private static readonly SceneStatic<List<KeyboardFocus>> _shownOfGame = new(static () => new());
+    private static readonly SceneStatic<bool> _keysOfGame = new();
+    private static readonly SceneStatic<bool> _stripOfGame = new();
+    private static List<KeyboardFocus> _shown => _shownOfGame.value;
+    private static ref bool _keysInUse => ref _keysOfGame.value;
     // the HUD's strip has the keys (after Tab) instead of the screen
-    private static bool _stripFocused;
+    private static ref bool _stripFocused => ref _stripOfGame.value;
 
     internal List<UIButton> _buttons = new();
     /// <summary>The HUD's strip: listens after Tab, not as a screen.</summary>
@@ -73,6 +77,9 @@ public sealed class KeyboardFocus : Component
     {
         // the strip is listed too, so its look follows the focus; the screens' scans pass over it
         _shown.Remove(this);
+        // a scene dropped without destroying its objects (a finished headless game's) must not live on here
+        for (var i = _shown.Count - 1; i >= 0; i--)
+            if (_shown[i].gameObject.scene != scene) _shown.RemoveAt(i);
         _shown.Add(this);
         if (_strip)
         {
@@ -188,6 +195,14 @@ public sealed class KeyboardFocus : Component
         _unfocused = false;
         _keysInUse = true;
         foreach (var f in _shown) f._ShowFocus();
+        _ShowFocus();
+    }
+
+    /// <summary>No button focused and no ring: the keys are with something else on the screen, such as a text field.</summary>
+    internal void Unfocus()
+    {
+        _focus = -1;
+        _unfocused = true;
         _ShowFocus();
     }
 

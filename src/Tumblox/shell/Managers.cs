@@ -13,7 +13,9 @@ namespace Tumblox.Shell;
 /// </summary>
 public sealed class Managers : Component
 {
-    private static Managers? _instance;
+    // each thread's game has its own
+    private static readonly SceneStatic<Managers?> _game = new();
+    private static ref Managers? _instance => ref _game.value;
 
     private readonly List<IGameManager> _startSequence = new(3);
     private bool _initialized;

@@ -103,7 +103,8 @@ public abstract class MessageBoxBase : Component
     }
 
     // boxes on screen, oldest first: the newest is on top and answers the back key
-    private static readonly List<MessageBoxBase> _open = new();
+    private static readonly SceneStatic<List<MessageBoxBase>> _openOfGame = new(static () => new());
+    private static List<MessageBoxBase> _open => _openOfGame.value;
 
     /// <summary>The box on top that still waits for an answer, or null.</summary>
     internal static MessageBoxBase? TopOpen(GameScene scene)
@@ -125,9 +126,14 @@ public abstract class MessageBoxBase : Component
     public void ShowWithEffect()
     {
         _open.Remove(this);
+        // a scene dropped without destroying its objects (a finished headless game's) must not live on here
+        for (var i = _open.Count - 1; i >= 0; i--)
+            if (_open[i].scene != scene) _open.RemoveAt(i);
         _open.Add(this);
         ScreenGuard.NewScreen(scene);
-        scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha);
+        // on unscaled time, as the dialogs fade: over a held game (the pause menu) a box on game time would
+        // stay invisible while its backdrop takes every click
+        scene.tweens.Value(gameObject, 0f, 1f, _durationAppear, _setAlpha).SetIgnoreTimeScale();
     }
 
     /// <summary>A button was pressed: the box is fading out and takes no more answers.</summary>
@@ -158,7 +164,7 @@ public abstract class MessageBoxBase : Component
         scene.tweens.CancelAll(gameObject);
         if (_durationDisappear > 0f)
         {
-            scene.tweens.Value(gameObject, 1f, 0f, _durationDisappear, _setAlpha).SetOnComplete(_destroySelf);
+            scene.tweens.Value(gameObject, 1f, 0f, _durationDisappear, _setAlpha).SetIgnoreTimeScale().SetOnComplete(_destroySelf);
         }
         else
         {

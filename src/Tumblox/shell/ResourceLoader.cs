@@ -42,7 +42,9 @@ public sealed class ResourceLoader
 
     public const string PathPrefix = "Prefabs/";
 
-    private static ResourceLoader? _instance;
+    // each thread's game has its own
+    private static readonly SceneStatic<ResourceLoader?> _game = new();
+    private static ref ResourceLoader? _instance => ref _game.value;
 
     private readonly Dictionary<PrefabKind, Template> _loadedPrefabs = new();
     // The library the cache was filled from: templates of an earlier scene (tests make many) are not reused.

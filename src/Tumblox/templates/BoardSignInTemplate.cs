@@ -39,5 +39,7 @@ internal static class BoardSignInTemplate
         box._btnOK = DialogLook.Pill(scene, content, "BtnOK", "OK", -260f, -280f, 460f, UIColors.Mint, box._OnButtonOK);
         box._focus = go.AddComponent<KeyboardFocus>();
         box._focus._buttons = new() { box._btnOK, box._btnNotNow };
+        // the field has the keys at first: no button shows a ring beside its caret
+        box._focus._noFocusAtFirst = true;
     }
 }

@@ -50,7 +50,7 @@ internal static class LeaderboardOverlayTemplate
 
         var t = go.transform;
         UIFactory.Sprite(scene, "Panel", t, SpriteSheet.Panel, 0f, 0f, PanelWidth, PanelHeight, 1, type: UISpriteType.Sliced);
-        UIFactory.Sprite(scene, "Crown", t, SpriteSheet.IconCrown, 0f, 700f, 120f, 120f, 2, UIColors.Gold);
+        UIFactory.Sprite(scene, "Crown", t, SpriteSheet.IconCrown, 0f, 710f, 120f, 120f, 2, UIColors.Gold);
         overlay._lblTitle = UIFactory.Label(scene, "LblTitle", t, "", 0f, 590f, 1000f, 96f, 2, UIColors.TextLight);
         overlay._lblSubtitle = UIFactory.Label(scene, "LblSubtitle", t, "Best games", 0f, 505f, 1000f, 56f, 2, UIColors.TextMuted);
         var scores = UIFactory.Node(scene, "Scores", t);
@@ -90,8 +90,13 @@ internal static class LeaderboardOverlayTemplate
             overlay._objRowWatch[i] = watchRow.gameObject;
         }
 
+        // a world board's player outside its top rows: the line naming the place, over the rows around it
+        overlay._lblYouRow = UIFactory.Label(scene, "LblYouRow", scores.transform, "", 0f, FirstRowY - PfLeaderboardOverlay.YouRow * RowHeight,
+            1080f, 54f, 3, UIColors.Gold);
+        overlay._lblYouRow.gameObject.SetActive(false);
         _BuildStatistics(scene, t, overlay);
         _BuildTabs(scene, t, overlay);
+        _BuildThemes(scene, t, overlay);
 
         overlay._lblEmpty = UIFactory.Label(scene, "LblEmpty", scores.transform, "No scores yet", 0f, 0f, 1000f, 64f, 3, UIColors.TextMuted);
         // two lines below the last row, then the hint, all on the panel
@@ -135,6 +140,31 @@ internal static class LeaderboardOverlayTemplate
             if (caption != null) caption.fontSize = 46f;
         }
         tabs.SetActive(false);
+    }
+
+    public const float ThemesY = 598f;
+    internal const float ThemeTabWidth = 260f;
+    internal const float ThemeTabStep = 280f;
+
+    /// <summary>The four themes in the title's place; shown once the board's opener says how to fill them.</summary>
+    private static void _BuildThemes(GameScene scene, Transform parent, PfLeaderboardOverlay overlay)
+    {
+        var row = UIFactory.Node(scene, "Themes", parent, 0f, ThemesY);
+        overlay._objThemes = row;
+        var themes = Game.ThemeDescriptor.ListOfThemes();
+        overlay._btnThemes = new UIButton?[themes.Count];
+        for (var i = 0; i < themes.Count; i++)
+        {
+            var theme = themes[i];
+            var x = (i - (themes.Count - 1) * 0.5f) * ThemeTabStep;
+            overlay._btnThemes[i] = DialogLook.Pill(scene, row.transform, "BtnTheme" + i, Game.ThemeDescriptor.NameOf(theme), x, 0f,
+                ThemeTabWidth, UIColors.TextMuted, () => overlay.ShowTheme(theme), depth: 4, height: 88f);
+            var caption = overlay._btnThemes[i]!.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
+            if (caption != null) caption.fontSize = 50f;
+        }
+        row.SetActive(false);
+        overlay._sprArrowRow = UIFactory.Sprite(scene, "ArrowRow", parent, DialogLook.WhiteSprite, 0f, 0f, 200f, 8f, 5, UIColors.Accent);
+        overlay._sprArrowRow.gameObject.SetActive(false);
     }
 
     /// <summary>The second page: a table of the themes (games, best, average), then the totals.</summary>

@@ -17,11 +17,16 @@ internal static class MainMenuTemplate
     public const string Path = "Prefabs/StackedDialog/PfStackedDlgMainMenu";
     public const float PlayY = -380f;
     public const float ThemesY = -650f;
-    public const float BestY = -880f;
+    /// <summary>The day's game below the themes, its score of the day under it once played.</summary>
+    public const float DailyY = -870f;
+    public const float BestY = -1090f;
     /// <summary>With a kept game: its theme and score between the theme in force and Continue.</summary>
     public const float KeptGameY = -232f;
     public const float KeptThemesY = -850f;
-    public const float KeptBestY = -1040f;
+    public const float KeptDailyY = -1012f;
+    public const float KeptBestY = -1205f;
+    private const float DailyHeight = 150f;
+    private const float DailyPlayedBelow = 104f;
 
     public static void Build(GameObject go)
     {
@@ -62,7 +67,18 @@ internal static class MainMenuTemplate
         kept.SetActive(false);
         dialog._objPlainLayout = plain;
         dialog._objKeptLayout = kept;
-        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes };
+
+        // one button for both layouts, placed by the dialog
+        var dailyRow = UIFactory.Node(scene, "Daily", t, 0f, DailyY);
+        var daily = DialogLook.Pill(scene, dailyRow.transform, "BtnDaily", "Daily game", 0f, 0f, 780f, UIColors.Amber,
+            dialog._OnInternalButtonDaily, height: DailyHeight);
+        dialog._objDaily = dailyRow;
+        dialog._dailyY = DailyY;
+        dialog._keptDailyY = KeptDailyY;
+        dialog._lblDaily = daily.transform.Find("Caption")?.gameObject.GetComponent<UILabel>();
+        dialog._lblDailyPlayed = UIFactory.Label(scene, "LblDailyPlayed", dailyRow.transform, "", 0f, -DailyPlayedBelow, 700f, 50f, 3,
+            UIColors.Amber);
+        root.gameObject.AddComponent<KeyboardFocus>()._buttons = new() { resume, play, newGame, themes, keptThemes, daily };
 
         var best = UIFactory.Node(scene, "Best", t, 0f, BestY);
         dialog._objBest = best;

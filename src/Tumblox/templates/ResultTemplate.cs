@@ -26,6 +26,8 @@ internal static class ResultTemplate
 
         DialogLook.Title(scene, t, "Game Over", 580f, 130f);
         dialog._lblThemeName = UIFactory.Label(scene, "LblThemeName", t, "Normal", 0f, 440f, 900f, 64f, 3, UIColors.Amber);
+        // between the best score and Restart, clear of the new best's banner
+        dialog._lblDailyNote = UIFactory.Label(scene, "LblDailyNote", t, "", 0f, -112f, 1040f, 46f, 3, UIColors.TextMuted);
         dialog._objScoreCaption = UIFactory.Label(scene, "ScoreCaption", t, "SCORE", 0f, 300f, 600f, 52f, 3, UIColors.TextMuted).gameObject;
         BuildNewBest(dialog, t, 300f);
         var score = UIFactory.Label(scene, "LblScore", t, "0", 0f, 140f, 900f, 230f, 3, UIColors.TextLight);

@@ -94,6 +94,28 @@ public sealed class BoardLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public async Task A_days_first_daily_game_reaches_that_days_board_and_the_board_names_the_day()
+    {
+        using var board = await StartBoard();
+        var g = Game(board.address.ToString().TrimEnd('/'));
+        Assert.Null(g.SignUp("Daily Dora"));
+        var day = DailyGame.DayOf(DateTime.UtcNow);
+        var game = TestGames.Lost(DailyGame.Seed(day));
+        game.daily = day;
+        g.board.SendDaily(day, game);
+        // also a new best of Normal: the board counts one game once, so it goes to its day's board alone
+        FinishWithBest(g, game);
+        Assert.Equal(DailyGame.BoardName(day), Assert.Single(g.board.outbox).board);
+        g.StepUntil(() => g.board.outbox.Count == 0);
+        var entry = Assert.Single((await Top(board, DailyGame.BoardName(day))).EnumerateArray());
+        Assert.Equal(("Daily Dora", game.currentScore), (entry.GetProperty("name").GetString(), entry.GetProperty("score").GetInt32()));
+
+        g.board.AskDaily();
+        g.StepUntil(() => g.board.lastAnsweredUtc > DateTime.UtcNow.AddSeconds(-1) && g.board.DailyDayAt(DateTime.UtcNow) == day);
+        Assert.Equal(DailyGame.BoardName(day), g.board.DailyBoardOf(DateTime.UtcNow));
+    }
+
+    [Fact]
     public async Task Signed_out_a_new_best_stays_on_this_computer_and_is_never_sent()
     {
         using var board = await StartBoard();
@@ -137,6 +159,44 @@ public sealed class BoardLeaderboardTests : IDisposable
         back.StepUntil(() => back.board.outbox.Count == 0);
         var entries = await Top(second);
         Assert.Equal("Hopper", entries[0].GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public async Task A_game_kept_while_the_board_was_away_is_ranked_on_the_open_World_tab_soon_after_it_is_back()
+    {
+        var port = BoardProcess.FreePort();
+        var address = new Uri($"http://127.0.0.1:{port}");
+        var game = TestGames.Lost(4249);
+        var first = new BoardProcess(address, _boardData, null, "--verifiers", "2");
+        await first.WaitReady(_http);
+        var g = new GameOnBoard(address.ToString().TrimEnd('/'), screens: true);
+        _games.Add(g);
+        Assert.Null(g.SignUp("Babbage"));
+        first.Kill();
+        first.Dispose();
+
+        FinishWithBest(g, game);
+        g.board.ShowLeaderboard(Normal);
+        var overlay = g.local.overlay!;
+        g.StepUntil(() => !overlay.scene.host.aim.blocked);
+        overlay.ShowTab(1);
+        g.StepUntil(() => overlay._lblEmpty!.text == "The board cannot be reached");
+        // said once: the line under the empty list does not say it again
+        Assert.DoesNotContain("cannot be reached", overlay._lblNotice!.text);
+        // long enough away that the next try of the game is many seconds off
+        var away = System.Diagnostics.Stopwatch.StartNew();
+        g.StepUntil(() => away.Elapsed > TimeSpan.FromSeconds(16), 20);
+        Assert.Single(g.board.outbox);
+
+        using var second = new BoardProcess(address, _boardData, null, "--verifiers", "2");
+        await second.WaitReady(_http);
+        var back = System.Diagnostics.Stopwatch.StartNew();
+        // nothing touched: the tab asks again, the board's answer sends the game, and the tab shows it
+        g.StepUntil(() => overlay._lblDate[0]!.text == "Babbage", 20);
+        Assert.True(back.Elapsed < TimeSpan.FromSeconds(8), $"ranked {back.Elapsed.TotalSeconds:0.0} s after the board was back");
+        Assert.Empty(g.board.outbox);
+        Assert.Equal(game.currentScore.ToString(), overlay._lblScore[0]!.text);
+        Assert.Equal($"You: #1 of 1 · {game.currentScore}", overlay._lblNotice!.text);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public sealed class TwoCopiesTests
         var postgres = BoardFactory.NewPostgresDatabase().connectionString;
         var dir = Path.Combine(Path.GetTempPath(), $"tumblox-board-two-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
-        string[] options = ["--verifiers", "2", "--games-per-minute", "1000", "--players-per-hour", "1000", "--reads-per-second", "100000"];
+        // nginx on loopback is the peer of every request; the limits go by the address it forwards
+        string[] options = ["--verifiers", "2", "--games-per-minute", "1000", "--players-per-hour", "1000", "--reads-per-second", "100000", "--trusted-proxy", "127.0.0.1"];
         using var a = new BoardProcess(Path.Combine(dir, "a"), postgres, options);
         using var b = new BoardProcess(Path.Combine(dir, "b"), postgres, options);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };

@@ -8,6 +8,7 @@ public sealed class BoardOptionsTests
     [InlineData(new[] { "--urls", "http://127.0.0.1:9000", "--data-dir", "/tmp/x" }, null)]
     [InlineData(new[] { "--postgres", "Host=h;Database=d", "--verifiers", "3" }, null)]
     [InlineData(new[] { "--verifiers=3" }, null)]
+    [InlineData(new[] { "--trusted-proxy", "127.0.0.1,::1" }, null)]
     [InlineData(new[] { "--data-dir" }, "needs a value")]
     [InlineData(new[] { "--colour", "red" }, "unknown option --colour")]
     [InlineData(new[] { "stray" }, "unexpected argument")]
@@ -23,7 +24,8 @@ public sealed class BoardOptionsTests
     [InlineData("verifiers", "many")]
     [InlineData("queue", "-1")]
     [InlineData("replay-seconds", "99999999999")]
-    public void A_number_out_of_its_range_is_refused_in_words(string key, string value)
+    [InlineData("trusted-proxy", "127.0.0.1, nginx")]
+    public void A_setting_out_of_its_range_is_refused_in_words(string key, string value)
     {
         var config = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?> { [key] = value }).Build();
         var e = Assert.Throws<ArgumentException>(() => BoardOptions.From(config));

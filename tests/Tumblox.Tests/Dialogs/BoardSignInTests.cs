@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Dialogs;
 
 /// <summary>The world board's name box, worked by keys as a player types, against a board that is not there.</summary>
-[Collection("GlobalState")]
 public sealed class BoardSignInTests : IDisposable
 {
     private readonly ServiceScene _game = new();
@@ -89,6 +88,7 @@ public sealed class BoardSignInTests : IDisposable
     {
         var box = Open();
         Assert.True(box._field!.hasKeys);
+        Assert.Null(box._focus!.focused); // the caret alone shows where the keys go
         _game.scene.host.text.Tab();
         _game.scene.StepFrames(1);
         Assert.False(box._field.hasKeys);
@@ -99,6 +99,7 @@ public sealed class BoardSignInTests : IDisposable
         _game.scene.host.aim.PressTab();
         _game.scene.StepFrames(1);
         Assert.True(box._field.hasKeys);
+        Assert.Null(box._focus.focused);
 
         box._OnButtonNotNow();
         Assert.False(box._field.hasKeys); // the keys are the screens' again at once, whatever the fade waits for

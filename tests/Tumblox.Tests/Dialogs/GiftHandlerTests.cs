@@ -7,7 +7,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Dialogs;
 
-[Collection("GlobalState")]
 public sealed class GiftHandlerTests : IDisposable
 {
     private readonly DialogScene _s = new();

@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Dialogs;
 
-[Collection("GlobalState")]
 public sealed class MenuDialogTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -9,7 +9,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Dialogs;
 
 /// <summary>The continue offer, the result and the pause dialog on their own, pushed on a stack of their own.</summary>
-[Collection("GlobalState")]
 public sealed class PlayFieldDialogTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -8,7 +8,6 @@ using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Dialogs;
 
-[Collection("GlobalState")]
 public sealed class SettingTests : IDisposable
 {
     private readonly DialogScene _s = new();

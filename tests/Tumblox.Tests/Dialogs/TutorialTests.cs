@@ -9,7 +9,6 @@ using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Dialogs;
 
-[Collection("GlobalState")]
 public sealed class TutorialTests : IDisposable
 {
     private readonly DialogScene _s = new();

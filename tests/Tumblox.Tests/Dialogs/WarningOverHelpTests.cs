@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Dialogs;
 
 /// <summary>A first launch that finds a save to report: its box is on top while help opens beneath it.</summary>
-[Collection("GlobalState")]
 public sealed class WarningOverHelpTests : IDisposable
 {
     private readonly DialogScene _s = new();

@@ -13,7 +13,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Game;
 
 /// <summary>A next gift time near the largest date, as a hostile file or a clock set back leaves it.</summary>
-[Collection("GlobalState")]
 public sealed class FarGiftTimeTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -4,7 +4,6 @@ using Tumblox.Tests.GameState;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class FastForwardTests
 {
     private const int MaxDrawnFrames = 60 * 120;
@@ -22,7 +21,10 @@ public sealed class FastForwardTests
         return -1;
     }
 
-    /// <summary>Eight volleys at the test angles; <paramref name="presses"/> speed presses early in each.</summary>
+    /// <summary>
+    /// Eight volleys at the test angles; <paramref name="presses"/> speed presses early in the first one only,
+    /// which every later volley keeps: the aim between them runs at 1x.
+    /// </summary>
     private static (string json, int frames) Play(int presses)
     {
         using var s = new PlayScene(33, seeded: true);
@@ -34,10 +36,12 @@ public sealed class FastForwardTests
             var volley = v;
             frames += AdvanceToRest(s, i =>
             {
-                // presses at different points of different volleys, one of them during the launch
-                if (i >= volley % 3 && i < volley % 3 + presses) s.scene.host.aim.PressSpeed();
+                // one of them during the launch
+                if (volley == 0 && i < presses) s.scene.host.aim.PressSpeed();
+                // a later volley runs at the kept speed from its shot on
+                if (volley > 0 && s.play.isVolleyInFlight) Assert.Equal(presses + 1, s.scene.framesPerAdvance);
             });
-            Assert.Equal(1, s.play.fastForward);
+            Assert.Equal(presses + 1, s.play.fastForward);
             Assert.Equal(1, s.scene.framesPerAdvance);
         }
         return (KeptPlay.Json(s.play), frames);
@@ -57,7 +61,7 @@ public sealed class FastForwardTests
     }
 
     [Fact]
-    public void The_speed_steps_1x_2x_3x_1x_in_a_volley_only_and_shows_its_caption()
+    public void The_speed_steps_1x_2x_3x_1x_in_a_volley_only_shows_its_caption_and_is_kept_until_a_new_game()
     {
         using var s = new PlayScene(5, seeded: true);
         KeptPlay.StepToRest(s, s.play);
@@ -86,5 +90,19 @@ public sealed class FastForwardTests
         s.scene.time.holds.Release(Tumblox.Shell.GameHolds.Pause);
         s.scene.Advance(1f / 60f);
         Assert.Equal(2, s.scene.framesPerAdvance);
+
+        // home, the pill still shows the choice while the aim runs at 1x; a new game begins at 1x
+        AdvanceToRest(s);
+        Assert.False(button.isEnabled);
+        Assert.Equal("2x", s.play._lblFastForward!.text);
+        Assert.Equal(1, s.scene.framesPerAdvance);
+        s.play._OnButtonRestart();
+        s.scene.Advance(1f / 60f);
+        Assert.Equal(1, s.play.fastForward);
+        Assert.Equal("1x", s.play._lblFastForward!.text);
+        AdvanceToRest(s);
+        KeptPlay.Shoot(s, s.play, 70f);
+        s.scene.Advance(1f / 60f);
+        Assert.Equal(1, s.scene.framesPerAdvance);
     }
 }

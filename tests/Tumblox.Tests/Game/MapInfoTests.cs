@@ -7,7 +7,6 @@ using static Tumblox.Game.MapInfo;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class MapInfoTests : IDisposable
 {
     private readonly GameScene _scene = new();

@@ -11,6 +11,7 @@ using static Tumblox.Shell.ResourceLoader;
 namespace Tumblox.Tests.Game;
 
 /// <summary>Managed allocation of whole frames of the real play dialog while a big volley works a full board.</summary>
+// alone: a coin's save reuses a buffer the one save writer gave back, which it is late to do while other tests save
 [Collection(GlobalStateCollection.Name)]
 public sealed class PlayAllocationTests : IDisposable
 {

@@ -8,7 +8,6 @@ using static Tumblox.Game.GameEvent;
 namespace Tumblox.Tests.Game;
 
 /// <summary>The four handlers, reached through the event broadcaster as the cells reach them.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayCollisionTests : IDisposable
 {
     private readonly PlayScene _s = new();

@@ -6,7 +6,6 @@ using Tumblox.Shell;
 namespace Tumblox.Tests.Game;
 
 /// <summary>The loss and what follows it, on the real play dialog: continues, declining, restart and the way out.</summary>
-[Collection("GlobalState")]
 public sealed class PlayFailTests : IDisposable
 {
     private readonly PlayScene _s = new();
@@ -97,8 +96,8 @@ public sealed class PlayFailTests : IDisposable
     public void A_continue_after_a_loss_at_step_30_scores_31_after_the_next_volley()
     {
         _s.StepSeconds(PlayScene.FirstTurnSeconds);
-        PlayStatus.currentStep = 29;
-        PlayStatus.currentScore = 29;
+        _s.Status(m => m.currentStep = 29);
+        _s.Status(m => m.currentScore = 29);
         var offer = Lose();
         Assert.Equal(30, PlayStatus.currentStep);
         Assert.Equal("29", offer._lblScore!.text);

@@ -5,7 +5,6 @@ using static Tumblox.Game.MapInfo;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayInstallTests : IDisposable
 {
     private readonly PlayScene _s = new();
@@ -41,7 +40,7 @@ public sealed class PlayInstallTests : IDisposable
     [Fact]
     public void A_plan_is_installed_in_the_top_row_in_its_order_then_moves_down_one_row_with_its_waits()
     {
-        PlayStatus.currentStep = 12;
+        _s.Status(m => m.currentStep = 12);
         var plan = Plan((4, CellType.CellBallGenerator, 1, 0), (1, CellType.CellBlock, 12, 0), (7, CellType.CellBlockTriangle, 12, 0));
         var before = _s.BlockRoot.childCount;
         var install = Run(Play._CoroutineInstallBlocks(plan));
@@ -81,7 +80,7 @@ public sealed class PlayInstallTests : IDisposable
     [InlineData(2501, false, 0)]
     public void Past_the_game_s_gold_limit_a_gold_entry_keeps_its_gold_only_with_a_1_percent_chance(int collected, bool drawSucceeds, int gold)
     {
-        PlayStatus.rewardGoldCollected = collected;
+        _s.Status(m => m.rewardGoldCollected = collected);
         RandomGenerator.Reset(new FixedRandom(low: drawSucceeds));
         Run(Play._CoroutineInstallBlocks(Plan((2, CellType.CellBlock, 9, 9))));
         Assert.Equal(gold, _s.CellAt(2, 10)!.remainedGold);
@@ -101,8 +100,8 @@ public sealed class PlayInstallTests : IDisposable
     [Fact]
     public void A_gold_bonus_is_placed_at_its_step_in_rows_3_to_10_and_gone_at_the_next_turn_before_the_new_row()
     {
-        PlayStatus.currentStep = 14;
-        PlayStatus.nextGoldBonusStep = 14;
+        _s.Status(m => m.currentStep = 14);
+        _s.Status(m => m.nextGoldBonusStep = 14);
         Play._ProcessCellBlockGoldBonus();
         var found = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 11).Select(y => (x, y)))
             .Where(p => _s.CellAt(p.x, p.y) is PfCellGoldBonus).ToList();
@@ -114,7 +113,7 @@ public sealed class PlayInstallTests : IDisposable
         Assert.Equal(MapInfo.GetLocalPositionOf(bx, by), bonus.transform.localPosition);
         Assert.InRange(PlayStatus.nextGoldBonusStep, 14 + 15, 14 + 30);
 
-        PlayStatus.currentStep = 15;
+        _s.Status(m => m.currentStep = 15);
         Play._ProcessCellBlockGoldBonus();
         Assert.Null(_s.CellAt(bx, by));
         Assert.False(bonus.gameObject.activeSelf);
@@ -126,8 +125,8 @@ public sealed class PlayInstallTests : IDisposable
         for (var x = 0; x < 9; x++)
         for (var y = 3; y < 11; y++)
             _s.Put<PfCellBlock>(x, y);
-        PlayStatus.currentStep = 8;
-        PlayStatus.nextGoldBonusStep = 8;
+        _s.Status(m => m.currentStep = 8);
+        _s.Status(m => m.nextGoldBonusStep = 8);
         Play._ProcessCellBlockGoldBonus();
         Assert.Equal(9, PlayStatus.nextGoldBonusStep);
         Assert.DoesNotContain(Enumerable.Range(0, 9), x => Enumerable.Range(0, 11).Any(y => _s.CellAt(x, y) is PfCellGoldBonus));
@@ -148,7 +147,7 @@ public sealed class PlayInstallTests : IDisposable
         for (var x = 0; x < 9; x++)
         for (var y = 7; y < 10; y++)
             _s.Put<PfCellBlockRocket>(x, y);
-        foreach (var (x, y) in new[] { (5, 8) }) { _s.pool.ReturnCellBase(_s.CellAt(x, y)!); _s.map.SetMapCell(x, y, null); }
+        _s.Empty(5, 8);
         var blocks = new[] { (2, 7), (6, 7), (4, 9) };
         foreach (var (x, y) in blocks)
         {

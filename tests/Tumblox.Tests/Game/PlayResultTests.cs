@@ -7,7 +7,6 @@ using Tumblox.Shell;
 namespace Tumblox.Tests.Game;
 
 /// <summary>The sounds of a game's end and the new best on its result.</summary>
-[Collection("GlobalState")]
 public sealed class PlayResultTests : IDisposable
 {
     private readonly PlayScene _s = new();
@@ -21,8 +20,8 @@ public sealed class PlayResultTests : IDisposable
     /// <summary>A volley after which a block stands in the bottom row, at score <paramref name="score"/>.</summary>
     private PfStackedDlgQueryContinue Lose(int score)
     {
-        PlayStatus.currentStep = score + 1;
-        PlayStatus.currentScore = score;
+        _s.Status(m => m.currentStep = score + 1);
+        _s.Status(m => m.currentScore = score);
         _s.ClearBoard();
         _s.Put<PfCellBlock>(3, 1, count: 4);
         _s.Shoot();

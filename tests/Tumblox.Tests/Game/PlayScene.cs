@@ -21,12 +21,16 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Time the first turn takes: the new row's rest, the move down, and a few frames' margin.</summary>
     public const float FirstTurnSeconds = Define.TimeInstallNewBlock + Define.TimeMoveDownBlock + 0.1f;
 
-    private readonly ShellScene _shell = new();
+    private readonly ShellScene _shell;
 
     /// <param name="seeded">The game's own seeded generator, whose state a kept game carries and a replay restores;
     /// otherwise a plain <see cref="Random"/> that tests script.</param>
-    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false)
+    /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
+    /// <param name="clock">The date and time the game sees; the system's by default.</param>
+    public PlayScene(int seed = 7, Action<GameScene>? beforeStart = null, bool seeded = false, IFileStore? files = null,
+        IClock? clock = null)
     {
+        _shell = new ShellScene(clock, files: files);
         PlayStatus.ResetToLaunchState();
         RandomGenerator.Reset(seeded ? new GameRandom((ulong)seed) : new Random(seed));
         var clips = new Dictionary<string, AudioClip>();
@@ -125,15 +129,20 @@ internal sealed class PlayScene : IDisposable
     }
 
     /// <summary>Empties the board (cells back to the pool), leaving the balls.</summary>
-    public void ClearBoard()
+    public void ClearBoard() => play._ClearCells();
+
+    /// <summary>Sets values of the game's model, which <see cref="PlayStatus"/> then shows.</summary>
+    public void Status(Action<Tumblox.GameState.GameModel> set)
     {
-        for (var x = 0; x < map.mapX; x++)
-        for (var y = 0; y < map.mapY; y++)
-        {
-            var cell = map.GetMapCell(x, y)?.cell;
-            if (cell != null) pool.ReturnCellBase(cell);
-            map.SetMapCell(x, y, null);
-        }
+        set(play.model);
+        play._PublishStatus();
+    }
+
+    /// <summary>Takes the cell at (x, y) off the board, its object back to the pool.</summary>
+    public void Empty(int x, int y)
+    {
+        play.model.RemoveAt(new CellPos(x, y));
+        play._DropViewsOffTheModel();
     }
 
     /// <summary>A cell from the pool placed on the board at (x, y).</summary>
@@ -157,7 +166,7 @@ internal sealed class PlayScene : IDisposable
         cell.count = count;
         cell.remainedGold = gold;
         cell.cellDividable = dividable;
-        map.SetMapCell(pos, new MapInfo.MapCell(cell));
+        play._PutCell(cell, pos);
         return (T)cell;
     }
 

@@ -4,7 +4,6 @@ using static Tumblox.Game.ThemeDescriptor;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayStartTests : IDisposable
 {
     private readonly PlayScene _s = new(beforeStart: _ =>

@@ -3,7 +3,6 @@ using static Tumblox.Game.ThemeDescriptor;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public class PlayStatusTests
 {
     [Fact]

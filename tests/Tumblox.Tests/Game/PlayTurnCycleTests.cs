@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayTurnCycleTests : IDisposable
 {
     private readonly PlayScene _s = new();

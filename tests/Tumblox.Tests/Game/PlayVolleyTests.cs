@@ -5,7 +5,6 @@ using Tumblox.Playfield;
 namespace Tumblox.Tests.Game;
 
 /// <summary>Whole volleys on real physics: a drag on the touch surface, real flights, contacts and landings.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayVolleyTests : IDisposable
 {
     private readonly PlayScene _s = new();

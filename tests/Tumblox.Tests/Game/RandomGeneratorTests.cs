@@ -3,7 +3,6 @@ using static Tumblox.Game.BlockDescriptor;
 
 namespace Tumblox.Tests.Game;
 
-[Collection(GlobalStateCollection.Name)]
 public class RandomGeneratorTests
 {
     private const int Draws = 20000;

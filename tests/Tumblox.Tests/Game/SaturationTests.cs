@@ -7,7 +7,6 @@ using static Tumblox.Game.GameEvent;
 namespace Tumblox.Tests.Game;
 
 /// <summary>Gold and steps at the top of what they can hold: they stay there, and what is kept reads again.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class SaturationTests : IDisposable
 {
     private readonly PlayScene _s = new();
@@ -37,7 +36,7 @@ public sealed class SaturationTests : IDisposable
     [Fact]
     public void A_game_at_the_top_step_plays_on_there_and_its_kept_game_reads_again()
     {
-        PlayStatus.currentStep = GameBounds.MaxStep;
+        _s.Status(m => m.currentStep = GameBounds.MaxStep);
         _s.Shoot();
         _s.StepSeconds(0.5f);
         _s.LandAll(0f);

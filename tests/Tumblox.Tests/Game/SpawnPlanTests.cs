@@ -5,7 +5,6 @@ using static Tumblox.Game.ThemeDescriptor;
 namespace Tumblox.Tests.Game;
 
 /// <summary>Whole spawn plans drawn from the real random source, checked over many turns.</summary>
-[Collection(GlobalStateCollection.Name)]
 public class SpawnPlanTests
 {
     private const int Plans = 20000;

@@ -10,7 +10,6 @@ namespace Tumblox.Tests.GameState;
 /// replay lacks) are touch targets only: the volley ends to the bit as the same volley with none of them
 /// changed, or a replay played with other buttons on screen (or headless, by a board) ends elsewhere.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ButtonsOverVolleyTests
 {
     private const int Seed = 11;

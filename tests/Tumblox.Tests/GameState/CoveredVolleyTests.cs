@@ -10,7 +10,6 @@ namespace Tumblox.Tests.GameState;
 /// must go on exactly as if nothing had covered it, or its replay, played without the dialog, ends
 /// somewhere else.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class CoveredVolleyTests
 {
     private const int Seed = 5;

@@ -11,7 +11,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.GameState;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class KeptGameTests
 {
     /// <summary>game.json once what was handed to its writer is on disk.</summary>

@@ -52,7 +52,7 @@ internal static class KeptPlay
     /// <summary>The model of the game in <paramref name="play"/> with its board written in, as JSON.</summary>
     public static string Json(PfStackedDlgPlay play)
     {
-        play._CaptureBoard();
+        play._NoteRandomState();
         return Json(play.model);
     }
 

@@ -15,7 +15,6 @@ namespace Tumblox.Tests.GameState;
 /// (a kill), or left from under whatever covers the game. Each case is checked against the same volley
 /// played through without a break.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class KeptVolleyTests
 {
     private const int Seed = 5;
@@ -31,7 +30,7 @@ public sealed class KeptVolleyTests
         KeptPlay.StepToRest(s, s.play);
         KeptPlay.Volley(s, s.play, FirstAngle);
         // a late game's balls and coins, on this small board: a kept game must stay within what a game reaches
-        PlayStatus.currentStep = RichStep;
+        s.Status(m => m.currentStep = RichStep);
         s.GiveBalls(12);
         for (var x = 0; x < s.map.mapX; x++)
         for (var y = 0; y < s.map.mapY; y++)

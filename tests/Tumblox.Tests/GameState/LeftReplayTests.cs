@@ -10,7 +10,6 @@ namespace Tumblox.Tests.GameState;
 /// A replay left at any moment (the pause key, and the replay's own end) never writes the kept game: its
 /// turn or volley must not go on in the dialog fading out and keep itself, on values the leaving reset.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class LeftReplayTests
 {
     /// <summary>Frames after Watch at which the replay is left: its first turn, its aims, its volleys, the recall, its last turn.</summary>
@@ -37,7 +36,7 @@ public sealed class LeftReplayTests
         KeptPlay.Volley(s, s.play, 150f);
         Assert.Equal(GamePhase.Aiming, s.play.phase);
         var step = PlayStatus.currentStep;
-        s.play._CaptureBoard();
+        s.play._NoteRandomState();
         var recorded = s.play.model.Copy();
         s.controller.GotoMenuMenu();
         s.StepSeconds(0.5f);
@@ -80,5 +79,30 @@ public sealed class LeftReplayTests
         var kept = JsonSerializer.Deserialize(KeptPlay.KeptText(s), GameStateJson.Default.GameModel)!;
         Assert.Equal((step, score, cells), (kept.currentStep, kept.currentScore, kept.cells.Count));
         Assert.Equal(whole, KeptPlay.Json(kept));
+    }
+
+    [Fact]
+    public void A_replay_left_mid_volley_goes_no_further_whatever_its_balls_still_meet()
+    {
+        using var s = new PlayScene(11, seeded: true);
+        KeptPlay.StepToRest(s, s.play);
+        KeptPlay.Volley(s, s.play, 63f);
+        KeptPlay.Volley(s, s.play, 118f);
+        s.play._NoteRandomState();
+        var recorded = s.play.model.Copy();
+        s.controller.WatchReplay(recorded, recorded.theme);
+        s.Step();
+        var replay = Assert.IsType<PfStackedDlgPlay>(s.controller.stackedDialog.Lookup());
+        for (var i = 0; i < 60 * 10 && !(replay.isVolleyInFlight && replay.model.currentStep > 1); i++) s.Step();
+        Assert.True(replay.isVolleyInFlight);
+        // left, but kept on the screen: nothing navigates away and nothing fades
+        replay.OnReplayLeft = static () => { };
+        replay.LeaveReplay();
+        var before = KeptPlay.Json(replay.model);
+        s.StepSeconds(10f);
+
+        Assert.Equal(GamePhase.None, replay.phase);
+        Assert.Null(replay.replay);
+        Assert.Equal(before, KeptPlay.Json(replay.model));
     }
 }

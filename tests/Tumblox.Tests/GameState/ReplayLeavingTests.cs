@@ -13,7 +13,6 @@ namespace Tumblox.Tests.GameState;
 /// A replay watched from the leaderboard over a game, left every way it can be: it goes back to the
 /// leaderboard on its row, over the menu that offers the game to continue, which it never touched.
 /// </summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class ReplayLeavingTests : IDisposable
 {
     private readonly PlayScene _s = new(5, seeded: true);

@@ -7,7 +7,6 @@ using Tumblox.Tests.Game;
 
 namespace Tumblox.Tests.GameState;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ReplayTests
 {
     private const int MaxFrames = 60 * 60 * 20;

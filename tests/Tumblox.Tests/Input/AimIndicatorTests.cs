@@ -7,7 +7,6 @@ using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Input;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class AimIndicatorTests : IDisposable
 {
     private readonly ShellScene _shell = new();

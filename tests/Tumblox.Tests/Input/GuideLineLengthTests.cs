@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Input;
 
 /// <summary>The guide line's length and ball marker from real ray casts against walls and blocks.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class GuideLineLengthTests
 {
     // The play field of the fixture, in canvas units around the ball at (60, -1000): side walls whose

@@ -7,7 +7,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Input;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class KeyAimingTests : IDisposable
 {
     private readonly AimScene _aim = new();

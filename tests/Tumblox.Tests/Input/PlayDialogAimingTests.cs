@@ -7,7 +7,6 @@ using Tumblox.Tests.Game;
 namespace Tumblox.Tests.Input;
 
 /// <summary>Aiming on the real play dialog: keys and drags start the same volley.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class PlayDialogAimingTests
 {
     /// <summary>The first ball's flight direction a few frames after the shot.</summary>

@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Input;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class TouchDetectorTests : IDisposable
 {
     private const float Cos45 = 0.70710678f;

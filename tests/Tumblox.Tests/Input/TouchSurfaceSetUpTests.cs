@@ -12,7 +12,6 @@ using static Tumblox.Shell.ResourceLoader;
 
 namespace Tumblox.Tests.Input;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class TouchSurfaceSetUpTests : IDisposable
 {
     private readonly ShellScene _shell = new();

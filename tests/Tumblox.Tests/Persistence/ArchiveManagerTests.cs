@@ -6,7 +6,6 @@ using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
 
 namespace Tumblox.Tests.Persistence;
 
-[Collection("GlobalState")]
 public sealed class ArchiveManagerTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

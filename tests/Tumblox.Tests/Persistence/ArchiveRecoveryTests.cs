@@ -7,7 +7,6 @@ using Theme = Tumblox.Game.ThemeDescriptor.ThemeType;
 namespace Tumblox.Tests.Persistence;
 
 /// <summary>Start-up and saving against the files a player's real data folder can hold.</summary>
-[Collection("GlobalState")]
 public sealed class ArchiveRecoveryTests : IDisposable
 {
     private const string AsideName = "data2.unreadable-20240101T000000Z";

@@ -6,7 +6,6 @@ using Tumblox.Persistence;
 namespace Tumblox.Tests.Persistence;
 
 /// <summary>Saves leave the frame: they are handed to a writer and written by it, the newest bytes once.</summary>
-[Collection("GlobalState")]
 public sealed class ArchiveWriterTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

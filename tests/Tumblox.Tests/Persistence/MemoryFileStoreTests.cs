@@ -7,7 +7,6 @@ using Tumblox.Stats;
 namespace Tumblox.Tests.Persistence;
 
 /// <summary>A host that keeps the saves in memory gets the bytes the disk would, and reads them back; the data folder stays empty.</summary>
-[Collection("GlobalState")]
 public sealed class MemoryFileStoreTests : IDisposable
 {
     private readonly TempFolder _tmp = new();

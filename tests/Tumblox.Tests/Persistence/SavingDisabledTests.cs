@@ -7,7 +7,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Persistence;
 
 /// <summary>A run that could not lock its data folder: it plays, says so once, and writes nothing there.</summary>
-[Collection("GlobalState")]
 public sealed class SavingDisabledTests : IDisposable
 {
     private readonly ShellScene _shell = new(savingDisabledReason: "/x/tumblox.lock cannot be locked: this account is not allowed to open it");

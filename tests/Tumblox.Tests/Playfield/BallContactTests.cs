@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Playfield;
 
 /// <summary>Bounces off the real walls, through the physics world's contact reports.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class BallContactTests : IDisposable
 {
     private readonly BoardFixture _board = new();

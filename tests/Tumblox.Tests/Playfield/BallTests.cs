@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BallTests : IDisposable
 {
     private readonly BoardFixture _board = new();

@@ -9,7 +9,6 @@ using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BlockTests : IDisposable
 {
     private readonly CellBoard _board = new();

@@ -9,7 +9,6 @@ using static Tumblox.Game.BlockDescriptor;
 namespace Tumblox.Tests.Playfield;
 
 /// <summary>The break burst, the divide copy and the row blast: their looks over time and their way back to the pool.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class BoardEffectTests : IDisposable
 {
     private const float Frame = FrameStepper.Frame;

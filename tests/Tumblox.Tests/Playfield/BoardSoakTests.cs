@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class BoardSoakTests : IDisposable
 {
     private const int Balls = 300;

@@ -5,7 +5,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Playfield;
 
 /// <summary>Cells met by balls the physics world moves, on the board with its walls.</summary>
-[Collection(GlobalStateCollection.Name)]
 public sealed class CellContactTests : IDisposable
 {
     private readonly BoardFixture _board = new();

@@ -6,7 +6,6 @@ using static Tumblox.Game.MapInfo;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly BoardFixture _board = new(walls: false);

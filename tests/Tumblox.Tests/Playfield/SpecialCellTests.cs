@@ -13,7 +13,6 @@ using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class SpecialCellTests : IDisposable
 {
     private readonly CellBoard _board = new();

@@ -11,7 +11,6 @@ using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Tests.Playfield;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class TriangleBlockTests : IDisposable
 {
     private readonly CellBoard _board = new();

@@ -7,7 +7,6 @@ using Tumblox.Tests.Persistence;
 
 namespace Tumblox.Tests.Release;
 
-[Collection("GlobalState")]
 public sealed class BuildVersionTests
 {
     [Theory]

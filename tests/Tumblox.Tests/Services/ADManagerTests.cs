@@ -4,7 +4,6 @@ using Tumblox.Shell;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class ADManagerTests : IDisposable
 {
     private readonly GameScene _scene = new();

@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly ServiceScene _game = new();

@@ -4,7 +4,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class AttributionTests : IDisposable
 {
     private const string Key = "Ab3dEf6hIj9kLm2nOp5qRs";

@@ -4,7 +4,6 @@ using Tumblox.Tests.Shell;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class AudioManagerTests : IDisposable
 {
     private readonly ShellScene _shell = new();

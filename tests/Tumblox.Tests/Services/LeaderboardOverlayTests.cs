@@ -13,7 +13,6 @@ using static Tumblox.Game.ThemeDescriptor;
 namespace Tumblox.Tests.Services;
 
 /// <summary>The local board as a player meets it: scores reported by the game, the overlay, the file.</summary>
-[Collection("GlobalState")]
 public sealed class LeaderboardOverlayTests : IDisposable
 {
     private readonly ServiceScene _game = new();
@@ -70,6 +69,67 @@ public sealed class LeaderboardOverlayTests : IDisposable
         Assert.Null(Overlay());
         Assert.False(MySocial.isLeaderboardShown);
         Assert.Equal(1f, scene.time.timeScale);
+    }
+
+    private void Arrow(int step)
+    {
+        scene.host.aim.AddStep(step, coarse: false);
+        scene.StepFrames(1);
+    }
+
+    [Fact]
+    public void The_themes_are_tabs_opening_on_the_theme_shown_and_the_arrows_or_a_click_turn_to_each_ones_best()
+    {
+        MySocial.Initialize();
+        Report(ThemeType.ThemeTypeTheme1, 12, TimeSpan.Zero);
+        Report(ThemeType.ThemeTypeTheme2, 40, TimeSpan.FromDays(1));
+        Report(ThemeType.ThemeTypeTheme2, 35, TimeSpan.FromDays(1));
+        Report(ThemeType.ThemeTypeTheme4, 7, TimeSpan.FromDays(1));
+        MySocial.ShowLeaderboard(ThemeType.ThemeTypeTheme2, null);
+        var overlay = Overlay()!;
+        scene.StepSeconds(Tumblox.Shell.ScreenGuard.Seconds);
+        Assert.True(overlay._objThemes!.activeSelf);
+        Assert.False(overlay._lblTitle!.gameObject.activeSelf); // the chosen tab names the theme
+        Assert.Equal(new[] { "Easy", "Normal", "Hard", "Crazy" },
+            overlay._btnThemes.Select(b => b!.transform.Find("Caption")!.gameObject.GetComponent<UILabel>()!.text));
+
+        // (arrow, theme shown, its scores): the ends hold
+        var steps = new (int arrow, ThemeType theme, string[] scores)[]
+        {
+            (0, ThemeType.ThemeTypeTheme2, ["40", "35"]),
+            (1, ThemeType.ThemeTypeTheme3, []),
+            (1, ThemeType.ThemeTypeTheme4, ["7"]),
+            (1, ThemeType.ThemeTypeTheme4, ["7"]),
+            (-1, ThemeType.ThemeTypeTheme3, []),
+            (-1, ThemeType.ThemeTypeTheme2, ["40", "35"]),
+            (-1, ThemeType.ThemeTypeTheme1, ["12"]),
+            (-1, ThemeType.ThemeTypeTheme1, ["12"]),
+        };
+        foreach (var (arrow, theme, scores) in steps)
+        {
+            if (arrow != 0) Arrow(arrow);
+            Assert.Equal(theme, overlay.theme);
+            Assert.Equal(scores, Column(overlay._lblScore).Where(t => t.Length > 0));
+            Assert.Equal(scores.Length == 0, overlay._lblEmpty!.gameObject.activeSelf);
+            var chosen = ListOfThemes().IndexOf(theme);
+            Assert.Equal(Enumerable.Range(0, 4).Select(i => i == chosen ? PfLeaderboardOverlay.TabOnColor : PfLeaderboardOverlay.TabColor),
+                overlay._btnThemes.Select(b => b!.gameObject.GetComponent<UISprite>()!.color));
+        }
+        overlay._btnThemes[3]!.OnClick();
+        Assert.Equal(new[] { "7" }, Column(overlay._lblScore).Where(t => t.Length > 0));
+
+        // the statistics are of every theme: no tabs there, the title says what the page is, and the
+        // arrows walk the buttons again
+        overlay.statistics = new Tumblox.Stats.PlayerStats();
+        overlay._OnInternalButtonStatistics();
+        Assert.False(overlay._objThemes.activeSelf);
+        Assert.True(overlay._lblTitle.gameObject.activeSelf);
+        Assert.Equal("Statistics", overlay._lblTitle.text);
+        Arrow(-1);
+        Assert.Equal(ThemeType.ThemeTypeTheme4, overlay.theme);
+        overlay._OnInternalButtonScores();
+        Assert.True(overlay._objThemes.activeSelf);
+        Assert.Equal(new[] { "7" }, Column(overlay._lblScore).Where(t => t.Length > 0));
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using static Tumblox.Game.ThemeDescriptor;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class MySocialTests : IDisposable
 {
     private readonly ServiceScene _game = new();

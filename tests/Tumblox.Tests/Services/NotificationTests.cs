@@ -6,7 +6,6 @@ using Tumblox.Tests.Persistence;
 
 namespace Tumblox.Tests.Services;
 
-[Collection("GlobalState")]
 public sealed class NotificationTests
 {
     private readonly ManualClock _clock = new();

@@ -6,7 +6,6 @@ using Tumblox.Templates;
 namespace Tumblox.Tests.Shell;
 
 /// <summary>The controller's own set-up, in a scene built without the optional pieces of the start scene.</summary>
-[Collection("GlobalState")]
 public sealed class ControllerAwakeTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Shell;
 
 /// <summary>The controller in the real start scene: the first frame, the back key, the gift and the background.</summary>
-[Collection("GlobalState")]
 public sealed class ControllerTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -13,7 +13,6 @@ namespace Tumblox.Tests.Shell;
 /// result: on top, worked by the mouse and the keys, and closed by Escape onto the screen beneath as it
 /// was, with its focus and its countdown.
 /// </summary>
-[Collection("GlobalState")]
 public sealed class DialogsOverDialogsTests : IDisposable
 {
     private readonly PlayScene _s = new();

@@ -10,7 +10,6 @@ namespace Tumblox.Tests.Shell;
 /// Help and the settings opened from a game as its volley comes home: the turn, and the loss it brings,
 /// wait under them and go on once they close.
 /// </summary>
-[Collection("GlobalState")]
 public sealed class GameHeldUnderDialogTests : IDisposable
 {
     private readonly PlayScene _s = new();

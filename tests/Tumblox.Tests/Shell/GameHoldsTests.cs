@@ -6,7 +6,6 @@ using Tumblox.Tests.Game;
 
 namespace Tumblox.Tests.Shell;
 
-[Collection(GlobalStateCollection.Name)]
 public sealed class GameHoldsTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
-[Collection("GlobalState")]
 public sealed class HUDTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Shell;
 
 /// <summary>The screens worked by keys alone: the arrows move the focus, Space or Enter presses, Escape goes back, Tab and the letters reach the HUD, and keys held over a screen change wait.</summary>
-[Collection("GlobalState")]
 public sealed class KeyboardTests : IDisposable
 {
     private readonly ShellScene _shell = new();
@@ -59,7 +58,7 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
-    public void Enter_on_the_main_menu_plays_and_in_the_game_Escape_then_Enter_pauses_and_resumes()
+    public void Enter_on_the_main_menu_plays_and_in_the_game_Escape_then_Enter_pauses_and_resumes_and_the_arrows_reach_Restart_and_Quit()
     {
         Keys("Enter");
         var play = Assert.IsType<PfStackedDlgPlay>(stack.Lookup());
@@ -72,7 +71,18 @@ public sealed class KeyboardTests : IDisposable
         Assert.Equal(0, play.stackedDialog.GetStackedDialogCount());
         Assert.Equal(1f, scene.time.timeScale);
 
-        Keys("Esc", "R", "Enter"); // Quit Game
+        // Restart asks first; Yes (right of No) plays a new game in the same dialog
+        var game = play.model;
+        Keys("Esc", "R", "Enter");
+        Assert.IsType<PfMessageBoxYesNo>(MessageBoxBase.TopOpen(scene));
+        Keys("R", "Enter");
+        scene.StepSeconds(1f);
+        Assert.Same(play, stack.Lookup());
+        Assert.NotSame(game, play.model);
+        Assert.Equal(0, play.stackedDialog.GetStackedDialogCount());
+        Assert.Equal(1f, scene.time.timeScale);
+
+        Keys("Esc", "R", "R", "Enter"); // Quit Game
         Assert.IsType<PfStackedDlgMainMenu>(stack.Lookup());
         Assert.Equal(1, stack.GetStackedDialogCount());
     }
@@ -80,7 +90,7 @@ public sealed class KeyboardTests : IDisposable
     [Fact]
     public void The_themes_are_chosen_with_the_arrows_and_the_focus_stops_at_the_ends()
     {
-        Keys("R", "R", "Enter"); // past the last button: still Other Themes
+        Keys("R", "R", "R", "R", "L", "Enter"); // past the last button (Daily game) and one back: Other Themes
         Assert.IsType<PfStackedDlgSelectTheme>(stack.Lookup());
         Keys("L", "R", "R", "Enter");
         Assert.Equal(ThemeDescriptor.ThemeType.ThemeTypeTheme3, PlayStatus.currentTheme);

@@ -4,7 +4,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
-[Collection("GlobalState")]
 public sealed class ManagersTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -8,7 +8,6 @@ using Kind = Tumblox.Shell.ResourceLoader.PrefabKind;
 
 namespace Tumblox.Tests.Shell;
 
-[Collection("GlobalState")]
 public sealed class ResourceTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -17,7 +17,6 @@ namespace Tumblox.Tests.Shell;
 /// since the screen came up, one made within 0.4 s of it, and one made after. Only the last may act, and
 /// Escape then does what the back key does on that screen.
 /// </summary>
-[Collection("GlobalState")]
 public sealed class ScreenGuardTests : IDisposable
 {
     private readonly PlayScene _s = new();

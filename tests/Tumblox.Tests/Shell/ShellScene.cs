@@ -19,10 +19,11 @@ internal sealed class ShellScene : IDisposable
 
     /// <param name="firstLaunch">Leaves the data folder empty, so the tutorial opens 0.5 s after the main menu.</param>
     /// <param name="savingDisabledReason">As when the folder's lock could not be had: the run must write nothing.</param>
+    /// <param name="files">Where the saves go instead of the data folder on disk, or null for the disk.</param>
     public ShellScene(IClock? clock = null, INotificationCenter? notifications = null, bool firstLaunch = false,
-        string? savingDisabledReason = null)
+        string? savingDisabledReason = null, IFileStore? files = null)
     {
-        if (!firstLaunch) LaterLaunch.WriteOptions(_folder.path);
+        if (!firstLaunch) LaterLaunch.WriteOptions(_folder.path, files);
         Managers.ResetInstance();
         ResourceLoader.ResetInstance();
         KeyboardFocus.ResetForTests();
@@ -31,7 +32,7 @@ internal sealed class ShellScene : IDisposable
         {
             dataFolder = _folder.path, audio = audio, device = device,
             clock = clock ?? SystemClock.Instance, notifications = notifications ?? new NullNotificationCenter(),
-            savingDisabledReason = savingDisabledReason,
+            savingDisabledReason = savingDisabledReason, files = files,
         })
         {
             rethrowExceptions = true,

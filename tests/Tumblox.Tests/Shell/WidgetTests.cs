@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Shell;
 
-[Collection("GlobalState")]
 public sealed class WidgetTests : IDisposable
 {
     private readonly ShellScene _shell = new();

@@ -9,7 +9,6 @@ using Tumblox.Tests.Game;
 namespace Tumblox.Tests.Stats;
 
 /// <summary>A series of games played to their result: the local board's ten best, the statistics, and stats.json.</summary>
-[Collection("GlobalState")]
 public sealed class PlayedSeriesTests : IDisposable
 {
     private readonly PlayScene _s = new();
@@ -36,7 +35,7 @@ public sealed class PlayedSeriesTests : IDisposable
     private void Finish(int score, bool restart)
     {
         var offer = Lose();
-        PlayStatus.currentScore = score;
+        _s.Status(m => m.currentScore = score);
         offer._OnInternalButtonNoThanks();
         _s.StepSeconds(0.5f);
         var result = Assert.IsType<PfStackedDlgResult>(Play.stackedDialog.Lookup());
@@ -97,6 +96,36 @@ public sealed class PlayedSeriesTests : IDisposable
         _s.controller.GotoMenuMenu();
         _s.controller.stats.Flush();
         Assert.Equal((3, 4L, 4L), (Saved().gamesPlayed, Saved().blocksBroken, Saved().ballsShot));
+    }
+
+    [Fact]
+    public void Another_themes_tab_offers_that_themes_replays_and_its_Watch_comes_back_to_that_tab()
+    {
+        _s.StepSeconds(PlayScene.FirstTurnSeconds);
+        var played = PlayStatus.currentTheme;
+        Finish(16, restart: false);
+        _s.controller.GotoMenuMenu();
+        _s.StepSeconds(0.5f);
+        var other = played == ThemeDescriptor.ThemeType.ThemeTypeTheme4 ? ThemeDescriptor.ThemeType.ThemeTypeTheme1 : ThemeDescriptor.ThemeType.ThemeTypeTheme4;
+        PlayStatus.currentTheme = other;
+
+        _s.controller._OnInternalButtonLeaderboard();
+        var overlay = MySocial.shownOverlay!;
+        Assert.Equal(other, overlay.theme);
+        Assert.False(overlay._objRowWatch[0]!.activeSelf);
+        Assert.False(overlay._objWatch!.activeSelf);
+        overlay.ShowTheme(played);
+        Assert.True(overlay._objRowWatch[0]!.activeSelf);
+        Assert.True(overlay._objWatch.activeSelf);
+
+        overlay._OnInternalButtonRowWatch(0);
+        _s.StepSeconds(1f);
+        var watching = Assert.IsType<PfStackedDlgPlay>(_s.controller.stackedDialog.Lookup());
+        Assert.Equal(played, watching.model.theme);
+        watching.LeaveReplay();
+        _s.StepSeconds(0.5f);
+        Assert.Equal(played, MySocial.shownOverlay!.theme);
+        Assert.Equal(other, PlayStatus.currentTheme);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Tumblox.Engine.Platform;
 using Tumblox.Game;
 using Tumblox.Persistence;
 
@@ -9,9 +10,13 @@ namespace Tumblox.Tests.Support;
 /// </summary>
 internal static class LaterLaunch
 {
-    public static void WriteOptions(string dataFolder)
+    /// <param name="files">The store the game's saves go to instead of the folder on disk, or null for the disk.</param>
+    public static void WriteOptions(string dataFolder, IFileStore? files = null)
     {
         var option = new ArchiveOption { firstTimeHelpShown = true };
-        Assert.True(option.Save(Path.Combine(dataFolder, Define.FileNameArchiveOption)), option.lastError);
+        var path = Path.Combine(dataFolder, Define.FileNameArchiveOption);
+        if (files == null) Assert.True(option.Save(path), option.lastError);
+        else if (option.Encode(out var data)) files.Write(path, data);
+        else Assert.Fail(option.lastError);
     }
 }

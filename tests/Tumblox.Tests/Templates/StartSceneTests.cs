@@ -10,7 +10,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Templates;
 
-[Collection("GlobalState")]
 public sealed class StartSceneTests : IDisposable
 {
     private readonly ShellScene _shell = new();

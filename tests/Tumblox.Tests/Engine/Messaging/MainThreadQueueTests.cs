@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Messaging;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class MainThreadQueueTests
 {
     [Fact]

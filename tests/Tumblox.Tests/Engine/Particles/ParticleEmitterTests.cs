@@ -7,7 +7,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Particles;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public sealed class ParticleEmitterTests
 {
     private readonly GameScene _scene = new();

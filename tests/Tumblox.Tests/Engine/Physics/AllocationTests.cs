@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Physics;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class PhysicsAllocationTests
 {
     private sealed class EntryCounter : Component

@@ -5,7 +5,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Physics;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class CallbackTests
 {
     [Fact]

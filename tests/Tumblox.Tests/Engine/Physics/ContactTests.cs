@@ -5,7 +5,6 @@ using Tumblox.Engine.UI;
 
 namespace Tumblox.Tests.Engine.Physics;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class ContactTests
 {
     private const float R = 0.1f;

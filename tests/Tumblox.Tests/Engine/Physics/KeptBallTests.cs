@@ -7,7 +7,6 @@ namespace Tumblox.Tests.Engine.Physics;
 /// A ball in open space starts each step where the last left it and skips the grid while nothing can be
 /// in reach; whatever changes the ball, its parents or what it meets between two steps must still count.
 /// </summary>
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class KeptBallTests
 {
     private const float Radius = 0.05f;

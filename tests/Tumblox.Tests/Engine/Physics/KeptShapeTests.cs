@@ -9,7 +9,6 @@ namespace Tumblox.Tests.Engine.Physics;
 /// The world keeps static shapes between steps; whatever changes a shape between two steps must still be
 /// met at the next one.
 /// </summary>
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class KeptShapeTests
 {
     private const float Radius = 0.05f;

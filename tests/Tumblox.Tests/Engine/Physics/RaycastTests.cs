@@ -4,7 +4,6 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Physics;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class RaycastTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static Tumblox.Tests.Engine.Physics.BoardLayout;
 
 namespace Tumblox.Tests.Engine.Physics;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class SoakTests
 {
     // canvas units: a thousandth of a unit is far below a pixel, far above float rounding

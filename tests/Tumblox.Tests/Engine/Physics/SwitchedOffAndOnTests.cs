@@ -10,7 +10,6 @@ namespace Tumblox.Tests.Engine.Physics;
 /// trace: the order in which balls meet a block, the sensors a ball is already in and the places kept in
 /// double precision are as in the run in which nothing was switched.
 /// </summary>
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class SwitchedOffAndOnTests
 {
     private const float Radius = 0.05f;

@@ -10,7 +10,6 @@ namespace Tumblox.Tests.Engine.Physics;
 /// layer. They must not touch the world's shapes: when one left, the last shape took its slot, and hits at
 /// one time of impact went to another shape, so a volley played with other buttons on screen ended otherwise.
 /// </summary>
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class TouchTargetsInWorldTests
 {
     private const float Radius = 0.05f;

@@ -5,7 +5,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class AllocationTests
 {
     private sealed class Spinner : Component

@@ -4,7 +4,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class DestructionTests
 {
     private readonly GameScene _scene = new();

@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class FaultTests
 {
     private readonly StringWriter _log = new();

@@ -3,7 +3,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class LifecycleTests
 {
     private sealed class Configured : Component

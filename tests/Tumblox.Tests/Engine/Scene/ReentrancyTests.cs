@@ -4,7 +4,6 @@ using Tumblox.Tests.Support;
 namespace Tumblox.Tests.Engine.Scene;
 
 /// <summary>Hooks that switch, destroy or make other objects while the scene is switching objects itself.</summary>
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class ReentrancyTests
 {
     private readonly GameScene _scene = new();

@@ -3,7 +3,6 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Scene;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class TransformTests
 {
     private const float Tolerance = 1e-4f;

@@ -6,7 +6,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Timing;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class CoroutineTests
 {
     private readonly GameScene _scene = new();

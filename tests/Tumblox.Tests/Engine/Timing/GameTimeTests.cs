@@ -2,7 +2,6 @@ using Tumblox.Engine.Scene;
 
 namespace Tumblox.Tests.Engine.Timing;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class GameTimeTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.Tweening;
 
-[Collection("GlobalState")] // a new scene becomes GameScene.Current
 public class TweenServiceTests
 {
     private const float Frame = 1f / 60;

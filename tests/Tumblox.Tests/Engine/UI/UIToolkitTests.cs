@@ -8,7 +8,6 @@ using Tumblox.Tests.Support;
 
 namespace Tumblox.Tests.Engine.UI;
 
-[Collection("GlobalState")]
 public sealed class UIToolkitTests
 {
     private readonly GameScene _scene = new(new HostServices { log = TextWriter.Null });
