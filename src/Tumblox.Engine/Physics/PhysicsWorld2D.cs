@@ -100,6 +100,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private Double2 _p, _v, _offset;
     private double _r, _tol, _remaining;
     private float _z;
+    // entries and contacts so far: a step of a ball with one is not quiet
+    private long _quietBreaks;
     // the scene's transform change count when the ball was last read or written, and before callbacks
     private long _ballAt;
     private long _callbacksFrom;
@@ -436,19 +438,33 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _remaining = FixedStep;
         var circle = body.circle;
         _layer = body.gameObject.layer;
+        var wasQuiet = body.quiet;
+        body.quiet = false;
         if (circle == null || !InWorld(_layer)) Drift();
         else
         {
             _circle = circle;
+            var still = _v.IsZero && body.angularVelocity == 0f;
             if (!TakeShadow()) ReadBall();
+            else if (still && wasQuiet && StaysQuiet(body, circle))
+            {
+                // a ball at rest among shapes that have not changed: the step would find what the last found
+                body.quiet = true;
+                return;
+            }
             // a NaN or infinite velocity or place (a fault elsewhere) leaves the body where it is
             if (!_p.IsFinite || !_v.IsFinite) return;
+            var impactsBefore = _quietBreaks;
+            var pairs = body.touchingCount;
             Sweep();
             if (_body.worldIndex < 0) return;
             if (_body.circle == _circle)
             {
                 UpdateTouching();
                 SaveShadow();
+                body.quiet = still && _quietBreaks == impactsBefore && body.touchingCount == pairs
+                    && body.shadow.at != 0 && _v.IsZero && body.velocity == Vector2.Zero;
+                body.quietSolid = !circle.isTrigger;
             }
         }
         var spin = body.angularVelocity;
@@ -457,6 +473,17 @@ public sealed class PhysicsWorld2D : IFrameSystem
             _transform.localRotation += spin * FixedStep;
             _ownMoves++;
         }
+    }
+
+    /// <summary>
+    /// Nothing a resting ball's sweep reads has changed since its last, quiet step: its place (the
+    /// shadow was taken), its room's shapes and the layers they meet (the epoch), its trigger flag, and
+    /// no shape left the world in this step so far.
+    /// </summary>
+    private bool StaysQuiet(RigidBody2D body, CircleCollider2D circle)
+    {
+        ref readonly var room = ref body.room;
+        return _shapesIntact && room.epoch == _shapeEpoch && room.layer == _layer && body.quietSolid == !circle.isTrigger;
     }
 
     private void Sweep()
@@ -604,6 +631,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 var sensor = shapes[entry].collider;
                 AddTouching(sensor);
                 entries++;
+                _quietBreaks++;
                 _callbacksFrom = _scene.transformChanges;
                 Send(_circle.gameObject, null, sensor);
                 Send(sensor.gameObject, null, _circle);
@@ -614,6 +642,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             {
                 Advance(hitTime, hitNormal * (tol * 0.1)); // a hair off the surface, so rounding to float never sinks it
                 impacts++;
+                _quietBreaks++;
                 var other = shapes[hit].collider;
                 var otherGeneration = shapes[hit].generation;
                 _callbacksFrom = _scene.transformChanges;

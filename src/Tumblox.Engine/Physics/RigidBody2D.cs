@@ -24,6 +24,10 @@ public sealed class RigidBody2D : Component
     internal SweepRoom room;
     // the shapes in the room, a few at most: a body among more queries the grid every step
     internal int[] roomShapes = new int[8];
+    // its last step did nothing (no speed, no spin, no entry, no contact, no pair ended), and whether
+    // the circle was solid then: with nothing changed since, the next step would do nothing again
+    internal bool quiet;
+    internal bool quietSolid;
 
     public Vector2 velocity { get; set; }
     /// <summary>Degrees per second about Z.</summary>
