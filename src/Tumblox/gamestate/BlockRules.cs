@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>The rules of a block's count and gold, on plain numbers: the play dialog applies them and shows what they say.</summary>

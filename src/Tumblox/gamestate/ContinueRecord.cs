@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>A continue the player took after a loss.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>Where a game stands. Only the play dialog's phase change moves it, and the flags that follow from it.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>What a move between phases writes to the kept game, besides the phases' own enter steps.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>What a rocket did: whether it stood there, and how many blocks its row held.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.GameState;
 
 /// <summary>One volley as the player fired it: enough to fire it again exactly.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Playfield;
 
 /// <summary>The look of a gold effect.</summary>

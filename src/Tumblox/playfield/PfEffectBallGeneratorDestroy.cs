@@ -1,4 +1,3 @@
-
 namespace Tumblox.Playfield;
 
 /// <summary>The burst where an extra-ball cell was taken.</summary>

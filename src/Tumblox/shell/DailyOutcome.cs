@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell;
 
 /// <summary>How a finished daily game counted: for its day (the day's first or a later one), or as practice after the day.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Game.Vocabulary;
 
 /// <summary>Static helpers shared across the game; other concerns add their own partial files.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Game.Vocabulary;
 
 /// <summary>Compiled-in configuration of the game. Geometry is in canvas units (1440 x 2560, portrait).</summary>

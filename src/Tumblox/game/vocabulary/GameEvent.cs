@@ -1,4 +1,3 @@
-
 namespace Tumblox.Game.Vocabulary;
 
 /// <summary>Names of the events a board cell broadcasts when a ball touches it; each carries the cell's <see cref="CellPos"/>.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Game.Vocabulary;
 
 /// <summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Game.Vocabulary;
 
 /// <summary>Tags of the colliders that the contact handlers compare.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell.Core;
 
 /// <summary>A dialog that reports the player's wish to leave it (the tutorial, the settings); its opener closes it.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell.Core;
 
 /// <summary>A message with one OK button: gold is short, or a video failed to load.</summary>

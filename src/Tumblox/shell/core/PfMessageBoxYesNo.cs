@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell.Core;
 
 /// <summary>A question with Yes and No buttons, such as whether to quit.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell.Lifecycle;
 
 /// <summary>A long-lived service started in a fixed order at launch.</summary>

@@ -1,4 +1,3 @@
-
 namespace Tumblox.Shell.Lifecycle;
 
 public enum ManagerStatus
